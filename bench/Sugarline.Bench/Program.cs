@@ -1,0 +1,23 @@
+namespace Sugarline.Bench;
+
+/// <summary>
+/// Benchmarks, one subcommand each: `dotnet run -c Release --project bench/Sugarline.Bench -- NAME`. Each prints a
+/// table and ends with one summary line `NAME: key=value ...`.
+/// </summary>
+public static class Program
+{
+    private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.Ordinal)
+    {
+        ["loop"] = LoopBenchmark.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var run))
+        {
+            Console.Error.WriteLine($"usage: Sugarline.Bench <{string.Join('|', Benchmarks.Keys)}> [options]");
+            return 2;
+        }
+        return run(args[1..]);
+    }
+}

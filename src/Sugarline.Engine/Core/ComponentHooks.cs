@@ -1,0 +1,36 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Sugarline.Engine;
+
+/// <summary>Which tick hooks a component type overrides, found once per type so that only those components are ticked.</summary>
+[Flags]
+internal enum TickKinds
+{
+    None = 0,
+    Frame = 1,
+    Physics = 2,
+    Late = 4,
+}
+
+internal static class ComponentHooks
+{
+    private static readonly ConcurrentDictionary<Type, TickKinds> Cache = new();
+
+    public static TickKinds For(Type type) => Cache.GetOrAdd(type, Detect);
+
+    private static TickKinds Detect(Type type)
+    {
+        var kinds = TickKinds.None;
+        if (Overrides(type, nameof(Component.FrameTick))) kinds |= TickKinds.Frame;
+        if (Overrides(type, nameof(Component.PhysicsTick))) kinds |= TickKinds.Physics;
+        if (Overrides(type, nameof(Component.LateTick))) kinds |= TickKinds.Late;
+        return kinds;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return method != null && method.DeclaringType != typeof(Component);
+    }
+}

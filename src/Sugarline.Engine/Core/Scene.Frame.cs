@@ -1,0 +1,149 @@
+namespace Sugarline.Engine;
+
+// The frame loop. This is the one place the order of a frame is defined.
+public sealed partial class Scene
+{
+    private const double CannotKeepUpWarningInterval = 5.0;
+
+    private readonly List<Component?> _frameTicks = new();
+    private readonly List<Component?> _physicsTicks = new();
+    private readonly List<Component?> _lateTicks = new();
+    private bool _ticksHaveGaps;
+    private double _physicsAccumulator;
+    private double _lastCannotKeepUpWarning = double.NegativeInfinity;
+
+    /// <summary>Physics steps dropped so far because a frame needed more than the per-frame cap.</summary>
+    public long DroppedPhysicsSteps { get; private set; }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDeltaSeconds"/> real seconds, in this order:
+    /// 1. latch input; 2. physics steps (as many fixed steps as the accumulated game time holds, capped per frame; each
+    /// runs the components' physics ticks, then the physics world's step and its contact callbacks); 3. first-frame steps
+    /// of components created since the last frame; 4. frame ticks; 5. delayed calls and timed routines that are due;
+    /// 6. late ticks, then animation and inverse kinematics; 7. render (when a renderer is given); 8. destruction of
+    /// what was destroyed during the frame.
+    /// </summary>
+    public void RunFrame(float realDeltaSeconds, IFrameRenderer? renderer = null)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        Time.BeginFrame(realDeltaSeconds);
+
+        Input.BeginFrame();
+        for (var i = 0; i < _systems.Count; i++) _systems[i].OnInput();
+
+        RunPhysicsSteps();
+
+        RunPendingStarts();
+
+        for (var i = 0; i < _frameTicks.Count; i++)
+        {
+            var component = _frameTicks[i];
+            if (component == null) continue;
+            try { component.FrameTick(); }
+            catch (Exception e) { Log.Error($"Frame tick of {component} failed: {e}"); }
+        }
+
+        DelayedCalls.RunDue();
+        Routines.RunDue();
+
+        for (var i = 0; i < _lateTicks.Count; i++)
+        {
+            var component = _lateTicks[i];
+            if (component == null) continue;
+            try { component.LateTick(); }
+            catch (Exception e) { Log.Error($"Late tick of {component} failed: {e}"); }
+        }
+        var deltaTime = Time.DeltaTime;
+        for (var i = 0; i < _systems.Count; i++) _systems[i].OnAnimate(deltaTime);
+
+        renderer?.Render(this);
+
+        ProcessDestroyQueues();
+        for (var i = 0; i < _systems.Count; i++) _systems[i].OnEndOfFrame();
+        CompactTicks();
+    }
+
+    private void RunPhysicsSteps()
+    {
+        var step = (double)Time.PhysicsStep;
+        if (step <= 0) return;
+        _physicsAccumulator += Time.DeltaTime;
+        var steps = 0;
+        while (_physicsAccumulator >= step - 1e-9)
+        {
+            if (steps == Time.MaxPhysicsStepsPerFrame)
+            {
+                var dropped = (long)Math.Floor(_physicsAccumulator / step + 1e-9);
+                DroppedPhysicsSteps += dropped;
+                _physicsAccumulator -= dropped * step;
+                WarnCannotKeepUp(dropped);
+                break;
+            }
+            Time.InPhysicsStep = true;
+            for (var i = 0; i < _physicsTicks.Count; i++)
+            {
+                var component = _physicsTicks[i];
+                if (component == null) continue;
+                try { component.PhysicsTick(); }
+                catch (Exception e) { Log.Error($"Physics tick of {component} failed: {e}"); }
+            }
+            for (var i = 0; i < _systems.Count; i++) _systems[i].OnPhysicsStep(Time.PhysicsStep);
+            Time.InPhysicsStep = false;
+            _physicsAccumulator -= step;
+            steps++;
+        }
+        if (_physicsAccumulator < 0) _physicsAccumulator = 0;
+    }
+
+    private void WarnCannotKeepUp(long dropped)
+    {
+        if (Time.RealTimeAsDouble - _lastCannotKeepUpWarning < CannotKeepUpWarningInterval) return;
+        _lastCannotKeepUpWarning = Time.RealTimeAsDouble;
+        Log.Warning($"The game cannot keep up: dropped {dropped} physics steps in one frame (at most {Time.MaxPhysicsStepsPerFrame} run per frame).");
+    }
+
+    private void AddToTicks(Component component)
+    {
+        if (component.InTickLists) return;
+        component.InTickLists = true;
+        var kinds = component.TickKinds;
+        if ((kinds & TickKinds.Frame) != 0) _frameTicks.Add(component);
+        if ((kinds & TickKinds.Physics) != 0) _physicsTicks.Add(component);
+        if ((kinds & TickKinds.Late) != 0) _lateTicks.Add(component);
+    }
+
+    private void RemoveFromTicks(Component component)
+    {
+        if (!component.InTickLists) return;
+        component.InTickLists = false;
+        Vacate(_frameTicks, component);
+        Vacate(_physicsTicks, component);
+        Vacate(_lateTicks, component);
+    }
+
+    // Removal leaves a gap so that a tick loop in progress keeps its indices; gaps are closed at the end of the frame.
+    private void Vacate(List<Component?> list, Component component)
+    {
+        var index = list.IndexOf(component);
+        if (index < 0) return;
+        list[index] = null;
+        _ticksHaveGaps = true;
+    }
+
+    private void CompactTicks()
+    {
+        if (!_ticksHaveGaps) return;
+        _ticksHaveGaps = false;
+        Compact(_frameTicks);
+        Compact(_physicsTicks);
+        Compact(_lateTicks);
+    }
+
+    private static void Compact(List<Component?> list)
+    {
+        var write = 0;
+        for (var read = 0; read < list.Count; read++)
+            if (list[read] != null) list[write++] = list[read];
+        if (write < list.Count) list.RemoveRange(write, list.Count - write);
+    }
+}

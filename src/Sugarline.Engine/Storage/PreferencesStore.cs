@@ -1,0 +1,215 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Sugarline.Engine;
+
+/// <summary>
+/// The persistent key/value store of ints and floats. Every change is written at once and atomically (temporary file,
+/// flush to disk, rename), the previous file kept as a backup. Loading never fails: a missing, empty, corrupt or
+/// unreadable file gives the backup or defaults and one warning naming the file; a corrupt file is moved aside.
+/// </summary>
+public sealed class PreferencesStore
+{
+    public const int FormatVersion = 1;
+
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Log _log;
+    private bool _writeFailureReported;
+
+    private PreferencesStore(string? path, Log log)
+    {
+        FilePath = path;
+        _log = log;
+    }
+
+    /// <summary>The file behind the store, or null for a store that lives in memory only.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>True when the last change could not be written; the value is still kept for this run.</summary>
+    public bool LastWriteFailed { get; private set; }
+
+    public static PreferencesStore InMemory(Log? log = null) => new(null, log ?? new Log());
+
+    /// <summary>Opens the store kept in <paramref name="path"/>, recovering from whatever state a crash left it in.</summary>
+    public static PreferencesStore Open(string path, Log log)
+    {
+        var store = new PreferencesStore(Path.GetFullPath(path), log);
+        store.Load();
+        return store;
+    }
+
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var value) ? value : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out var value) ? value : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        _floats.Remove(key);
+        _ints[key] = value;
+        Write();
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        _ints.Remove(key);
+        _floats[key] = value;
+        Write();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_ints.Remove(key) | _floats.Remove(key)) Write();
+    }
+
+    public void DeleteAll()
+    {
+        _ints.Clear();
+        _floats.Clear();
+        Write();
+    }
+
+    private string BackupPath => FilePath + ".bak";
+    private string TemporaryPath => FilePath + ".tmp";
+    private string CorruptPath => FilePath + ".corrupt";
+
+    private void Load()
+    {
+        var path = FilePath!;
+        var problem = TryRead(path);
+        if (problem == null) return;
+
+        var report = $"Preferences file {path} {problem}";
+        if (problem != Missing && File.Exists(path))
+        {
+            try
+            {
+                File.Move(path, CorruptPath, overwrite: true);
+                report += $"; moved it aside to {CorruptPath}";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                report += $"; could not move it aside ({e.Message})";
+            }
+        }
+
+        // A crash between the two renames of a write leaves no file: the complete .tmp is then the newest data.
+        string[] fallbacks = problem == Missing ? [TemporaryPath, BackupPath] : [BackupPath];
+        foreach (var fallback in fallbacks)
+        {
+            if (File.Exists(fallback) && TryRead(fallback) == null)
+            {
+                _log.Warning($"{report}; restored the values from {fallback}.");
+                return;
+            }
+        }
+        _ints.Clear();
+        _floats.Clear();
+        _log.Warning($"{report}; using defaults.");
+    }
+
+    private const string Missing = "does not exist";
+
+    /// <summary>Reads a file into the store; returns null on success, else what is wrong with it.</summary>
+    private string? TryRead(string path)
+    {
+        _ints.Clear();
+        _floats.Clear();
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return Missing;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot be read ({e.Message})";
+        }
+        if (bytes.Length == 0) return "is empty";
+        try
+        {
+            using var document = JsonDocument.Parse(bytes);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "is not a JSON object";
+            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var number))
+                return "has no format version";
+            if (number != FormatVersion) return $"has format version {number}, expected {FormatVersion}";
+            if (root.TryGetProperty("ints", out var ints))
+            {
+                if (ints.ValueKind != JsonValueKind.Object) return "has an \"ints\" field that is not an object";
+                foreach (var entry in ints.EnumerateObject())
+                {
+                    if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out var value))
+                        return $"has a non-integer value for int key \"{entry.Name}\"";
+                    _ints[entry.Name] = value;
+                }
+            }
+            if (root.TryGetProperty("floats", out var floats))
+            {
+                if (floats.ValueKind != JsonValueKind.Object) return "has a \"floats\" field that is not an object";
+                foreach (var entry in floats.EnumerateObject())
+                {
+                    if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetSingle(out var value) || !float.IsFinite(value))
+                        return $"has a non-numeric value for float key \"{entry.Name}\"";
+                    _floats[entry.Name] = value;
+                }
+            }
+            return null;
+        }
+        catch (JsonException e)
+        {
+            _ints.Clear();
+            _floats.Clear();
+            return $"is corrupt (line {e.LineNumber + 1}: {e.Message})";
+        }
+    }
+
+    private void Write()
+    {
+        if (FilePath == null) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            var bytes = Serialize();
+            using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            if (File.Exists(FilePath)) File.Move(FilePath, BackupPath, overwrite: true);
+            File.Move(TemporaryPath, FilePath, overwrite: true);
+            LastWriteFailed = false;
+            _writeFailureReported = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LastWriteFailed = true;
+            if (_writeFailureReported) return;
+            _writeFailureReported = true;
+            _log.Warning($"Could not save preferences to {FilePath} ({e.Message}); changes are kept for this run only.");
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("version", FormatVersion);
+            json.WriteStartObject("ints");
+            foreach (var (key, value) in _ints.OrderBy(static pair => pair.Key, StringComparer.Ordinal)) json.WriteNumber(key, value);
+            json.WriteEndObject();
+            json.WriteStartObject("floats");
+            foreach (var (key, value) in _floats.OrderBy(static pair => pair.Key, StringComparer.Ordinal))
+                json.WriteNumber(key, value);
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    public override string ToString() => FilePath ?? string.Create(CultureInfo.InvariantCulture, $"in-memory preferences ({_ints.Count + _floats.Count} keys)");
+}

@@ -1,0 +1,13 @@
+namespace Sugarline.Engine;
+
+/// <summary>Yielded by a timed routine: resume once this many seconds of game time (scaled) have passed.</summary>
+public sealed class WaitSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Yielded by a timed routine: resume once this many seconds of real time have passed, whatever the time scale.</summary>
+public sealed class WaitRealSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}

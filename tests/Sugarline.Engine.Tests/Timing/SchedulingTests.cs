@@ -1,0 +1,210 @@
+using System.Collections;
+using Sugarline.Engine;
+
+namespace Sugarline.Engine.Tests;
+
+public sealed class SchedulingTests
+{
+    private readonly HeadlessHost _host = new(new HeadlessHostOptions { FrameLength = 0.1f });
+
+    private Scheduled Make(bool active = true) => _host.Scene.CreateObject("s", active: active).AddComponent<Scheduled>();
+
+    [Fact]
+    public void DelayedCall_RunsOnceItsGameTimeIsDue()
+    {
+        var s = Make();
+        s.ScheduleCall("Ping", 0.3f);
+        Assert.True(s.IsCallPending("Ping"));
+        _host.Frames(2);
+        Assert.Empty(s.Journal);
+        _host.Frame();
+        Assert.Equal(["Ping@0.3"], s.Journal);
+        Assert.False(s.IsCallPending("Ping"));
+    }
+
+    [Fact]
+    public void CancelCall_RemovesEveryPendingCallOfThatName_Only()
+    {
+        var s = Make();
+        s.ScheduleCall("Ping", 0.1f);
+        s.ScheduleCall("Ping", 0.2f);
+        s.ScheduleCall("Pong", 0.2f);
+        s.CancelCall("Ping");
+        _host.Frames(3);
+        Assert.Equal(["Pong@0.2"], s.Journal);
+    }
+
+    [Fact]
+    public void DelayedCall_ToAMissingMethod_IsLoggedAndIgnored()
+    {
+        var s = Make();
+        s.ScheduleCall("NoSuchMethod", 0.1f);
+        Assert.False(s.IsCallPending("NoSuchMethod"));
+        Assert.Contains("Scheduled has no parameterless method NoSuchMethod to call later.", _host.Captured.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void DelayedCall_OfADestroyedComponent_NeverRuns()
+    {
+        var s = Make();
+        s.ScheduleCall("Ping", 0.2f);
+        _host.Scene.Destroy(s.SceneObject);
+        _host.Frames(5);
+        Assert.Empty(s.Journal);
+    }
+
+    [Fact]
+    public void TimeScaleZero_StopsGameTimeWaits_ButNotRealTimeWaits()
+    {
+        var s = Make();
+        _host.Scene.Time.TimeScale = 0f;
+        s.ScheduleCall("Ping", 0.2f);
+        s.StartRoutine(nameof(Scheduled.WaitGame), 0.2f);
+        s.StartRoutine(nameof(Scheduled.WaitReal), 0.2f);
+        _host.Frames(10);
+        Assert.Equal(["real done"], s.Journal);
+
+        _host.Scene.Time.TimeScale = 1f;
+        _host.Frames(2);
+        Assert.Equal(["real done", "Ping@0.2", "game done"], s.Journal);
+    }
+
+    [Fact]
+    public void Routine_RunsItsFirstStepAtOnce_ThenOncePerFrame()
+    {
+        var s = Make();
+        s.StartRoutine(nameof(Scheduled.Count), 3);
+        Assert.Equal(["step 0"], s.Journal);
+        _host.Frame();
+        _host.Frame();
+        Assert.Equal(["step 0", "step 1", "step 2"], s.Journal);
+        _host.Frame();
+        Assert.False(s.IsRoutineRunning(nameof(Scheduled.Count)));
+    }
+
+    [Fact]
+    public void StopRoutine_ByName_StopsOnlyThatName()
+    {
+        var s = Make();
+        s.StartRoutine(nameof(Scheduled.Count), 10);
+        s.StartRoutine(nameof(Scheduled.Tick));
+        s.StopRoutine(nameof(Scheduled.Count));
+        _host.Frames(2);
+        Assert.Equal(["step 0", "tick", "tick", "tick"], s.Journal);
+        Assert.True(s.IsRoutineRunning(nameof(Scheduled.Tick)));
+        s.StopAllRoutines();
+        Assert.False(s.IsRoutineRunning(nameof(Scheduled.Tick)));
+    }
+
+    [Fact]
+    public void NestedWaits_RunInOrder_OnGameTime()
+    {
+        var s = Make();
+        s.StartRoutine(nameof(Scheduled.Outer));
+        _host.AdvanceSeconds(1.0f);
+        Assert.Equal(["outer start", "inner start@0", "inner end@0.2", "nested routine end@0.5", "outer end@0.5"], s.Journal);
+    }
+
+    [Fact]
+    public void Routines_StopWhenTheirObjectIsDeactivated_OrDestroyed()
+    {
+        var s = Make();
+        s.StartRoutine(nameof(Scheduled.Tick));
+        s.SceneObject.SetActive(false);
+        _host.Frames(2);
+        Assert.Equal(["tick"], s.Journal);
+        s.SceneObject.SetActive(true);
+        _host.Frames(2);
+        Assert.Equal(["tick"], s.Journal); // a deactivation ends routines for good
+
+        s.StartRoutine(nameof(Scheduled.Tick));
+        _host.Scene.Destroy(s.SceneObject);
+        _host.Frames(2);
+        Assert.Equal(["tick", "tick", "tick"], s.Journal); // the frame of the destroy still runs it
+    }
+
+    [Fact]
+    public void Routine_CannotStartOnAnInactiveObject()
+    {
+        var s = Make(active: false);
+        Assert.Null(s.StartRoutine(nameof(Scheduled.Tick)));
+        Assert.Contains(_host.Captured.Messages(LogLevel.Error), m => m.StartsWith("Cannot start routine Tick"));
+    }
+
+    [Fact]
+    public void RoutineThatThrows_IsLoggedAndEnds()
+    {
+        var s = Make();
+        s.StartRoutine(nameof(Scheduled.Explode));
+        _host.Frames(2);
+        Assert.False(s.IsRoutineRunning(nameof(Scheduled.Explode)));
+        Assert.Contains(_host.Captured.Messages(LogLevel.Error), m => m.StartsWith("Timed routine Explode on Scheduled on s failed"));
+    }
+
+    private sealed class Scheduled : Component
+    {
+        public List<string> Journal { get; } = new();
+
+        private string Now => Time.Time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+
+        private void Ping() => Journal.Add("Ping@" + Now);
+        private void Pong() => Journal.Add("Pong@" + Now);
+
+        public IEnumerator Count(int steps)
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                Journal.Add("step " + i);
+                yield return null;
+            }
+        }
+
+        public IEnumerator Tick()
+        {
+            while (true)
+            {
+                Journal.Add("tick");
+                yield return null;
+            }
+        }
+
+        public IEnumerator WaitGame(float seconds)
+        {
+            yield return new WaitSeconds(seconds);
+            Journal.Add("game done");
+        }
+
+        public IEnumerator WaitReal(float seconds)
+        {
+            yield return new WaitRealSeconds(seconds);
+            Journal.Add("real done");
+        }
+
+        public IEnumerator Outer()
+        {
+            Journal.Add("outer start");
+            yield return Inner();
+            yield return StartRoutine(nameof(Later));
+            Journal.Add("outer end@" + Now);
+        }
+
+        private IEnumerator Inner()
+        {
+            Journal.Add("inner start@" + Now);
+            yield return new WaitSeconds(0.2f);
+            Journal.Add("inner end@" + Now);
+        }
+
+        private IEnumerator Later()
+        {
+            yield return new WaitSeconds(0.3f);
+            Journal.Add("nested routine end@" + Now);
+        }
+
+        public IEnumerator Explode()
+        {
+            yield return null;
+            throw new InvalidOperationException("bang");
+        }
+    }
+}
