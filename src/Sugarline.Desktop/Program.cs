@@ -33,9 +33,10 @@ public static class Program
             return 2;
         }
 
-        var log = new Log();
-        log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
-        using var host = new HeadlessHost(new HeadlessHostOptions { Log = log });
+        var dataFolder = DataFolder.Resolve();
+        var log = LogSetup.ForDataFolder(dataFolder);
+        var preferences = PreferencesStore.Open(Path.Combine(dataFolder, "prefs.json"), log);
+        using var host = new HeadlessHost(new HeadlessHostOptions { Log = log, Preferences = preferences });
         GameScene.Build(host.Scene, new GameSceneOptions());
         if (frames < 0) frames = 60;
         host.Frames(frames);
