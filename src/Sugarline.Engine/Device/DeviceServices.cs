@@ -20,6 +20,11 @@ public sealed class DeviceServices
 
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Desktop;
 
+    /// <summary>The local wall-clock time (for file names and the like); tests set a fixed clock.</summary>
+    public Func<DateTime> LocalClock { get; set; } = static () => DateTime.Now;
+
+    public DateTime LocalNow => LocalClock();
+
     /// <summary>How many plain device vibrations have been requested.</summary>
     public int PlainVibrationCount { get; private set; }
 
