@@ -108,7 +108,7 @@ public sealed class PreferencesStoreTests : IDisposable
         var child = typeof(TestChild.Program).Assembly.Location;
         var random = new Random(5);
         var lastCounter = 0;
-        for (var round = 0; round < 12; round++)
+        for (var round = 0; round < 25; round++)
         {
             using var process = Process.Start(new ProcessStartInfo("dotnet", [child, "prefs-writer", PrefsPath])
             {
@@ -128,6 +128,6 @@ public sealed class PreferencesStoreTests : IDisposable
             Assert.False(File.Exists(PrefsPath + ".corrupt"), "a kill must never leave a torn main file");
             lastCounter = counter;
         }
-        Assert.True(lastCounter > 12);
+        Assert.True(lastCounter > 25);
     }
 }
