@@ -1,0 +1,91 @@
+using System.Numerics;
+using Sugarline.Engine;
+
+/// <summary>
+/// How candies and ropes look: the shared materials (glossy, bright, slightly glowing so they read against any level
+/// theme) and the visual nodes the level builder hangs under each candy and rope. Materials are shared by reference
+/// and never changed, so every candy of one flavour draws with the same instance.
+/// </summary>
+public static class CandyLooks
+{
+    /// <summary>Wrapper flavours; each candy picks one at random when it is placed.</summary>
+    public static readonly Material[] CandyMaterials =
+    [
+        new Material("CandyStrawberry", Color.FromHex("#FF3B6B"), glossiness: 0.85f, emission: 0.15f),
+        new Material("CandyLemon", Color.FromHex("#FFE03A"), glossiness: 0.85f, emission: 0.15f),
+        new Material("CandyMint", Color.FromHex("#3DE8B0"), glossiness: 0.85f, emission: 0.15f),
+        new Material("CandyBlueberry", Color.FromHex("#4A8BFF"), glossiness: 0.85f, emission: 0.15f),
+        new Material("CandyOrange", Color.FromHex("#FF8C2A"), glossiness: 0.85f, emission: 0.15f),
+        new Material("CandyGrape", Color.FromHex("#A65CFF"), glossiness: 0.85f, emission: 0.15f),
+        new Material("CandyBubblegum", Color.FromHex("#FF7AD9"), glossiness: 0.85f, emission: 0.15f),
+    ];
+
+    /// <summary>The twisted ends of a candy's wrapper: pale and shiny, so the flavour colour stays the accent.</summary>
+    public static readonly Material Wrapper = new("CandyWrapper", Color.FromHex("#FFF3F8"), glossiness: 0.9f, emission: 0.1f);
+
+    /// <summary>A licorice rope: a red twist with white stripes.</summary>
+    public static readonly Material Rope = new("RopeLicorice", Color.FromHex("#E8203A"), glossiness: 0.75f, emission: 0.12f);
+    public static readonly Material RopeStripe = new("RopeStripe", Color.FromHex("#FFF4F4"), glossiness: 0.75f, emission: 0.12f);
+
+    /// <summary>Width of a candy's body along x, in world units; the wrapper ends stick out beyond it.</summary>
+    public const float CandyBodyWidth = 0.34f;
+
+    /// <summary>Number of alternating red and white segments along a rope.</summary>
+    public const int RopeSegments = 6;
+
+    /// <summary>
+    /// Adds a wrapped candy's visual under <paramref name="candy"/>: an oval body along x and two twisted wrapper ends.
+    /// Returns the body's renderer, which receives the flavour material.
+    /// </summary>
+    public static MeshRenderer BuildCandy(SceneObject candy)
+    {
+        var scene = candy.Scene;
+        var body = scene.CreateObject("CandyBody", candy);
+        body.Transform.LocalScale = new Vector3(CandyBodyWidth, 0.24f, 0.24f);
+        var rend = body.AddComponent<MeshRenderer>(r =>
+        {
+            r.Shape = PrimitiveShape.Sphere;
+            r.Material = CandyMaterials[0];
+            r.CastsBlobShadow = true;
+        });
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var end = scene.CreateObject(side < 0 ? "WrapperLeft" : "WrapperRight", candy);
+            end.Transform.LocalPosition = new Vector3(side * (CandyBodyWidth * 0.5f + 0.06f), 0f, 0f);
+            // A short cylinder lying along x, wider at the tip than the waist reads as a twisted wrapper end.
+            end.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            end.Transform.LocalScale = new Vector3(0.16f, 0.12f, 0.16f);
+            end.AddComponent<MeshRenderer>(r =>
+            {
+                r.Shape = PrimitiveShape.Cylinder;
+                r.Material = Wrapper;
+            });
+        }
+        return rend;
+    }
+
+    /// <summary>
+    /// Adds a rope's visual under <paramref name="rope"/>: alternating red and white cylinders along local x, filling
+    /// <paramref name="length"/> world units (at unit scale of the rope node) with the given thickness.
+    /// </summary>
+    public static void BuildRope(SceneObject rope, float length, float thickness)
+    {
+        var scene = rope.Scene;
+        var segment = length / RopeSegments;
+        for (var i = 0; i < RopeSegments; i++)
+        {
+            var material = i % 2 == 0 ? Rope : RopeStripe;
+            var castsShadow = i == RopeSegments / 2;
+            var piece = scene.CreateObject("RopeSegment", rope);
+            piece.Transform.LocalPosition = new Vector3(-length * 0.5f + segment * (i + 0.5f), 0f, 0f);
+            piece.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            piece.Transform.LocalScale = new Vector3(thickness, segment, thickness);
+            piece.AddComponent<MeshRenderer>(r =>
+            {
+                r.Shape = PrimitiveShape.Cylinder;
+                r.Material = material;
+                r.CastsBlobShadow = castsShadow;
+            });
+        }
+    }
+}
