@@ -1,45 +1,42 @@
-using Sugarline.Engine;
+using Sugarline.Desktop.CommandLine;
+using Sugarline.Desktop.Hosting;
+using Sugarline.Desktop.Platform;
+using Sugarline.Desktop.Window;
 
 namespace Sugarline.Desktop;
 
+/// <summary>The executable: reads the command line, then runs the game in a window or headless.</summary>
 public static class Program
 {
+    /// <summary>Exit code for a command line that cannot be run or a missing display.</summary>
+    public const int UsageError = 2;
+
     public static int Main(string[] args)
     {
-        var headless = false;
-        var frames = -1;
-        for (var i = 0; i < args.Length; i++)
+        LaunchOptions options;
+        try
         {
-            switch (args[i])
-            {
-                case "--headless":
-                    headless = true;
-                    break;
-                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n >= 0:
-                    frames = n;
-                    i++;
-                    break;
-                case "--frames":
-                    Console.Error.WriteLine("sugarline: --frames needs a whole number of frames, 0 or more.");
-                    return 2;
-                default:
-                    Console.Error.WriteLine($"sugarline: unknown option {args[i]}.");
-                    return 2;
-            }
+            options = CommandLineParser.Parse(args);
+            if (options.Headless && options.ScreenshotPath != null)
+                throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
         }
-        if (!headless)
+        catch (CommandLineException e)
         {
-            Console.Error.WriteLine("sugarline: this build runs only with --headless.");
-            return 2;
+            Console.Error.WriteLine($"sugarline: {e.Message}");
+            return UsageError;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLineParser.Usage);
+            return 0;
+        }
+        if (!options.Headless && !DisplayProbe.TryFindDisplay(out string reason))
+        {
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage(reason));
+            return UsageError;
         }
 
-        var dataFolder = DataFolder.Resolve();
-        var log = LogSetup.ForDataFolder(dataFolder);
-        var preferences = PreferencesStore.Open(Path.Combine(dataFolder, "prefs.json"), log);
-        using var host = new HeadlessHost(new HeadlessHostOptions { Log = log, Preferences = preferences });
-        GameScene.Build(host.Scene, new GameSceneOptions());
-        if (frames < 0) frames = 60;
-        host.Frames(frames);
-        return 0;
+        var session = GameSession.Open(options);
+        return options.Headless ? HeadlessRun.Run(session) : GameWindow.Run(session);
     }
 }

@@ -1,0 +1,53 @@
+namespace Sugarline.Desktop.CommandLine;
+
+/// <summary>What one launch of the executable was asked to do; the parsed command line.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>Run the loop with no window and silent audio.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Folder for preferences, captures, logs and replays; null means the user's default data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Level index to start at for this run only; null keeps the stored progression.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Clear the stored level progression before the game starts.</summary>
+    public bool ResetProgress { get; init; }
+
+    /// <summary>Open the window fullscreen.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Window size in screen pixels.</summary>
+    public int Width { get; init; } = DefaultWidth;
+
+    /// <inheritdoc cref="Width"/>
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Seed of the game's random numbers; null picks one from the clock.</summary>
+    public ulong? Seed { get; init; }
+
+    /// <summary>Start the run at once, as the menu's start button would.</summary>
+    public bool StartImmediately { get; init; }
+
+    /// <summary>Quit after this many frames (0 quits before the first); null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Write one capture of the window to this file when quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Switch the camera shake that accompanies haptic pulses off.</summary>
+    public bool NoShake { get; init; }
+
+    /// <summary>Show a small scene of primitives instead of the game (for looking at the renderer).</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>Print the usage text and exit.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Portrait phone proportions.</summary>
+    public const int DefaultWidth = 540;
+
+    /// <inheritdoc cref="DefaultWidth"/>
+    public const int DefaultHeight = 960;
+}

@@ -1,0 +1,45 @@
+using Raylib_cs;
+using Sugarline.Engine;
+
+namespace Sugarline.Desktop.Input;
+
+/// <summary>Feeds the window's mouse, touch and keyboard into the engine's input once per frame.</summary>
+public sealed class RaylibInput
+{
+    readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
+
+    /// <summary>Keys that went down this frame, for the host's own shortcuts; cleared by each <see cref="Poll"/>.</summary>
+    public bool WasPressed(Key key) => _pressedThisFrame[(int)key];
+
+    readonly bool[] _pressedThisFrame = new bool[Enum.GetValues<Key>().Length];
+
+    /// <summary>
+    /// Reports the pointer (touch 0, else mouse button 0, in window pixels) and the keys pressed and released
+    /// since the last poll. With <paramref name="pointerBlocked"/> the pointer is reported as released, so a
+    /// pause overlay keeps presses from the game.
+    /// </summary>
+    public void Poll(InputState input, bool pointerBlocked)
+    {
+        bool touching = Raylib.GetTouchPointCount() > 0;
+        var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        bool down = !pointerBlocked && (touching || Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetPointer(down, position);
+
+        Array.Clear(_pressedThisFrame);
+        // The queue keeps presses shorter than a frame, which polling key states would miss.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            Key key = KeyMap.FromRaylib((KeyboardKey)code);
+            if (key == Key.None) continue;
+            input.PressKey(key);
+            _held[(int)key] = true;
+            _pressedThisFrame[(int)key] = true;
+        }
+        for (int i = 1; i < _held.Length; i++)
+        {
+            if (!_held[i] || Raylib.IsKeyDown(KeyMap.ToRaylibKey((Key)i))) continue;
+            _held[i] = false;
+            input.ReleaseKey((Key)i);
+        }
+    }
+}

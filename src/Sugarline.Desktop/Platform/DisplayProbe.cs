@@ -1,0 +1,54 @@
+using System.Runtime.InteropServices;
+
+namespace Sugarline.Desktop.Platform;
+
+/// <summary>
+/// Finds out whether a window can be opened before the native layer tries, so a missing display
+/// becomes one clear message instead of a native abort.
+/// </summary>
+public static unsafe class DisplayProbe
+{
+    /// <summary>The message printed when no display can be reached; names every way out.</summary>
+    public static string NoDisplayMessage(string reason) =>
+        $"sugarline: cannot open a window: {reason}. Run it in a desktop session, under xvfb-run "
+        + "(xvfb-run -a Sugarline), or without a window with --headless.";
+
+    /// <summary>True when an X display answers; otherwise <paramref name="reason"/> says what is missing.</summary>
+    public static bool TryFindDisplay(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            return true; // other desktops always have a window system
+
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            reason = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display is set (DISPLAY is empty)"
+                : "only a Wayland display is set, and the window needs X11 (XWayland sets DISPLAY)";
+            return false;
+        }
+        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11))
+        {
+            reason = "the X11 client library (libX11.so.6) is not installed";
+            return false;
+        }
+        try
+        {
+            var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+            var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            IntPtr connection = open(IntPtr.Zero);
+            if (connection == IntPtr.Zero)
+            {
+                reason = $"the display '{display}' does not answer";
+                return false;
+            }
+            close(connection);
+            return true;
+        }
+        finally
+        {
+            NativeLibrary.Free(x11);
+        }
+    }
+}

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Sugarline.Desktop.Hosting;
+using Sugarline.Desktop.Input;
+using Sugarline.Desktop.Overlays;
+using Sugarline.Desktop.Platform;
+using Sugarline.Engine;
+
+namespace Sugarline.Desktop.Window;
+
+/// <summary>
+/// The game in a window: opens it, then each frame feeds the window's input to the scene, handles the host's keys
+/// (pause, mute, debug overlay, fullscreen) and runs the scene's frame with the window renderer.
+/// </summary>
+public static class GameWindow
+{
+    public const string Title = "Sugarline";
+    const int DefaultFrameRate = 60;
+
+    public static int Run(GameSession session)
+    {
+        var options = session.Options;
+        var scene = new Scene(new SceneOptions
+        {
+            Seed = options.Seed ?? (ulong)Environment.TickCount64,
+            Log = session.Log,
+            Preferences = session.Prefs,
+        });
+        var stats = scene.AddSystem(new FrameStats());
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage("the window system refused to open a window with OpenGL 3.3"));
+            scene.Dispose();
+            return Program.UsageError;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        var renderer = new WindowRenderer(FontLocator.FindUiFont(), session.ScreenshotFolder, session.Log);
+        renderer.Shake.Enabled = !options.NoShake && session.Prefs.GetInt(ShakeSettingKey, 1) != 0;
+        scene.Device.PlainVibrationRequested += () => OnPulse(renderer, scene, PlainVibrationSeconds);
+        var input = new RaylibInput();
+        session.Populate(scene);
+
+        int frameRate = 0;
+        long frames = 0;
+        float savedTimeScale = 1f;
+        long last = Stopwatch.GetTimestamp();
+        while (!Raylib.WindowShouldClose() && !(options.Frames is int limit && frames >= limit))
+        {
+            input.Poll(scene.Input, renderer.Paused);
+            if (input.WasPressed(Key.P) || input.WasPressed(Key.Escape))
+            {
+                renderer.Paused = !renderer.Paused;
+                if (renderer.Paused) savedTimeScale = scene.Time.TimeScale;
+                scene.Time.TimeScale = renderer.Paused ? 0f : savedTimeScale;
+            }
+            if (input.WasPressed(Key.F3)) renderer.Debug.Visible = !renderer.Debug.Visible;
+            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            if (input.WasPressed(Key.F11) || (alt && input.WasPressed(Key.Enter))) Raylib.ToggleBorderlessWindowed();
+            scene.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            int wanted = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : DefaultFrameRate;
+            if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
+
+            long now = Stopwatch.GetTimestamp();
+            float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+            renderer.RealDeltaSeconds = delta;
+            long work = Stopwatch.GetTimestamp();
+            scene.RunFrame(delta, renderer);
+            double workMs = Stopwatch.GetElapsedTime(work).TotalMilliseconds - renderer.WaitTime.TotalMilliseconds;
+            renderer.Debug.Record(delta, workMs, stats.PhysicsMilliseconds, scene.ObjectCount, renderer.DrawnCount);
+            frames++;
+        }
+
+        if (options.ScreenshotPath != null)
+        {
+            string? error = renderer.Capture(scene, Path.GetFullPath(options.ScreenshotPath), 1);
+            if (error != null) session.Log.Error($"Screenshot: {error}");
+        }
+        scene.Dispose();
+        renderer.Dispose(); // GPU resources go before the context does
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>Preferences key of the camera-shake setting: 0 switches the shake off (--no-shake does for one run).</summary>
+    public const string ShakeSettingKey = "cameraShake";
+
+    /// <summary>Length given to the platform's plain vibration, which names none.</summary>
+    const float PlainVibrationSeconds = 0.05f;
+
+    static void OnPulse(WindowRenderer renderer, Scene scene, float seconds)
+    {
+        renderer.Shake.Pulse(seconds);
+        renderer.Debug.HapticPulses.Add($"{scene.Time.RealTimeSinceStartup:F2}s  {seconds * 1000:F0} ms");
+    }
+}

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Sugarline.Desktop.Capture;
+using Sugarline.Desktop.Overlays;
+using Sugarline.Desktop.Rendering;
+using Sugarline.Engine;
+
+namespace Sugarline.Desktop.Window;
+
+/// <summary>
+/// Draws each frame of the scene into the window: the world, then the UI, then the host's overlays; and writes the
+/// captures the game asked for during the frame. Called by the scene's frame loop at its render step.
+/// </summary>
+public sealed class WindowRenderer : IFrameRenderer, IDisposable
+{
+    /// <summary>The UI is laid out for a window of this size and scaled to the real one.</summary>
+    public static readonly Vector2 ReferenceSize = new(540, 960);
+
+    readonly SceneRenderer _world = new();
+    readonly FontCache _fonts;
+    readonly TextPainter _text;
+    readonly ViewCamera _camera = new();
+    readonly string _screenshotFolder;
+    readonly Log _log;
+    Camera3D _view;
+
+    public WindowRenderer(string? fontPath, string screenshotFolder, Log log)
+    {
+        _fonts = new FontCache(fontPath);
+        _text = new TextPainter(_fonts);
+        _screenshotFolder = screenshotFolder;
+        _log = log;
+    }
+
+    public CameraShake Shake { get; } = new();
+    public DebugOverlay Debug { get; } = new();
+    public bool Paused { get; set; }
+
+    /// <summary>Real seconds of the frame being drawn, for the shake.</summary>
+    public float RealDeltaSeconds { get; set; }
+
+    /// <summary>
+    /// Time the last frame spent handing its picture to the display, including the wait for the frame-rate cap and
+    /// vsync (and, with a software rasteriser, the rasterising itself).
+    /// </summary>
+    public TimeSpan WaitTime { get; private set; }
+
+    public int DrawnCount => _world.DrawnCount;
+
+    /// <summary>The UI scale for a target of the given size: the reference layout fitted inside it.</summary>
+    public static float UiScale(int width, int height) => MathF.Min(width / ReferenceSize.X, height / ReferenceSize.Y);
+
+    public void Render(Scene scene)
+    {
+        _view = _camera.Current(scene, Shake.Advance(RealDeltaSeconds));
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        float scale = UiScale(width, height);
+        Raylib.BeginDrawing();
+        DrawGame(scene, width, height, scale);
+        if (Paused) PauseOverlay.Draw(_text, width, height, scale);
+        Debug.Draw(_text, scale);
+        WriteRequestedCaptures(scene, width, height);
+        long swap = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        WaitTime = Stopwatch.GetElapsedTime(swap);
+    }
+
+    /// <summary>Writes one capture of the game as it now stands, at <paramref name="scale"/> times the window's size.</summary>
+    public string? Capture(Scene scene, string path, int scale)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        return OffscreenCapture.Write(path, width * scale, height * scale, (w, h) => DrawGame(scene, w, h, UiScale(w, h)));
+    }
+
+    void DrawGame(Scene scene, int width, int height, float scale)
+    {
+        Raylib.ClearBackground(_world.Palette.SkyBottom);
+        _world.DrawSky(width, height);
+        _world.DrawWorld(scene, _view);
+    }
+
+    void WriteRequestedCaptures(Scene scene, int width, int height)
+    {
+        while (scene.Device.TryTakeScreenshotRequest(out ScreenshotRequest request))
+        {
+            string path = Path.IsPathRooted(request.FileName) ? request.FileName : Path.Combine(_screenshotFolder, request.FileName);
+            string? error = Capture(scene, path, request.Scale);
+            if (error != null) _log.Error($"Screenshot: {error}");
+            else _log.Info($"Screenshot: wrote {path} ({width * request.Scale}x{height * request.Scale})");
+        }
+    }
+
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _world.Dispose();
+    }
+}
