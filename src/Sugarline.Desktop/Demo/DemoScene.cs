@@ -51,6 +51,7 @@ public static class DemoScene
                     new Vector3(1 - c, 0.25f, 20 + i * 6 + c), new Vector3(0.4f, 0.4f, 0.4f));
         }
 
+        scene.CreateObject("Screenshots").AddComponent<ScreenShoot>(shooter => shooter.key = Key.F12);
         Add(scene, "Character", PrimitiveShape.Capsule, new Material("Character", Color.FromHex("#B69CFF"), 0.3f),
             new Vector3(0, 1f, TrackLength - 3), new Vector3(1.2f, 1f, 1.2f));
         Add(scene, "Final platform", PrimitiveShape.Cylinder, new Material("Platform", Color.FromHex("#FFE08A"), 0.2f),

@@ -12,6 +12,7 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);
         // The controller, the level, the player, the sound bank and the UI are added here as they are built.
+        scene.CreateObject("Screenshots").AddComponent<ScreenShoot>(shooter => shooter.key = Key.F12);
     }
 }
 

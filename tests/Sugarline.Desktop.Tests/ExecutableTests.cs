@@ -1,0 +1,59 @@
+namespace Sugarline.Desktop.Tests;
+
+/// <summary>The executable's answers that need no window: usage errors, help, a missing display, --headless.</summary>
+public sealed class ExecutableTests : IDisposable
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+    readonly string _data = Directory.CreateTempSubdirectory("sugarline-exe-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [Theory]
+    [InlineData("--level", "x")]
+    [InlineData("--size", "big")]
+    [InlineData("--frames", "-5")]
+    [InlineData("--bogus")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    public void BadCommandLine_PrintsOneLine_AndExitsWith2(params string[] args)
+    {
+        using var run = DesktopProcess.Run(null, Timeout, args);
+        Assert.Equal(2, run.ExitCode);
+        string[] lines = run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("sugarline: ", lines[0]);
+        Assert.Empty(run.StandardOutput);
+    }
+
+    [Fact]
+    public void Help_PrintsEveryOption_AndExitsWith0()
+    {
+        using var run = DesktopProcess.Run(null, Timeout, "--help");
+        Assert.Equal(0, run.ExitCode);
+        foreach (string option in new[] { "--headless", "--data-dir", "--level", "--reset-progress", "--fullscreen", "--size",
+                     "--seed", "--start", "--frames", "--screenshot", "--help" })
+            Assert.Contains(option, run.StandardOutput);
+    }
+
+    [Theory]
+    [InlineData(null)] // no DISPLAY at all
+    [InlineData(":987")] // a display nobody serves
+    public void NoDisplay_NamesTheWaysOut_WithoutAStackTrace_AndExitsWith2(string? display)
+    {
+        using var run = DesktopProcess.Run(display, Timeout, "--data-dir", _data, "--frames", "1");
+        Assert.Equal(2, run.ExitCode);
+        string error = run.StandardError.Trim();
+        Assert.Single(error.Split('\n'));
+        Assert.Contains("desktop session", error);
+        Assert.Contains("xvfb-run", error);
+        Assert.Contains("--headless", error);
+        Assert.DoesNotContain("   at ", error);
+    }
+
+    [Fact]
+    public void Headless_RunsTheFramesWithoutADisplay_AndKeepsItsDataInTheDataFolder()
+    {
+        using var run = DesktopProcess.Run(null, Timeout, "--headless", "--frames", "30", "--data-dir", _data, "--reset-progress");
+        Assert.Equal(0, run.ExitCode);
+        Assert.True(File.Exists(Path.Combine(_data, "logs", "sugarline.log")));
+    }
+}
