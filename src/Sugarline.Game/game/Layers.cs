@@ -1,0 +1,33 @@
+/// <summary>
+/// The physics layers the game's objects sit on, and the masks its queries use. Every builder and query takes its
+/// numbers from here so that the level, the player and the collectables agree on them.
+/// </summary>
+public static class Layers
+{
+    /// <summary>Anything not placed on a layer of its own.</summary>
+    public const int Default = 0;
+
+    /// <summary>The invisible vertical plane through the track (x = 0) that the pointer ray hits to find a z.</summary>
+    public const int TrackSurface = 8;
+
+    /// <summary>The collider nodes of the track's blocks (tag "Block"), and the final platform's floor.</summary>
+    public const int Blocks = 9;
+
+    /// <summary>The player's ball.</summary>
+    public const int Player = 10;
+
+    /// <summary>Candies, ropes and lollipop pick-ups.</summary>
+    public const int Collectables = 11;
+
+    /// <summary>Kill zones and the level-end volume.</summary>
+    public const int Triggers = 12;
+
+    public const int TrackSurfaceMask = 1 << TrackSurface;
+    public const int BlocksMask = 1 << Blocks;
+    public const int PlayerMask = 1 << Player;
+    public const int CollectablesMask = 1 << Collectables;
+    public const int TriggersMask = 1 << Triggers;
+
+    /// <summary>The mask holding just this layer (0 to 31).</summary>
+    public static int Mask(int layer) => 1 << layer;
+}

@@ -1,0 +1,17 @@
+using Sugarline.Engine;
+
+/// <summary>The component at the root of every level instance; other parts reach the live level's finale through it.</summary>
+public sealed class Level : Component
+{
+    /// <summary>The level's end platform with its eating character.</summary>
+    public LevelFinalPlatform? finalPlatform;
+
+    /// <summary>The file the level was loaded from (for messages), or its template name.</summary>
+    public string sourceName = "";
+
+    /// <summary>The colour of the track's blocks.</summary>
+    public Color trackColor = Color.White;
+
+    /// <summary>The colour the renderer clears the sky to while this level is shown.</summary>
+    public Color backgroundColor = Color.Black;
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Sugarline.Engine;
+
+/// <summary>Builds the game controller object: <see cref="GameManager"/> and <see cref="LevelManager"/> side by side, kept across scene loads.</summary>
+public static class GameControllerScene
+{
+    public const string ObjectName = "GameController";
+
+    /// <summary>
+    /// Adds the controller to the scene with its configuration. Both managers are attached before either creation step
+    /// runs, so <see cref="GameManager"/> finds its <see cref="LevelManager"/>; the first level is built before the first frame tick.
+    /// </summary>
+    public static GameManager Build(Scene scene, ConfigScriptable config)
+    {
+        var template = new Template(ObjectName, root =>
+        {
+            root.AddComponent<PermanentObject>();
+            root.AddComponent<GameManager>(game => game.Config = config);
+            root.AddComponent<LevelManager>();
+        });
+        var controller = scene.Instantiate(template, Vector3.Zero, Quaternion.Identity)
+            ?? throw new InvalidOperationException("The game controller could not be built.");
+        return controller.GetComponent<GameManager>()!;
+    }
+}
