@@ -52,8 +52,14 @@ public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
         while (shots.Length == 0 && waited.Elapsed < TimeSpan.FromSeconds(30) && !run.HasExited)
         {
             Xdotool("keydown", "F12", "sleep", "0.1", "keyup", "F12");
-            Thread.Sleep(500);
-            shots = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : [];
+            // A capture at three times the window takes a while to render and encode: give each press time to
+            // land before pressing again, or a slow first capture and a second press make two files.
+            var pressed = Stopwatch.StartNew();
+            while (shots.Length == 0 && pressed.Elapsed < TimeSpan.FromSeconds(8) && !run.HasExited)
+            {
+                Thread.Sleep(100);
+                shots = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : [];
+            }
         }
         Assert.False(run.HasExited, run.StandardError);
         string shot = Assert.Single(shots);
