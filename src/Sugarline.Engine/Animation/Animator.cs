@@ -1,0 +1,188 @@
+namespace Sugarline.Engine;
+
+/// <summary>
+/// Plays the states of an <see cref="AnimatorController"/> on the object it sits on and the objects below it. Only
+/// layer 0 exists. Animators advance in the frame's animation phase, after the late ticks, on game time (or real time
+/// with <see cref="UsesRealTime"/>); each advance samples the clip, fires the clip events passed over, then runs the
+/// inverse-kinematics pass. A disabled animator keeps its state and time and goes on from there when enabled again.
+/// </summary>
+public sealed partial class Animator : Component
+{
+    private AnimatorController? _controller;
+    private PlayingState _current;
+    private PlayingState _source;
+    private bool _hasCurrent;
+    private bool _inTransition;
+    private bool _fadeHasSource;
+    private float _fadeElapsed;
+    private float _fadeDuration;
+    private int _generation;
+
+    /// <summary>The states this animator plays. Assigning another controller stops what plays.</summary>
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            if (_controller == value) return;
+            _controller = value;
+            _hasCurrent = false;
+            _inTransition = false;
+            _generation++;
+            if (IsActiveAndEnabled) EnterDefaultState();
+        }
+    }
+
+    /// <summary>Multiplies every state's pace; 0 freezes the animator. Never negative.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>Advance on real time instead of game time, so the time scale (pause) does not stop it.</summary>
+    public bool UsesRealTime { get; set; }
+
+    /// <summary>Ready to play: created, enabled, on an active object, with a controller that has at least one state.</summary>
+    public bool IsInitialised => IsActiveAndEnabled && _controller != null && _controller.States.Count > 0;
+
+    /// <summary>The state playing (the target of a cross-fade while one runs), or null when idle.</summary>
+    public string? CurrentStateName => _hasCurrent ? _current.State.Name : null;
+
+    /// <summary>
+    /// How far the current state has run, in lengths of its clip: whole passes plus the fraction of the pass (a
+    /// non-looping clip stops at 1).
+    /// </summary>
+    public float CurrentNormalizedTime => _hasCurrent ? _current.NormalizedTime : 0f;
+
+    /// <summary>True while a cross-fade runs.</summary>
+    public bool IsInTransition => _inTransition;
+
+    /// <summary>The weight of the state being faded in, 0 to 1; 1 when no cross-fade runs.</summary>
+    public float TransitionWeight => _inTransition ? Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f) : 1f;
+
+    /// <summary>The state fading out during a cross-fade, or null.</summary>
+    public string? FadingOutStateName => _inTransition && _fadeHasSource ? _source.State.Name : null;
+
+    public bool HasState(string name) => _controller != null && _controller.HasState(name);
+
+    public bool IsPlaying(string name) => _hasCurrent && _current.State.Name == name;
+
+    /// <summary>
+    /// Plays a state on a layer (-1 or 0) from a normalised time (0 is the beginning, 1 the end; for looping clips the
+    /// fraction picks the point in the pass). Without a time, a state already playing goes on and any other starts from
+    /// its beginning. An unknown state or layer is logged as an error and nothing changes.
+    /// </summary>
+    public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity)
+    {
+        if (!CheckLayer(layer)) return;
+        var state = FindState(stateName);
+        if (state == null) return;
+        if (float.IsNegativeInfinity(normalizedTime))
+        {
+            if (_hasCurrent && !_inTransition && _current.State == state) return;
+            normalizedTime = 0f;
+        }
+        _current = PlayingState.Start(state, normalizedTime);
+        _hasCurrent = true;
+        _inTransition = false;
+        _generation++;
+    }
+
+    /// <summary>
+    /// Fades from what plays to a state over <paramref name="normalizedTransitionDuration"/> of that state's length;
+    /// the new state starts at <paramref name="normalizedTimeOffset"/>. The state fading out keeps running (and firing
+    /// its events) until the fade ends. A fade over a fade, or to the state already playing, fades from the pose as it
+    /// stands. A fade of no length is a <see cref="Play"/>.
+    /// </summary>
+    public void CrossFade(string stateName, float normalizedTransitionDuration, int layer = -1, float normalizedTimeOffset = 0f)
+    {
+        if (!CheckLayer(layer)) return;
+        var state = FindState(stateName);
+        if (state == null) return;
+        var duration = (float.IsFinite(normalizedTransitionDuration) ? normalizedTransitionDuration : 0f) * state.Clip.Length;
+        if (duration <= 0f || !_hasCurrent)
+        {
+            Play(stateName, 0, normalizedTimeOffset);
+            return;
+        }
+        BindingFor(state.Clip);
+        CaptureBaseValues();
+        _fadeHasSource = !_inTransition && _current.State != state;
+        if (_fadeHasSource) _source = _current;
+        _current = PlayingState.Start(state, normalizedTimeOffset);
+        _inTransition = true;
+        _fadeElapsed = 0f;
+        _fadeDuration = duration;
+        _generation++;
+    }
+
+    /// <summary>Advances the animator by <paramref name="deltaTime"/> seconds now; the animation phase calls it every frame.</summary>
+    public void Advance(float deltaTime)
+    {
+        if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f;
+        var generation = _generation;
+        var scaled = deltaTime * MathF.Max(Speed, 0f);
+        if (_hasCurrent)
+        {
+            if (_inTransition && _fadeHasSource) AdvanceState(ref _source, scaled, generation);
+            if (generation == _generation) AdvanceState(ref _current, scaled, generation);
+            if (generation == _generation && _inTransition) _fadeElapsed += deltaTime * MathF.Max(Speed, 0f);
+            Sample();
+            if (_inTransition && _fadeElapsed >= _fadeDuration) _inTransition = false;
+        }
+        RunIkPass();
+    }
+
+    public override void OnEnable()
+    {
+        AnimationSystem.For(Scene).Register(this);
+        if (!_hasCurrent) EnterDefaultState();
+    }
+
+    public override void OnDisable() => AnimationSystem.For(Scene).Unregister(this);
+
+    private void EnterDefaultState()
+    {
+        var name = _controller?.DefaultState;
+        if (name != null) Play(name, 0, 0f);
+    }
+
+    private AnimatorState? FindState(string stateName)
+    {
+        var state = _controller?.GetState(stateName);
+        if (state == null) Log.Error($"Animator on {SceneObject.Name}: state \"{stateName}\" doesn't exist");
+        return state;
+    }
+
+    private bool CheckLayer(int layer)
+    {
+        if (layer is -1 or 0) return true;
+        Log.Error($"Animator on {SceneObject.Name}: layer {layer} doesn't exist (only layer 0)");
+        return false;
+    }
+
+    /// <summary>A state in play: where it is in its clip, how many passes it finished, and whether it has just started.</summary>
+    private struct PlayingState
+    {
+        public AnimatorState State;
+        public float Time;
+        public int Pass;
+        public bool Fresh;
+
+        public static PlayingState Start(AnimatorState state, float normalizedTime)
+        {
+            var clip = state.Clip;
+            if (!float.IsFinite(normalizedTime)) normalizedTime = 0f;
+            float time;
+            if (clip.Loop)
+            {
+                var fraction = normalizedTime - MathF.Floor(normalizedTime);
+                time = fraction * clip.Length;
+            }
+            else
+            {
+                time = Math.Clamp(normalizedTime, 0f, 1f) * clip.Length;
+            }
+            return new PlayingState { State = state, Time = time, Pass = 0, Fresh = true };
+        }
+
+        public readonly float NormalizedTime => State.Clip.Length > 0f ? Pass + Time / State.Clip.Length : 1f;
+    }
+}

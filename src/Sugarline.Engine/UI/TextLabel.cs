@@ -1,0 +1,30 @@
+namespace Sugarline.Engine;
+
+/// <summary>Where text sits in its rectangle (or, for world text, around its object's position).</summary>
+public enum TextAlignment
+{
+    TopLeft,
+    Top,
+    TopRight,
+    Left,
+    Center,
+    Right,
+    BottomLeft,
+    Bottom,
+    BottomRight,
+}
+
+/// <summary>A line (or lines, split at '\n') of text in its element's rectangle.</summary>
+public sealed class TextLabel : Component
+{
+    public string Text { get; set; } = "";
+
+    /// <summary>Line height in canvas units.</summary>
+    public float FontSize { get; set; } = 48f;
+
+    public Color Color { get; set; } = Color.White;
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>Whether the pointer can hit this label; off by default, so labels never swallow presses.</summary>
+    public bool CatchesPointer { get; set; }
+}
