@@ -1,0 +1,104 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Sugarline.Engine.Physics;
+
+/// <summary>A ray hit: the collider, the world point and surface normal, and the distance along the ray.</summary>
+internal readonly record struct RayHitData(ColliderProxy Collider, Vector3 Point, Vector3 Normal, float Distance);
+
+/// <summary>
+/// Queries. They see every registered collider, triggers included, whose layer is in the mask; a ray ignores
+/// colliders that contain its origin. Results come in registration order so that runs are reproducible.
+/// </summary>
+internal sealed partial class PhysicsCore
+{
+    int _queryMask;
+    DynamicTree.RayCastFilterPre? _rayPre;
+    DynamicTree.RayCastFilterPost? _rayPost;
+    readonly List<IDynamicTreeProxy> _queryCandidates = new();
+
+    bool InMask(IDynamicTreeProxy proxy) =>
+        proxy is IOwnedShape owned && (_queryMask & (1 << (owned.Proxy.Owner.Layer & 31))) != 0;
+
+    /// <summary>The nearest hit along the ray within <paramref name="maxDistance"/> (infinity for no limit).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RayHitData hit)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (!(length > 0f) || !(maxDistance > 0f) || float.IsNaN(origin.X + origin.Y + origin.Z)) return false;
+        Vector3 unit = direction / length;
+        _queryMask = layerMask;
+        _rayPre ??= InMask;
+        _rayPost ??= static r => r.Lambda > 0f || r.Normal != JVector.Zero;
+        IDynamicTreeProxy? found;
+        JVector normal;
+        float lambda;
+        bool any = float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.RayCast(origin, unit, _rayPre, _rayPost, out found, out normal, out lambda)
+            : _world.DynamicTree.RayCast(origin, unit, maxDistance, _rayPre, _rayPost, out found, out normal, out lambda);
+        if (!any || found is not IOwnedShape owned) return false;
+        hit = new RayHitData(owned.Proxy, origin + unit * lambda, normal, lambda);
+        return true;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders overlapping the box.</summary>
+    public void OverlapBox(Vector3 centre, Vector3 halfExtents, Quaternion rotation, int layerMask, List<ColliderProxy> results)
+    {
+        results.Clear();
+        Vector3 half = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-5f));
+        var box = new SupportPrimitives.Box(half);
+        JQuaternion q = rotation;
+        Matrix4x4 m = Matrix4x4.CreateFromQuaternion(rotation);
+        Vector3 reach = new(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        CollectOverlaps(ref box, q, centre, reach, layerMask, results);
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders overlapping the sphere.</summary>
+    public void OverlapSphere(Vector3 centre, float radius, int layerMask, List<ColliderProxy> results)
+    {
+        results.Clear();
+        float r = MathF.Max(MathF.Abs(radius), 1e-5f);
+        var sphere = new SupportPrimitives.Sphere(r);
+        CollectOverlaps(ref sphere, JQuaternion.Identity, centre, new Vector3(r), layerMask, results);
+    }
+
+    void CollectOverlaps<T>(ref T query, JQuaternion rotation, Vector3 centre, Vector3 reach, int layerMask, List<ColliderProxy> results)
+        where T : struct, ISupportMappable
+    {
+        _queryMask = layerMask;
+        _queryCandidates.Clear();
+        var sink = new ListSink(_queryCandidates);
+        var bounds = new JBoundingBox(centre - reach, centre + reach);
+        _world.DynamicTree.Query(ref sink, bounds);
+        JVector position = centre;
+        for (int i = 0; i < _queryCandidates.Count; i++)
+        {
+            IDynamicTreeProxy candidate = _queryCandidates[i];
+            if (!InMask(candidate)) continue;
+            ColliderProxy proxy = ((IOwnedShape)candidate).Proxy;
+            RigidBodyShape shape = proxy.Shape;
+            JQuaternion bodyRotation = proxy.Body.Orientation;
+            JVector bodyPosition = proxy.Body.Position;
+            if (NarrowPhase.Overlap(query, shape, rotation, bodyRotation, position, bodyPosition)) results.Add(proxy);
+        }
+        _queryCandidates.Clear();
+        SortById(results);
+    }
+
+    // Insertion sort: results are short and List.Sort would allocate a comparison delegate per call.
+    private static void SortById(List<ColliderProxy> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            ColliderProxy item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Id > item.Id) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = item;
+        }
+    }
+}

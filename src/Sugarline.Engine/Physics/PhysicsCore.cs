@@ -1,0 +1,161 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Sugarline.Engine.Physics;
+
+/// <summary>
+/// The simulation behind the scene's physics system: a Jitter world, the proxies of colliders and rigid bodies,
+/// trigger tracking, contact events and queries. Single-threaded; everything runs on the game thread.
+/// </summary>
+internal sealed partial class PhysicsCore : IDisposable
+{
+    /// <summary>Friction of every surface; high enough that a ball rolls instead of sliding.</summary>
+    public const float SurfaceFriction = 0.6f;
+
+    readonly World _world;
+    readonly List<ColliderProxy> _colliders = new();
+    readonly List<BodyProxy> _bodies = new();
+    readonly Dictionary<ulong, ColliderProxy> _byShapeId = new();
+    readonly Action<Arbiter> _onBeginCollide;
+    int _nextId;
+
+    public PhysicsCore(float stepLength)
+    {
+        StepLength = stepLength;
+        _world = new World
+        {
+            // Two substeps keep each at 1/100 s for the 1/50 s game step and roll a ball over level seams without a hop.
+            SubstepCount = 2,
+            BroadPhaseFilter = new SolidPairFilter(),
+        };
+        _world.NarrowPhaseFilter = new SeamSmoothingFilter(_world);
+        _onBeginCollide = OnBeginCollide;
+    }
+
+    /// <summary>Fastest a static or kinematic collider moves, in units per second, when it follows its node.</summary>
+    public float MaxMoverSpeed { get; set; } = DefaultMaxMoverSpeed;
+
+    /// <summary>About the speed of a jump: a rising block may toss the ball, not fling it.</summary>
+    public const float DefaultMaxMoverSpeed = 10f;
+
+    /// <summary>Length of one physics step in seconds; drag is converted with it.</summary>
+    public float StepLength { get; private set; }
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>Registered colliders, in registration order.</summary>
+    public IReadOnlyList<ColliderProxy> Colliders => _colliders;
+    public IReadOnlyList<BodyProxy> Bodies => _bodies;
+
+    internal World World => _world;
+
+    public void SetStepLength(float stepLength)
+    {
+        if (!(stepLength > 0f)) throw new ArgumentOutOfRangeException(nameof(stepLength), stepLength, "The step must be positive.");
+        if (stepLength == StepLength) return;
+        StepLength = stepLength;
+        foreach (var b in _bodies) b.ApplyDamping();
+    }
+
+    /// <summary>Creates a dynamic body at the node pose.</summary>
+    public BodyProxy AddBody(object owner, Vector3 position, Quaternion rotation)
+    {
+        JBody body = _world.CreateRigidBody();
+        body.Position = position;
+        body.Orientation = rotation;
+        body.Friction = SurfaceFriction;
+        body.DeactivationTime = TimeSpan.FromDays(365);
+        body.BeginCollide += _onBeginCollide;
+        var proxy = new BodyProxy(this, owner, body) { IsRegistered = true };
+        proxy.MarkWritten(position, rotation);
+        proxy.ApplyDamping();
+        body.SetMassInertia(proxy.Mass);
+        _bodies.Add(proxy);
+        return proxy;
+    }
+
+    /// <summary>Removes a body; its colliders become static colliders with bodies of their own.</summary>
+    public void RemoveBody(BodyProxy proxy)
+    {
+        if (!proxy.IsRegistered) return;
+        var attached = new List<ColliderProxy>(proxy.Solids.Count + proxy.Triggers.Count);
+        attached.AddRange(proxy.Solids);
+        attached.AddRange(proxy.Triggers);
+        foreach (var c in attached) Reattach(c, null);
+        proxy.IsRegistered = false;
+        _bodies.Remove(proxy);
+        _world.Remove(proxy.Body);
+    }
+
+    /// <summary>
+    /// Registers a collider. <paramref name="nodePosition"/>/<paramref name="nodeRotation"/> are the world pose of the
+    /// collider's node; <paramref name="attached"/> is its rigid body, if any.
+    /// </summary>
+    public ColliderProxy AddCollider(IColliderOwner owner, ColliderGeometry geometry, bool isTrigger, BodyProxy? attached,
+        Vector3 nodePosition, Quaternion nodeRotation)
+    {
+        var proxy = new ColliderProxy(++_nextId, owner)
+        {
+            Geometry = geometry, IsTrigger = isTrigger, NodePosition = nodePosition, NodeRotation = nodeRotation,
+        };
+        Build(proxy, attached);
+        proxy.IsRegistered = true;
+        _colliders.Add(proxy);
+        return proxy;
+    }
+
+    public void RemoveCollider(ColliderProxy proxy)
+    {
+        if (!proxy.IsRegistered) return;
+        ForgetTriggerPairs(proxy);
+        Unbuild(proxy);
+        proxy.IsRegistered = false;
+        _colliders.Remove(proxy);
+    }
+
+    /// <summary>Turns a collider into a trigger or back. A new trigger drops its contacts at once, so what rested on it falls.</summary>
+    public void SetTrigger(ColliderProxy proxy, bool isTrigger)
+    {
+        if (proxy.IsTrigger == isTrigger) return;
+        if (proxy.Attached != null)
+        {
+            // An attached trigger lives on a body of its own, a solid one is part of its rigid body.
+            BodyProxy body = proxy.Attached;
+            Unbuild(proxy);
+            proxy.IsTrigger = isTrigger;
+            Build(proxy, body);
+            return;
+        }
+        proxy.IsTrigger = isTrigger;
+        // Dynamic bodies never sleep, so turning solid needs no wake-up: the next step pushes them out.
+        if (isTrigger) DropContacts(proxy.Body);
+    }
+
+    /// <summary>Changes size or centre; rebuilds the shape only when they differ.</summary>
+    public void SetGeometry(ColliderProxy proxy, ColliderGeometry geometry)
+    {
+        if (proxy.Geometry == geometry) return;
+        BodyProxy? body = proxy.Attached;
+        Unbuild(proxy);
+        proxy.Geometry = geometry;
+        Build(proxy, body);
+    }
+
+    /// <summary>Moves a collider to another rigid body (or to none: static).</summary>
+    public void Reattach(ColliderProxy proxy, BodyProxy? body)
+    {
+        if (proxy.Attached == body) return;
+        Unbuild(proxy);
+        Build(proxy, body);
+    }
+
+    public void Dispose() => _world.Dispose();
+}
