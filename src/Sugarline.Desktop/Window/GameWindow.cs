@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Sugarline.Desktop.Audio;
 using Sugarline.Desktop.Hosting;
 using Sugarline.Desktop.Input;
 using Sugarline.Desktop.Overlays;
@@ -45,6 +46,8 @@ public static class GameWindow
         renderer.Shake.Enabled = !options.NoShake && session.Prefs.GetInt(ShakeSettingKey, 1) != 0;
         scene.Device.PlainVibrationRequested += () => OnPulse(renderer, scene, PlainVibrationSeconds);
         var input = new RaylibInput();
+        using IAudioBackend audio = RaylibAudioBackend.OpenOrSilent(session.Log);
+        scene.Services.Set(audio);
         session.Populate(scene);
 
         int frameRate = 0;

@@ -13,6 +13,7 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(options);
         // The controller, the level, the player, the sound bank and the UI are added here as they are built.
         scene.CreateObject("Screenshots").AddComponent<ScreenShoot>(shooter => shooter.key = Key.F12);
+        SoundScene.Build(scene, SoundBank.Shared);
     }
 }
 

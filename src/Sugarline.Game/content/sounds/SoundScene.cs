@@ -1,0 +1,61 @@
+using Sugarline.Engine;
+
+/// <summary>
+/// The sound set-up of the game's scene, built in code: the registry with one random source per effect kind,
+/// one music track and one ambient loop, all on the synthesised bank. Nothing starts the music or the ambient loop.
+/// </summary>
+public static class SoundScene
+{
+    /// <summary>Kind of the one music track.</summary>
+    public const SfxMusicType MainTrack = 0;
+
+    /// <summary>Kind of the one ambient loop.</summary>
+    public const SfxAmbientType AmbientBed = 0;
+
+    /// <summary>Adds the "Sound" object with its <see cref="SoundManager"/> and one child per source.</summary>
+    public static SoundManager Build(Scene scene, SoundBank bank)
+    {
+        SceneObject root = scene.CreateObject("Sound");
+        var manager = root.AddComponent<SoundManager>();
+
+        foreach (SoundRecipe recipe in SoundRecipeTable.All)
+        {
+            SceneObject holder = scene.CreateObject("Sfx " + recipe.Kind, root);
+            var source = holder.AddComponent<AudioSource>();
+            manager.sfxRandomSounds.Add(holder.AddComponent<SfxRandom>(sfx =>
+            {
+                sfx.type = recipe.Kind;
+                sfx.audioSource = source;
+                sfx.clips = bank.ClipsOf(recipe.Kind);
+                sfx.minPith = recipe.MinPitch;
+                sfx.maxPith = recipe.MaxPitch;
+                sfx.volumeOveride = recipe.Volume;
+            }));
+        }
+
+        AudioSource musicSource = LoopingSource(scene, root, "Music", bank.MusicTrack);
+        manager.sfxMainMusic.Add(musicSource.SceneObject.AddComponent<SfxMainMusic>(music =>
+        {
+            music.type = MainTrack;
+            music.source = musicSource;
+        }));
+
+        AudioSource ambientSource = LoopingSource(scene, root, "Ambient", bank.AmbientLoop);
+        manager.sfxAmbients.Add(ambientSource.SceneObject.AddComponent<SfxAmbient>(ambient =>
+        {
+            ambient.type = AmbientBed;
+            ambient.source = ambientSource;
+        }));
+        return manager;
+    }
+
+    // Starts silent, so the first fade really fades in.
+    private static AudioSource LoopingSource(Scene scene, SceneObject root, string name, AudioClip clip)
+    {
+        var source = scene.CreateObject(name, root).AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = true;
+        source.Volume = 0f;
+        return source;
+    }
+}
