@@ -10,6 +10,7 @@ public static class Program
     {
         ["loop"] = LoopBenchmark.Run,
         ["sounds"] = SoundsBenchmark.Run,
+        ["render"] = RenderBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -14,9 +14,17 @@ public static unsafe class DisplayProbe
         + "(xvfb-run -a Sugarline), or without a window with --headless.";
 
     /// <summary>True when an X display answers; otherwise <paramref name="reason"/> says what is missing.</summary>
-    public static bool TryFindDisplay(out string reason)
+    public static bool TryFindDisplay(out string reason) => TryFindDisplay(out reason, out _);
+
+    /// <summary>
+    /// As <see cref="TryFindDisplay(out string)"/>, and tells whether the server offers direct rendering (DRI or a
+    /// vendor's GLX), so OpenGL likely runs on a graphics card. Servers without it (Xvfb, remote X) rasterise in
+    /// software, where smoothing edges by multisampling would double the cost of every frame.
+    /// </summary>
+    public static bool TryFindDisplay(out string reason, out bool hardwareRendering)
     {
         reason = "";
+        hardwareRendering = true;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
             return true; // other desktops always have a window system
 
@@ -37,12 +45,15 @@ public static unsafe class DisplayProbe
         {
             var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
             var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            var query = (delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
             IntPtr connection = open(IntPtr.Zero);
             if (connection == IntPtr.Zero)
             {
                 reason = $"the display '{display}' does not answer";
                 return false;
             }
+            hardwareRendering = HasExtension(query, connection, "DRI3") || HasExtension(query, connection, "DRI2")
+                || HasExtension(query, connection, "NV-GLX");
             close(connection);
             return true;
         }
@@ -50,5 +61,14 @@ public static unsafe class DisplayProbe
         {
             NativeLibrary.Free(x11);
         }
+    }
+
+    static bool HasExtension(delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int> query, IntPtr connection, string name)
+    {
+        byte* text = stackalloc byte[name.Length + 1];
+        for (int i = 0; i < name.Length; i++) text[i] = (byte)name[i];
+        text[name.Length] = 0;
+        int opcode, firstEvent, firstError;
+        return query(connection, text, &opcode, &firstEvent, &firstError) != 0;
     }
 }

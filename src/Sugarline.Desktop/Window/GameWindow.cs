@@ -17,6 +17,10 @@ namespace Sugarline.Desktop.Window;
 public static class GameWindow
 {
     public const string Title = "Sugarline";
+
+    /// <summary>Resizable and in step with the display; edges are smoothed where a graphics card draws.</summary>
+    public static ConfigFlags WindowFlags(bool hardwareRendering) =>
+        ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (hardwareRendering ? ConfigFlags.Msaa4xHint : 0);
     const int DefaultFrameRate = 60;
 
     public static int Run(GameSession session)
@@ -31,7 +35,8 @@ public static class GameWindow
         var stats = scene.AddSystem(new FrameStats());
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        DisplayProbe.TryFindDisplay(out _, out bool hardwareRendering);
+        Raylib.SetConfigFlags(WindowFlags(hardwareRendering));
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {

@@ -48,6 +48,9 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
 
     public int DrawnCount => _world.DrawnCount;
 
+    /// <summary>The view the last frame was drawn from.</summary>
+    public Camera3D LastCamera => _view;
+
     /// <summary>The UI scale for a target of the given size: the reference layout fitted inside it.</summary>
     public static float UiScale(int width, int height) => MathF.Min(width / ReferenceSize.X, height / ReferenceSize.Y);
 

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Sugarline.Desktop.Benchmarks;
+using Sugarline.Desktop.Demo;
+using Sugarline.Engine;
+
+namespace Sugarline.Bench;
+
+/// <summary>
+/// The window's frame time at 540x960 against a bare raylib loop drawing the same primitives, and the time to the
+/// first drawn frame. Without DISPLAY it starts its own Xvfb (software rendering), which is what the goals are for.
+/// </summary>
+public static class RenderBenchmark
+{
+    const int Frames = 600;
+
+    public static int Run(string[] args)
+    {
+        using var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? StartXvfb() : null;
+        bool demo = false;
+        var result = RenderBenchmark_(Frames, scene =>
+        {
+            GameScene.Build(scene, new GameSceneOptions());
+            var renderers = new List<MeshRenderer>();
+            scene.FindComponents(renderers);
+            if (renderers.Count > 0) return;
+            // Until the game builds a level of its own, the demo track stands in for it.
+            DemoScene.Build(scene);
+            demo = true;
+        });
+
+        var table = new BenchTable("loop", "frames", "median ms", "p99 ms");
+        table.Add("bare raylib", result.BareFrameMs.Count, F(BenchTable.Median(result.BareFrameMs)), F(BenchTable.Percentile(result.BareFrameMs, 99)));
+        table.Add("game window", result.GameFrameMs.Count, F(BenchTable.Median(result.GameFrameMs)), F(BenchTable.Percentile(result.GameFrameMs, 99)));
+        table.Print();
+        Console.WriteLine($"scene: {(demo ? "demo track" : "game")}, {result.Primitives} primitives, GL renderer: {result.Renderer}");
+        double median = BenchTable.Median(result.GameFrameMs);
+        BenchTable.Summary("render",
+            ("frame_ms_median", F(median)),
+            ("frame_ms_p99", F(BenchTable.Percentile(result.GameFrameMs, 99))),
+            ("ratio", (median / BenchTable.Median(result.BareFrameMs)).ToString("F2", System.Globalization.CultureInfo.InvariantCulture)),
+            ("first_frame_ms", result.FirstFrameMs.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)));
+        return 0;
+    }
+
+    static RenderBenchmarkResult RenderBenchmark_(int frames, Action<Scene> populate) =>
+        Desktop.Benchmarks.RenderBenchmark.Run(540, 960, frames, populate, (scene, renderer) =>
+        {
+            for (int i = 0; i < 120; i++) scene.RunFrame(1f / 60f, renderer);
+        });
+
+    static string F(double ms) => ms.ToString("F2", System.Globalization.CultureInfo.InvariantCulture);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int setenv(string name, string value, int overwrite);
+
+    /// <summary>A private Xvfb; the window library reads DISPLAY from the process's native environment.</summary>
+    static XvfbServer StartXvfb()
+    {
+        for (int number = 150 + Environment.ProcessId % 50; number < 400; number++)
+        {
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (string a in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
+            var waited = Stopwatch.StartNew();
+            while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}") && waited.ElapsedMilliseconds < 10_000) Thread.Sleep(20);
+            if (server.HasExited) continue;
+            setenv("DISPLAY", $":{number}", 1);
+            Environment.SetEnvironmentVariable("DISPLAY", $":{number}");
+            return new XvfbServer(server);
+        }
+        throw new InvalidOperationException("No free display number for Xvfb.");
+    }
+
+    sealed class XvfbServer(Process server) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!server.HasExited) server.Kill();
+            server.WaitForExit(5000);
+            server.Dispose();
+        }
+    }
+}
