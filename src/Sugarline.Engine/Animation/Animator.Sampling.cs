@@ -144,8 +144,8 @@ internal sealed class AnimatedTarget
 
     private readonly float[] _values = new float[PropertyCount];
     private readonly SceneObject _object;
-    private readonly CanvasGroup? _group;
-    private readonly Image? _image;
+    private CanvasGroup? _group;
+    private Image? _image;
     private Vector3 _euler;
     private Quaternion _eulerRotation;
     private int _written;
@@ -159,12 +159,18 @@ internal sealed class AnimatedTarget
         _euler = EulerAngles.FromQuaternion(_eulerRotation);
     }
 
-    public bool Supports(ClipProperty property) => property switch
+    /// <summary>Whether the object has what the property needs, looking again for a component added since the first look.</summary>
+    public bool Supports(ClipProperty property)
     {
-        ClipProperty.GroupAlpha => _group != null,
-        >= ClipProperty.ImageColorR and <= ClipProperty.ImageFill => _image != null,
-        _ => true,
-    };
+        _group ??= _object.GetComponent<CanvasGroup>();
+        _image ??= _object.GetComponent<Image>();
+        return property switch
+        {
+            ClipProperty.GroupAlpha => _group != null,
+            >= ClipProperty.ImageColorR and <= ClipProperty.ImageFill => _image != null,
+            _ => true,
+        };
+    }
 
     public string MissingComponentFor(ClipProperty property) => property == ClipProperty.GroupAlpha ? nameof(CanvasGroup) : nameof(Image);
 
