@@ -109,4 +109,64 @@ public sealed class AnimatorStateTests
         host.Frames(5);
         Assert.Equal(0.2f, target.Transform.LocalPosition.X, 3);
     }
+
+    [Fact]
+    public void DisabledAnimator_KeepsItsStateAndTime_AndGoesOnWhenEnabledAgain()
+    {
+        var (host, target, animator) = TwoStates();
+        using var _ = host;
+        animator.Play("High", 0, 0f);
+        host.Frames(5);
+        animator.Enabled = false;
+        host.Frames(5);
+        Assert.Equal(0.25f, animator.CurrentNormalizedTime, 3);
+        animator.Enabled = true;
+        host.Frames(5);
+        Assert.Equal("High", animator.CurrentStateName);
+        Assert.Equal(0.5f, animator.CurrentNormalizedTime, 3);
+    }
+
+    [Fact]
+    public void CrossFade_ToTheStatePlaying_RestartsItFromThePoseAsItStands()
+    {
+        using var host = AnimatorFixture.Host(frameLength: 0.1f);
+        var target = host.Scene.CreateObject("bar");
+        var grow = new AnimationClip("Scale", 1f).UniformScale("", AnimationClip.LinearCurve((0f, 1f), (1f, 2f)));
+        var animator = AnimatorFixture.AddAnimator(target, ("Scale", grow));
+        animator.Play("Scale", 0, 0f);
+        host.Frames(10);
+        Assert.Equal(2f, target.Transform.LocalScale.X, 3);
+
+        animator.CrossFade("Scale", 0.5f, 0);
+        host.Frames(2);
+        // Half a second of fade, 0.2 s in: 40 % of the way from the held 2 toward the restarted clip's 1.2.
+        Assert.Equal(2f + (1.2f - 2f) * 0.4f, target.Transform.LocalScale.X, 3);
+        host.Frames(10);
+        Assert.Equal(2f, target.Transform.LocalScale.X, 3);
+        Assert.False(animator.IsInTransition);
+    }
+
+    [Fact]
+    public void RealTimeAnimator_RunsWhileTheGameIsPaused()
+    {
+        using var host = AnimatorFixture.Host(frameLength: 0.1f);
+        var target = host.Scene.CreateObject("popup");
+        var clip = new AnimationClip("Show", 1f).LocalPosition("", AnimationClip.LinearCurve((0f, 0f), (1f, 1f)), null, null);
+        var animator = AnimatorFixture.AddAnimator(target, ("Show", clip));
+        animator.UsesRealTime = true;
+        host.Scene.Time.TimeScale = 0f;
+        animator.Play("Show", 0, 0f);
+        host.Frames(3);
+        Assert.Equal(0.3f, target.Transform.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void OnlyLayerZeroExists()
+    {
+        var (host, _, animator) = TwoStates();
+        using var _h = host;
+        animator.Play("High", 1, 0f);
+        Assert.Null(animator.CurrentStateName);
+        Assert.Equal(1, host.Log.ErrorCount);
+    }
 }
