@@ -27,6 +27,9 @@ public static class CandyLooks
     public static readonly Material Rope = new("RopeLicorice", Color.FromHex("#E8203A"), glossiness: 0.75f, emission: 0.12f);
     public static readonly Material RopeStripe = new("RopeStripe", Color.FromHex("#FFF4F4"), glossiness: 0.75f, emission: 0.12f);
 
+    /// <summary>A lollipop's stick.</summary>
+    public static readonly Material Stick = new("LollipopStick", Color.FromHex("#FFFDF5"), glossiness: 0.4f, emission: 0.05f);
+
     /// <summary>Width of a candy's body along x, in world units; the wrapper ends stick out beyond it.</summary>
     public const float CandyBodyWidth = 0.34f;
 
@@ -87,5 +90,33 @@ public static class CandyLooks
                 r.CastsBlobShadow = castsShadow;
             });
         }
+    }
+
+    /// <summary>
+    /// Adds a lollipop's visual under <paramref name="lollipop"/>: a round flat head on a short stick, the head centred on
+    /// the node. Returns the head's renderer, which receives the skin's material.
+    /// </summary>
+    public static MeshRenderer BuildLollipop(SceneObject lollipop)
+    {
+        var scene = lollipop.Scene;
+        var head = scene.CreateObject("LollipopHead", lollipop);
+        // A disc faces +y; turned to face along z it shows its round face to the camera behind the ball.
+        head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        head.Transform.LocalScale = new Vector3(0.5f, 0.12f, 0.5f);
+        var rend = head.AddComponent<MeshRenderer>(r =>
+        {
+            r.Shape = PrimitiveShape.Cylinder;
+            r.Material = Material.Default;
+            r.CastsBlobShadow = true;
+        });
+        var stick = scene.CreateObject("LollipopStick", lollipop);
+        stick.Transform.LocalPosition = new Vector3(0f, -0.38f, 0f);
+        stick.Transform.LocalScale = new Vector3(0.05f, 0.5f, 0.05f);
+        stick.AddComponent<MeshRenderer>(r =>
+        {
+            r.Shape = PrimitiveShape.Cylinder;
+            r.Material = Stick;
+        });
+        return rend;
     }
 }
