@@ -44,6 +44,6 @@ public sealed class GameSession
     public void Populate(Scene scene)
     {
         if (Options.Demo) DemoScene.Build(scene);
-        else GameScene.Build(scene, new GameSceneOptions());
+        else GameScene.Build(scene, new GameSceneOptions { DataFolder = DataFolder });
     }
 }

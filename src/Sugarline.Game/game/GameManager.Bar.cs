@@ -11,14 +11,17 @@ public sealed partial class GameManager
     // Labels 0 % to 100 % built once, so the per-frame count-up formats no strings.
     private static readonly string[] s_percentTexts = BuildPercentTexts();
 
+    /// <summary>The bar's animator; its "Scale" state pops the bar when the final value is shown.</summary>
+    public Animator? barAnim;
+
+    /// <summary>The bar's fill (0 to 1).</summary>
+    public Image? bar;
+
     /// <summary>Holds the bar and its label; shown and hidden as a whole.</summary>
     public SceneObject? barContainer;
 
-    /// <summary>The value last written to the bar's fill (0 to 1 in normal play).</summary>
-    internal float ShownBarValue { get; private set; }
-
-    /// <summary>The text last written to the percentage label.</summary>
-    internal string ShownBarText { get; private set; } = PercentageText(0f);
+    /// <summary>The percentage label.</summary>
+    public TextLabel? progressLabel;
 
     /// <summary>
     /// A value as the label shows it: times 100 in single precision, truncated toward zero, then " %".
@@ -46,8 +49,8 @@ public sealed partial class GameManager
 
     private void ShowProgress(float value)
     {
-        ShownBarValue = value;
-        ShownBarText = PercentageText(value);
+        if (bar != null) bar.FillAmount = value;
+        if (progressLabel != null) progressLabel.Text = PercentageText(value);
     }
 
     /// <summary>Hides the bar, waits 2 s, shows it and counts up to half the collected ratio over 1.75 s of game time.</summary>

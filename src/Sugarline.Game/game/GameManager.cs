@@ -70,6 +70,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         StopRoutine(nameof(AnimateBar));
         var ratio = CollectedRatio(1f);
         ShowProgress(ratio);
+        barAnim?.Play(BarScaleState, 0, 0f);
         s_finalAnimationDone.Raise(Log);
     }
 }

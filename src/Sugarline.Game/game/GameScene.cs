@@ -11,7 +11,9 @@ public static class GameScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(options);
-        // The controller, the level, the player, the sound bank and the UI are added here as they are built.
+        // One line per scene piece; the player, the sound bank and the panels are added here as they are built.
+        AnalyticsScene.Install(scene, options.DataFolder);
+        GameControllerScene.Build(scene, ConfigLoader.Load(options.ContentFolder, scene.Log));
         scene.CreateObject("Screenshots").AddComponent<ScreenShoot>(shooter => shooter.key = Key.F12);
         SoundScene.Build(scene, SoundBank.Shared);
     }
@@ -22,4 +24,7 @@ public sealed class GameSceneOptions
 {
     /// <summary>The folder with config.json and levels/; defaults to the content folder beside the game's assembly.</summary>
     public string ContentFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The player's data folder; analytics.jsonl is written there. Null writes no analytics (tests, benchmarks).</summary>
+    public string? DataFolder { get; init; }
 }

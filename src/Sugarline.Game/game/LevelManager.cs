@@ -23,6 +23,9 @@ public sealed partial class LevelManager : Singleton<LevelManager>
 
     private List<BallSkin> _availableSkins = new();
 
+    /// <summary>The world-space label that shows the level number.</summary>
+    public WorldText? lvlLabel;
+
     /// <summary>The level instance in the scene, or null when none could be built.</summary>
     public Level? CurrentLevel { get; private set; }
 
@@ -56,7 +59,7 @@ public sealed partial class LevelManager : Singleton<LevelManager>
     /// </summary>
     public void PrepareCurrentLevel()
     {
-        SetLevelLabel("LEVEL " + (NumberOfCompletedLevels + 1));
+        if (lvlLabel != null) lvlLabel.Text = "LEVEL " + (NumberOfCompletedLevels + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         toCollect = 0;
         collected = 0;
         DrawSkins();
@@ -79,14 +82,6 @@ public sealed partial class LevelManager : Singleton<LevelManager>
             Log.Error($"Level template {template.Name} has no Level component at its root; it is not used.");
             Scene.Destroy(instance);
         }
-    }
-
-    /// <summary>The text last written to the level label.</summary>
-    internal string LevelLabelText { get; private set; } = "";
-
-    private void SetLevelLabel(string text)
-    {
-        LevelLabelText = text;
     }
 
     /// <summary>The current level's skin of a lollipop type: Collect_2 gives slot 2, Collect_1 slot 1, anything else slot 0.</summary>

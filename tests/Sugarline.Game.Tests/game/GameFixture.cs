@@ -8,20 +8,22 @@ namespace Sugarline.Game.Tests;
 /// </summary>
 internal sealed class GameFixture : IDisposable
 {
-    public GameFixture(int levelCount = 4, int skinCount = 6, PreferencesStore? prefs = null, ulong seed = 1, Action<ConfigScriptable>? configure = null)
+    public GameFixture(int levelCount = 4, int skinCount = 6, PreferencesStore? prefs = null, ulong seed = 1, Action<ConfigScriptable>? configure = null, ConfigScriptable? config = null)
     {
         GameManager.ClearAllHandlers();
         Prefs = prefs ?? PreferencesStore.InMemory();
         Host = new HeadlessHost(new HeadlessHostOptions { Preferences = Prefs, Seed = seed });
         Host.Scene.Services.Set<IAnalyticsClient>(Analytics);
-        Config = new ConfigScriptable { useTestLevel = false };
-        for (var i = 0; i < levelCount; i++) Config.availableLevels.Add(LevelTemplate("Level" + i));
-        for (var i = 0; i < skinCount; i++)
-            Config.ballSkins.Add(new BallSkin { material = new Material("Skin" + i, new Color(i / 10f, 0f, 0f)), splatterColor = new Color(0f, i / 10f, 0f) });
+        Config = config ?? new ConfigScriptable { useTestLevel = false };
+        if (config == null)
+        {
+            for (var i = 0; i < levelCount; i++) Config.availableLevels.Add(LevelTemplate("Level" + i));
+            for (var i = 0; i < skinCount; i++)
+                Config.ballSkins.Add(new BallSkin { material = new Material("Skin" + i, new Color(i / 10f, 0f, 0f)), splatterColor = new Color(0f, i / 10f, 0f) });
+        }
         configure?.Invoke(Config);
         Game = GameControllerScene.Build(Host.Scene, Config);
         Levels = Game.GetComponent<LevelManager>()!;
-        Game.barContainer ??= Host.Scene.CreateObject("BarContainer");
     }
 
     public HeadlessHost Host { get; }

@@ -40,13 +40,14 @@ public sealed class GameFlowTests
         for (var frame = 0; frame < countUp.Count; frame++)
             Assert.Equal(target * Math.Min(1f, frame / (60f * GameManager.BarCountUpDuration)), countUp[frame], 4);
         Assert.InRange(countUp.Count, 105, 107);
-        Assert.Equal(target, game.Game.ShownBarValue);
-        Assert.Equal("33 %", game.Game.ShownBarText);
+        Assert.Equal(target, game.Game.bar!.FillAmount);
+        Assert.Equal("33 %", game.Game.progressLabel!.Text);
 
         game.Game.OnFinalAnimationDone();
         Assert.Equal("done", recorder.Events[^1]);
-        Assert.Equal(2f / 3f, game.Game.ShownBarValue);
-        Assert.Equal("66 %", game.Game.ShownBarText);
+        Assert.Equal(2f / 3f, game.Game.bar!.FillAmount);
+        Assert.Equal("66 %", game.Game.progressLabel!.Text);
+        Assert.True(game.Game.barAnim!.IsPlaying(GameManager.BarScaleState));
         Assert.Equal(["started 0", "finished won score 0 level 0"], game.Analytics.Calls);
         Assert.Equal(1, game.Prefs.GetInt(LevelManager.CompletedLevelsKey));
         Assert.Equal(1, game.Prefs.GetInt(LevelManager.CurrentLevelKey));
@@ -56,7 +57,7 @@ public sealed class GameFlowTests
         game.Host.Frame();
         Assert.False(finished.IsAlive);
         Assert.Equal("Level1", game.CurrentLevelName);
-        Assert.Equal("LEVEL 2", game.Levels.LevelLabelText);
+        Assert.Equal("LEVEL 2", game.Levels.lvlLabel!.Text);
         Assert.Equal("prepared", recorder.Events[^1]);
         Assert.Empty(game.Errors);
     }
@@ -116,7 +117,7 @@ public sealed class GameFlowTests
         Assert.Null(game.Levels.CurrentLevel);
         Assert.Empty(recorder.Events);
         Assert.Equal(["There are no available levels in config! "], game.Errors);
-        Assert.Equal("LEVEL 1", game.Levels.LevelLabelText);
+        Assert.Equal("LEVEL 1", game.Levels.lvlLabel!.Text);
     }
 
     [Fact]
@@ -140,13 +141,13 @@ public sealed class GameFlowTests
         var values = new List<float>();
         var container = game.Game.barContainer!;
         Assert.False(container.ActiveSelf);
-        Assert.Equal("0 %", game.Game.ShownBarText);
+        Assert.Equal("0 %", game.Game.progressLabel!.Text);
         game.Host.Frames(119);
         Assert.False(container.ActiveSelf); // still inside the 2-second wait
         while (game.Game.IsRoutineRunning("AnimateBar"))
         {
             game.Host.Frame();
-            if (container.ActiveSelf && game.Game.IsRoutineRunning("AnimateBar")) values.Add(game.Game.ShownBarValue);
+            if (container.ActiveSelf && game.Game.IsRoutineRunning("AnimateBar")) values.Add(game.Game.bar!.FillAmount);
         }
         return values;
     }

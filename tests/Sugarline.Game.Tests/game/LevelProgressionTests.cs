@@ -12,7 +12,7 @@ public sealed class LevelProgressionTests
         game.Game.StartCurrentGame();
 
         Assert.Equal("Level0", game.CurrentLevelName);
-        Assert.Equal("LEVEL 1", game.Levels.LevelLabelText);
+        Assert.Equal("LEVEL 1", game.Levels.lvlLabel!.Text);
         Assert.Equal(["started 0"], game.Analytics.Calls);
         Assert.False(game.Prefs.HasKey(LevelManager.CurrentLevelKey));
     }
@@ -101,7 +101,7 @@ public sealed class LevelProgressionTests
         Assert.Equal("Test", CompleteAndPrepare(game));
         Assert.Equal(1, game.Prefs.GetInt(LevelManager.CurrentLevelKey));
         Assert.Equal(1, game.Prefs.GetInt(LevelManager.CompletedLevelsKey));
-        Assert.Equal("LEVEL 2", game.Levels.LevelLabelText);
+        Assert.Equal("LEVEL 2", game.Levels.lvlLabel!.Text);
     }
 
     [Fact]

@@ -35,13 +35,13 @@ public sealed class ProgressBarTests
 
         game.Game.DetatchLolipop(2, game.Scene.CreateObject("Point").Transform);
         Assert.True(game.Host.RunUntil(() => !game.Game.IsRoutineRunning("AnimateBar"), 600));
-        Assert.Equal(countUpEnd, game.Game.ShownBarText);
-        Assert.True(float.IsFinite(game.Game.ShownBarValue));
+        Assert.Equal(countUpEnd, game.Game.progressLabel!.Text);
+        Assert.True(float.IsFinite(game.Game.bar!.FillAmount));
         Assert.True(game.Game.barContainer!.ActiveSelf);
 
         game.Game.OnFinalAnimationDone();
-        Assert.Equal(final, game.Game.ShownBarText);
-        Assert.True(float.IsFinite(game.Game.ShownBarValue));
+        Assert.Equal(final, game.Game.progressLabel!.Text);
+        Assert.True(float.IsFinite(game.Game.bar!.FillAmount));
     }
 
     [Fact]
@@ -60,8 +60,9 @@ public sealed class ProgressBarTests
 
         game.Game.OnFinalAnimationDone();
         Assert.False(game.Game.barContainer.ActiveSelf);
-        Assert.Equal("25 %", game.Game.ShownBarText);
-        Assert.Equal(0.25f, game.Game.ShownBarValue);
+        Assert.Equal("25 %", game.Game.progressLabel!.Text);
+        Assert.Equal(0.25f, game.Game.bar!.FillAmount);
+        Assert.True(game.Game.barAnim!.IsPlaying(GameManager.BarScaleState));
     }
 
     [Fact]
@@ -79,7 +80,7 @@ public sealed class ProgressBarTests
 
         Assert.False(game.Game.IsRoutineRunning("AnimateBar"));
         Assert.False(game.Game.barContainer!.ActiveSelf);
-        Assert.Equal("100 %", game.Game.ShownBarText);
+        Assert.Equal("100 %", game.Game.progressLabel!.Text);
     }
 
     [Fact]

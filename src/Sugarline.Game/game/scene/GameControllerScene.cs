@@ -1,7 +1,10 @@
 using System.Numerics;
 using Sugarline.Engine;
 
-/// <summary>Builds the game controller object: <see cref="GameManager"/> and <see cref="LevelManager"/> side by side, kept across scene loads.</summary>
+/// <summary>
+/// Builds the game controller object (<see cref="GameManager"/> and <see cref="LevelManager"/> side by side, kept
+/// across scene loads) together with the progress bar and the level label it writes to.
+/// </summary>
 public static class GameControllerScene
 {
     public const string ObjectName = "GameController";
@@ -12,11 +15,20 @@ public static class GameControllerScene
     /// </summary>
     public static GameManager Build(Scene scene, ConfigScriptable config)
     {
+        var bar = ProgressBarScene.Build(scene);
+        var levelLabel = LevelLabelScene.Build(scene);
         var template = new Template(ObjectName, root =>
         {
             root.AddComponent<PermanentObject>();
-            root.AddComponent<GameManager>(game => game.Config = config);
-            root.AddComponent<LevelManager>();
+            root.AddComponent<GameManager>(game =>
+            {
+                game.Config = config;
+                game.barContainer = bar.Container;
+                game.bar = bar.Fill;
+                game.progressLabel = bar.Label;
+                game.barAnim = bar.Animator;
+            });
+            root.AddComponent<LevelManager>(levels => levels.lvlLabel = levelLabel);
         });
         var controller = scene.Instantiate(template, Vector3.Zero, Quaternion.Identity)
             ?? throw new InvalidOperationException("The game controller could not be built.");

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Sugarline.Engine;
+
+// The track's blocks. Each block is two nodes: a movable node at the block's rest position, and under it the collider
+// node with the tag "Block", the block layer, the visual and the Block component. The component moves the movable
+// node, so whatever settles on the block (its child) rises and sinks with it.
+public static partial class LevelBuilder
+{
+    public const string BlockTag = "Block";
+    public const string BlockNodeName = "Block";
+    public const string BlockColliderNodeName = "BlockCollider";
+
+    private static void BuildBlocks(SceneObject root, List<BlockFile> blocks, LevelPalette palette)
+    {
+        var number = 0;
+        foreach (var block in blocks)
+        {
+            var step = block.Step ?? new Vector3(0f, 0f, block.Size.Z);
+            for (var i = 0; i < block.Repeat; i++)
+                BuildBlock(root, number++, block.Position + step * i, block.Size, block.Type, palette);
+        }
+    }
+
+    private static void BuildBlock(SceneObject root, int number, Vector3 position, Vector3 size, BlockType type, LevelPalette palette)
+    {
+        var movable = Node(root, $"{BlockNodeName}{number}", position);
+        var collider = Node(movable, BlockColliderNodeName, Vector3.Zero, BlockTag, Layers.Blocks);
+        collider.Transform.LocalScale = size;
+        Visual(collider, PrimitiveShape.Box, type == BlockType.Ground ? palette.Track : palette.Platform);
+        // The node is scaled to the block's size, so a unit box collider fits it exactly.
+        collider.AddComponent<BoxCollider>();
+        collider.AddComponent<Block>(component => component.BlockType = type);
+    }
+}

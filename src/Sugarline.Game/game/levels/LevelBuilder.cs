@@ -1,0 +1,54 @@
+using Sugarline.Engine;
+
+/// <summary>
+/// Turns a checked <see cref="LevelFile"/> into a level template. Each element kind is built in its own part of this
+/// class (LevelBuilder.Blocks.cs, .Candies.cs, ...), and each leaves a named hook (a partial method) where the
+/// behaviour of that element is attached, so that the components of the element can be added beside it without
+/// changing the layout code. The materials are made once per template and shared by every instance.
+/// </summary>
+public static partial class LevelBuilder
+{
+    public static Template CreateTemplate(LevelFile level, string sourceName)
+    {
+        var name = string.IsNullOrWhiteSpace(level.Name) ? Path.GetFileNameWithoutExtension(sourceName) : level.Name;
+        var palette = new LevelPalette(level.Theme);
+        return new Template(name, root => Build(root, level, palette, sourceName));
+    }
+
+    private static void Build(SceneObject root, LevelFile level, LevelPalette palette, string sourceName)
+    {
+        BuildTrackSurface(root, level);
+        BuildBlocks(root, level.Blocks, palette);
+        BuildCandies(root, level.Candies, palette);
+        BuildRopes(root, level.Ropes, palette);
+        BuildLolipops(root, level.Lolipops, palette);
+        BuildKillZones(root, level.KillZones);
+        BuildLevelEnd(root, level.LevelEnd);
+        var finalPlatform = BuildFinalPlatform(root, level.FinalPlatform, palette);
+        root.AddComponent<Level>(component =>
+        {
+            component.finalPlatform = finalPlatform;
+            component.sourceName = sourceName;
+            component.trackColor = level.Theme.Track;
+            component.backgroundColor = level.Theme.Background;
+        });
+    }
+
+    /// <summary>A named child at a local position, with a tag and a layer.</summary>
+    private static SceneObject Node(SceneObject parent, string name, System.Numerics.Vector3 localPosition, string tag = "", int layer = Layers.Default)
+    {
+        var node = parent.Scene.CreateObject(name, parent);
+        node.Transform.LocalPosition = localPosition;
+        node.Tag = tag;
+        node.Layer = layer;
+        return node;
+    }
+
+    private static MeshRenderer Visual(SceneObject node, PrimitiveShape shape, Material material, bool shadow = false) =>
+        node.AddComponent<MeshRenderer>(renderer =>
+        {
+            renderer.Shape = shape;
+            renderer.Material = material;
+            renderer.CastsBlobShadow = shadow;
+        });
+}

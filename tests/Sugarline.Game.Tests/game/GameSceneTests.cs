@@ -1,0 +1,40 @@
+using Sugarline.Engine;
+
+namespace Sugarline.Game.Tests;
+
+public sealed class GameSceneTests
+{
+    [Fact]
+    public void Build_GivesAHostARunningGame_WithTheFirstLevelLabelAndAnalytics()
+    {
+        GameManager.ClearAllHandlers();
+        using var data = new ContentFolder();
+        var host = new HeadlessHost();
+        try
+        {
+            GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = ContentFolder.Shipped, DataFolder = data.Path });
+            host.Frames(60);
+
+            var levels = LevelManager.Instance!;
+            Assert.Equal("First Roll", levels.CurrentLevel!.SceneObject.Name);
+            Assert.Equal("LEVEL 1", levels.lvlLabel!.Text);
+            Assert.False(GameManager.Instance!.barContainer!.ActiveSelf);
+            Assert.True(levels.toCollect >= 0);
+
+            GameManager.Instance.StartCurrentGame();
+            GameManager.Instance.GameOver();
+            host.Frames(10);
+
+            var lines = File.ReadAllLines(Path.Combine(data.Path, "analytics.jsonl"));
+            Assert.Equal(2, lines.Length);
+            Assert.Contains("\"event\":\"game_started\",\"level\":\"0\"", lines[0]);
+            Assert.Contains("\"success\":false", lines[1]);
+            Assert.Empty(host.Captured.Messages(LogLevel.Error));
+        }
+        finally
+        {
+            host.Dispose();
+            GameManager.ClearAllHandlers();
+        }
+    }
+}

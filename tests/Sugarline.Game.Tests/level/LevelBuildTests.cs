@@ -1,0 +1,159 @@
+using System.Numerics;
+using Sugarline.Engine;
+
+namespace Sugarline.Game.Tests;
+
+public sealed class LevelBuildTests
+{
+    public static TheoryData<string> ShippedLevels() => new(
+        Directory.GetFiles(Path.Combine(ContentFolder.Shipped, "levels"), "*.json").Select(Path.GetFileName).Order()!);
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void ShippedLevel_BuildsEveryElementWithItsTagLayerAndColliders(string fileName)
+    {
+        var path = Path.Combine(ContentFolder.Shipped, "levels", fileName);
+        var file = LevelFileLoader.Load(path, "levels/" + fileName);
+        using var game = BuildOnly(LevelBuilder.CreateTemplate(file, "levels/" + fileName));
+        game.Host.Frame();
+        var level = game.Levels.CurrentLevel!;
+
+        var blocks = Tagged(level, LevelBuilder.BlockTag);
+        Assert.Equal(file.Blocks.Sum(b => b.Repeat), blocks.Count);
+        foreach (var block in blocks)
+        {
+            Assert.Equal(Layers.Blocks, block.Layer);
+            var movable = block.Transform.Parent!;
+            Assert.Same(level.Transform, movable.Parent); // the two-node structure: level root, movable node, collider node
+            Assert.Equal(Vector3.Zero, block.Transform.LocalPosition);
+            Assert.False(block.GetComponent<BoxCollider>()!.IsTrigger);
+            Assert.Equal(movable.Position, block.GetComponent<Block>()!.startPosition);
+        }
+        Assert.Equal(file.Blocks.Where(b => b.Type == BlockType.Platform).Sum(b => b.Repeat),
+            blocks.Count(b => b.GetComponent<Block>()!.BlockType == BlockType.Platform));
+
+        var collectables = Tagged(level, LevelBuilder.CollectableTag);
+        Assert.Equal(file.Candies.Sum(c => c.Repeat) + file.Ropes.Count, collectables.Count);
+        Assert.All(collectables, c =>
+        {
+            Assert.Equal(Layers.Collectables, c.Layer);
+            Assert.NotNull(c.GetComponent<RigidBody>());
+            Assert.True(c.GetComponent<Collider>()!.IsTrigger);
+            Assert.NotNull(c.GetComponent<MeshRenderer>());
+        });
+
+        var pickups = Tagged(level, LevelBuilder.LolipopTag);
+        Assert.Equal(file.Lolipops.Count, pickups.Count);
+        Assert.All(pickups, p => Assert.True(p.GetComponent<SphereCollider>()!.IsTrigger));
+
+        AssertTriggers(Tagged(level, LevelBuilder.KillZoneTag), file.KillZones.Count);
+        AssertTriggers(Tagged(level, LevelBuilder.LevelDoneTag), 1);
+
+        var platform = level.finalPlatform!;
+        Assert.NotNull(platform.lollipopPoint);
+        Assert.NotNull(platform.ikHand);
+        Assert.False(platform.fx!.ActiveSelf);
+        Assert.False(platform.fxChewing!.ActiveSelf);
+        Assert.True(platform.Transform.Position.Z > file.LevelEnd.Position.Z);
+        Assert.Equal(file.Theme.Background, level.backgroundColor);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void PointerRay_FromBesideTheTrack_HitsTheTrackSurfaceAtTheZUnderThePointer()
+    {
+        using var game = BuildOnly(ShippedTemplate("level01.json"));
+        game.Host.Frame();
+        var world = PhysicsWorld.Of(game.Scene);
+
+        foreach (var z in new[] { -2f, 5f, 12.5f, 27f })
+        {
+            Assert.True(world.Raycast(new Vector3(12f, 3f, z), -Vector3.UnitX, out var hit, layerMask: Layers.TrackSurfaceMask));
+            Assert.Equal(LevelBuilder.TrackSurfaceNodeName, hit.Collider.SceneObject.Name);
+            Assert.Equal(z, hit.Point.Z, 3);
+        }
+    }
+
+    [Fact]
+    public void RaisedBlock_CarriesTheMovableNodeAndWhatSitsOnIt()
+    {
+        using var game = BuildOnly(ShippedTemplate("level01.json"));
+        game.Host.Frame();
+        var block = Tagged(game.Levels.CurrentLevel!, LevelBuilder.BlockTag)[5].GetComponent<Block>()!;
+        var rider = game.Scene.CreateObject("Rider", block.Transform.Parent!.SceneObject);
+        var rest = rider.Transform.Position;
+
+        block.UpdateTarget(1f);
+        game.Host.AdvanceSeconds(1f);
+
+        Assert.Equal(rest.Y + 1f, rider.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void RebuildingALevel_GivesFreshObjects_AndTheTemplateSharesItsMaterials()
+    {
+        using var game = BuildOnly(ShippedTemplate("level02.json"));
+        game.Host.Frame();
+        var first = game.Levels.CurrentLevel!;
+        var firstMaterial = Tagged(first, LevelBuilder.BlockTag)[0].GetComponent<MeshRenderer>()!.Material;
+
+        game.Game.PrepareNewGame();
+        game.Host.Frame();
+        var second = game.Levels.CurrentLevel!;
+
+        Assert.NotSame(first, second);
+        Assert.False(first.IsAlive);
+        Assert.Same(firstMaterial, Tagged(second, LevelBuilder.BlockTag)[0].GetComponent<MeshRenderer>()!.Material);
+        Assert.Equal(Tagged(second, LevelBuilder.BlockTag).Count, game.Scene.Objects.Count(o => o.Tag == LevelBuilder.BlockTag));
+    }
+
+    [Fact]
+    public void RepeatedBlocks_DefaultToAGapFreeRowAlongTheTrack()
+    {
+        var file = LevelFileLoader.Parse("""
+            {
+              "theme": { "track": "#FFFFFF", "background": "#000000" },
+              "blocks": [ { "position": [0, 0, 2], "size": [1, 1, 1.5], "repeat": 3 },
+                          { "position": [0, 1, 20], "size": [1, 1, 1], "repeat": 2, "step": [0, 0.5, 2] } ],
+              "levelEnd": { "position": [0, 2, 5], "size": [4, 4, 1] },
+              "finalPlatform": { "position": [0, 0.5, 8] }
+            }
+            """, "levels/rows.json");
+        using var game = BuildOnly(LevelBuilder.CreateTemplate(file, "levels/rows.json"));
+        game.Host.Frame();
+
+        var positions = Tagged(game.Levels.CurrentLevel!, LevelBuilder.BlockTag).Select(b => b.Transform.Position).ToList();
+        Assert.Equal([new(0, 0, 2), new(0, 0, 3.5f), new(0, 0, 5), new(0, 1, 20), new(0, 1.5f, 22)], positions);
+        Assert.Equal("rows", game.CurrentLevelName);
+    }
+
+    private static void AssertTriggers(List<SceneObject> volumes, int count)
+    {
+        Assert.Equal(count, volumes.Count);
+        Assert.All(volumes, v =>
+        {
+            Assert.Equal(Layers.Triggers, v.Layer);
+            Assert.True(v.GetComponent<BoxCollider>()!.IsTrigger);
+            Assert.Null(v.GetComponent<MeshRenderer>());
+        });
+    }
+
+    private static Template ShippedTemplate(string fileName) =>
+        LevelBuilder.CreateTemplate(LevelFileLoader.Load(Path.Combine(ContentFolder.Shipped, "levels", fileName), fileName), fileName);
+
+    private static GameFixture BuildOnly(Template level) =>
+        new(config: new ConfigScriptable { useTestLevel = true, testLevel = level, ballSkins = [new BallSkin(), new BallSkin(), new BallSkin()] });
+
+    private static List<SceneObject> Tagged(Component level, string tag)
+    {
+        var found = new List<SceneObject>();
+        Collect(level.Transform, tag, found);
+        return found;
+    }
+
+    private static void Collect(Transform node, string tag, List<SceneObject> found)
+    {
+        if (node.SceneObject.Tag == tag) found.Add(node.SceneObject);
+        for (var i = 0; i < node.ChildCount; i++) Collect(node.GetChild(i), tag, found);
+    }
+}

@@ -1,0 +1,87 @@
+namespace Sugarline.Game.Tests;
+
+public sealed class LevelFileValidationTests
+{
+    // A small valid level, one field per line, that the cases below break in one place each.
+    private const string ValidLevel = """
+        {
+          "name": "Tiny",
+          "theme": { "track": "#FFFFFF", "background": "#000000" },
+          "blocks": [
+            { "position": [0, 0, 0], "size": [1, 1, 1], "type": "Ground", "repeat": 3 },
+            { "position": [0, 0, 5], "size": [1, 1, 1], "type": "Platform" }
+          ],
+          "candies": [ { "position": [0, 1, 1] } ],
+          "ropes": [ { "position": [0, 2, 2], "length": 1 } ],
+          "lolipops": [ { "position": [0, 1, 2], "type": "Collect_1" } ],
+          "killZones": [ { "position": [0, -5, 0], "size": [10, 1, 10] } ],
+          "levelEnd": { "position": [0, 2, 5], "size": [4, 4, 1] },
+          "finalPlatform": { "position": [0, 0.5, 8] }
+        }
+        """;
+
+    [Fact]
+    public void ValidLevel_Parses()
+    {
+        var level = LevelFileLoader.Parse(ValidLevel, "levels/tiny.json");
+        Assert.Equal("Tiny", level.Name);
+        Assert.Equal(BlockType.Platform, level.Blocks[1].Type);
+        Assert.Equal(3, level.Blocks[0].Repeat);
+        Assert.Equal(LolipopType.Collect_1, level.Lolipops[0].Type);
+    }
+
+    [Theory]
+    [InlineData("\"repeat\": 3 },", "\"repeat\": 3 }", "blocks[1]", "", 6)]
+    [InlineData("\"type\": \"Platform\"", "\"type\": \"Lava\"", "blocks[1].type", "unknown BlockType \"Lava\"; expected one of Ground, Platform", 6)]
+    [InlineData("\"type\": \"Collect_1\"", "\"type\": 1", "lolipops[0].type", "must be one of Base, Collect_1, Collect_2", 10)]
+    [InlineData("\"size\": [1, 1, 1], \"type\": \"Ground\"", "\"size\": [1, NaN, 1], \"type\": \"Ground\"", "blocks[0]", "", 5)]
+    [InlineData("\"size\": [1, 1, 1], \"type\": \"Ground\"", "\"size\": [1, \"NaN\", 1], \"type\": \"Ground\"", "blocks[0].size", "must be a finite number, not the text \"NaN\"", 5)]
+    [InlineData("\"size\": [1, 1, 1], \"type\": \"Ground\"", "\"size\": [1, -1, 1], \"type\": \"Ground\"", "blocks[0].size", "every extent must be above 0", 5)]
+    [InlineData("\"size\": [1, 1, 1], \"type\": \"Ground\"", "\"size\": [1, 1], \"type\": \"Ground\"", "blocks[0].size", "exactly 3 numbers", 5)]
+    [InlineData("\"size\": [10, 1, 10]", "\"size\": [10, 0, 10]", "killZones[0].size", "every extent must be above 0", 11)]
+    [InlineData("\"levelEnd\": { \"position\": [0, 2, 5], \"size\": [4, 4, 1] },", "", "(document)", "missing required properties", 14)]
+    [InlineData("\"theme\": { \"track\": \"#FFFFFF\", \"background\": \"#000000\" }", "\"theme\": { \"track\": \"white\", \"background\": \"#000000\" }", "theme.track", "\"white\" is not a colour", 3)]
+    [InlineData("\"name\": \"Tiny\",", "\"name\": \"Tiny\", \"speed\": 3,", "speed", "could not be mapped", 2)]
+    [InlineData("\"repeat\": 3", "\"repeat\": 0", "blocks[0].repeat", "must be from 1 to 1000", 5)]
+    [InlineData("\"length\": 1", "\"length\": -2", "ropes[0].length", "must be above 0", 9)]
+    [InlineData("{ \"position\": [0, 1, 1] }", "{ \"position\": null }", "candies[0].position", "", 8)]
+    public void BrokenField_GivesOneErrorNamingTheFileTheFieldAndTheLine(string find, string replace, string field, string problem, int line)
+    {
+        Assert.Contains(find, ValidLevel);
+        var broken = ValidLevel.Replace(find, replace);
+
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Parse(broken, "levels/tiny.json")).Error;
+
+        Assert.Equal("levels/tiny.json", error.File);
+        Assert.StartsWith(field, error.Field);
+        Assert.Contains(problem, error.Problem);
+        Assert.Equal(line, error.Line);
+        Assert.StartsWith($"levels/tiny.json, line {line}: {error.Field}: ", error.ToString());
+    }
+
+    [Fact]
+    public void NoBlocks_IsRefused()
+    {
+        var broken = ValidLevel
+            .Replace("""{ "position": [0, 0, 0], "size": [1, 1, 1], "type": "Ground", "repeat": 3 },""", "")
+            .Replace("""{ "position": [0, 0, 5], "size": [1, 1, 1], "type": "Platform" }""", "");
+
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Parse(broken, "levels/tiny.json")).Error;
+
+        Assert.Equal("blocks", error.Field);
+        Assert.Equal("a level needs at least one block", error.Problem);
+        Assert.Equal(4, error.Line);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("[1, 2]")]
+    [InlineData("{ \"name\": ")]
+    public void NotALevelObject_IsRefused(string text)
+    {
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Parse(text, "levels/odd.json")).Error;
+        Assert.Equal("levels/odd.json", error.File);
+        Assert.False(string.IsNullOrWhiteSpace(error.Problem));
+    }
+}
