@@ -105,16 +105,17 @@ public sealed class CandySettlingTests
             CollectFixture.Candy(root, new Vector3(0f, 2f, 2f));
         }).Start();
         var candy = game.InLevel<CollectableCandy>()[0];
-        var block = game.LevelRoot.Transform.Find("block 2")!;
+        var block = game.InLevel<Block>()[0];
         game.Seconds(0.2f);
         var settled = candy.Transform.Position;
 
-        block.Position += new Vector3(0f, 1.2f, 0f);
-        game.Seconds(0.1f);
-        Assert.Equal(settled + new Vector3(0f, 1.2f, 0f), candy.Transform.Position);
+        block.UpdateTarget(1.2f);
+        game.Seconds(0.5f);
+        Assert.Equal(settled.Y + 1.2f, candy.Transform.Position.Y, 2);
+        Assert.Equal(block.Transform.Parent!.Position.Y - block.startPosition.Y, candy.Transform.Position.Y - settled.Y, 4);
 
-        block.Position -= new Vector3(0f, 1.2f, 0f);
-        game.Seconds(0.1f);
+        block.UpdateTarget(0f);
+        game.Seconds(0.5f);
         Assert.Equal(settled, candy.Transform.Position);
         Assert.Equal(1, game.Levels.toCollect);
     }

@@ -61,6 +61,7 @@ internal sealed class CollectFixture : IDisposable
         collider.Tag = "Block";
         collider.Layer = Layers.Blocks;
         collider.AddComponent<BoxCollider>();
+        collider.AddComponent<Block>();
         return node;
     }
 
