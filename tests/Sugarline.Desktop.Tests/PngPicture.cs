@@ -44,6 +44,9 @@ public sealed class PngPicture
         return total == 0 ? 0 : (double)hits / total;
     }
 
+    public double Share((double Left, double Top, double Right, double Bottom) region, Func<(byte R, byte G, byte B), bool> test) =>
+        Share(region.Left, region.Top, region.Right, region.Bottom, test);
+
     public static PngPicture Load(string path)
     {
         byte[] file = File.ReadAllBytes(path);

@@ -42,14 +42,14 @@ public static unsafe class RenderBenchmark
         Raylib.InitWindow(width, height, GameWindow.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window did not open.");
         Raylib.SetTargetFPS(0);
-        var renderer = new WindowRenderer(FontLocator.FindUiFont(), Path.GetTempPath(), log);
+        var renderer = new WindowRenderer(FontLocator.FindUiFont(), Path.GetTempPath(), new GameSceneOptions().ContentFolder, log);
         populate(scene);
         scene.Input.ScreenSize = new Vector2(width, height);
         scene.RunFrame(1f / 60f, renderer);
         double firstFrameMs = start.Elapsed.TotalMilliseconds;
         prepare(scene, renderer);
 
-        var bare = new BareLoop(scene, renderer.LastCamera);
+        var bare = new BareLoop(scene, renderer.LastView);
         var game = new List<double>(frames);
         var baseline = new List<double>(frames);
         for (int i = 0; i < WarmupFrames; i++)
@@ -98,12 +98,12 @@ public static unsafe class RenderBenchmark
         readonly PrimitiveMeshes _meshes = new();
         readonly LitShader _shader = new();
         readonly List<(PrimitiveShape Shape, Matrix4x4 Model, Raylib_cs.Color Color)> _items = new();
-        readonly Camera3D _camera;
+        readonly ViewMatrices _view;
         RlMaterial _material = Raylib.LoadMaterialDefault();
 
-        public BareLoop(Scene scene, Camera3D camera)
+        public BareLoop(Scene scene, ViewMatrices view)
         {
-            _camera = camera;
+            _view = view;
             _material.Shader = _shader.Shader;
             var renderers = new List<MeshRenderer>();
             scene.FindComponents(renderers);
@@ -118,15 +118,15 @@ public static unsafe class RenderBenchmark
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.RayWhite);
-            Raylib.BeginMode3D(_camera);
-            _shader.BeginFrame(Palette.Candy, _camera.Position);
+            SceneRenderer.BeginWorld(_view);
+            _shader.BeginFrame(Palette.Candy, _view.Position);
             _shader.SetSurface(0.3f, 0f);
             for (int i = 0; i < _items.Count; i++)
             {
                 _material.Maps[(int)MaterialMapIndex.Albedo].Color = _items[i].Color;
                 Raylib.DrawMesh(_meshes[_items[i].Shape], _material, _items[i].Model);
             }
-            Raylib.EndMode3D();
+            SceneRenderer.EndWorld();
             Raylib.EndDrawing();
         }
 

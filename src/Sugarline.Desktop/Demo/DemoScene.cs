@@ -52,10 +52,44 @@ public static class DemoScene
         }
 
         scene.CreateObject("Screenshots").AddComponent<ScreenShoot>(shooter => shooter.key = Key.F12);
+        AddCamera(scene);
+        AddLabel(scene);
+        DemoMenu.Build(scene, ball);
         Add(scene, "Character", PrimitiveShape.Capsule, new Material("Character", Color.FromHex("#B69CFF"), 0.3f),
             new Vector3(0, 1f, TrackLength - 3), new Vector3(1.2f, 1f, 1.2f));
         Add(scene, "Final platform", PrimitiveShape.Cylinder, new Material("Platform", Color.FromHex("#FFE08A"), 0.2f),
             new Vector3(0, -0.25f, TrackLength - 3), new Vector3(5f, 0.5f, 5f));
+    }
+
+    /// <summary>Where the camera sits: behind and above the start, looking down the track.</summary>
+    public static readonly Vector3 CameraPosition = new(0f, 7f, -6f);
+
+    static void AddCamera(Scene scene)
+    {
+        var camera = scene.CreateObject("Camera");
+        camera.Transform.Position = CameraPosition;
+        // Pitched down so the view centres a little ahead of the ball.
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(7f, 14f));
+        camera.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 55f;
+            c.BackgroundColor = Color.FromHex("#B0E0FF");
+        });
+    }
+
+    /// <summary>The level label's colour; the tests look for it over the track.</summary>
+    public static readonly Color LabelColor = Color.FromHex("#8A4FC0");
+
+    static void AddLabel(Scene scene)
+    {
+        var label = scene.CreateObject("Level label");
+        label.Transform.Position = new Vector3(0f, 2.2f, 9f);
+        label.AddComponent<WorldText>(t =>
+        {
+            t.Text = "LEVEL 1";
+            t.CharacterSize = 1.3f;
+            t.Color = LabelColor;
+        });
     }
 
     static SceneObject Add(Scene scene, string name, PrimitiveShape shape, Material material, Vector3 position, Vector3 scale, SceneObject? parent = null)

@@ -40,6 +40,9 @@ public sealed class GameSession
         return new GameSession(options, dataFolder, log, prefs);
     }
 
+    /// <summary>The game's content (configuration, levels, pictures) beside the executable.</summary>
+    public string ContentFolder => new GameSceneOptions().ContentFolder;
+
     /// <summary>Builds the game, or the demo scene with --demo, into an empty <paramref name="scene"/>.</summary>
     public void Populate(Scene scene)
     {

@@ -28,15 +28,53 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Mesh renderers drawn in the last frame, for the debug overlay.</summary>
     public int DrawnCount { get; private set; }
 
-    /// <summary>Draws the sky over the whole target of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
-    public void DrawSky(int width, int height) =>
-        Raylib.DrawRectangleGradientV(0, 0, width, height, Palette.SkyTop, Palette.SkyBottom);
-
-    /// <summary>Draws every active mesh renderer of <paramref name="scene"/> seen through <paramref name="camera"/>.</summary>
-    public unsafe void DrawWorld(Scene scene, in Camera3D camera)
+    /// <summary>
+    /// Draws the sky over the whole target of <paramref name="width"/> by <paramref name="height"/> pixels: the
+    /// camera's background colour at the top, melting into the palette's blush toward the horizon.
+    /// </summary>
+    public void DrawSky(int width, int height, EngineColor? background)
     {
-        Raylib.BeginMode3D(camera);
-        _shader.BeginFrame(Palette, camera.Position);
+        Raylib_cs.Color top = background is { } b ? ToRaylib(b with { A = 1f }) : Palette.SkyTop;
+        Raylib.DrawRectangleGradientV(0, 0, width, height, top, Raylib.ColorLerp(top, Palette.SkyBottom, 0.75f));
+    }
+
+    /// <summary>
+    /// Starts drawing the world through <paramref name="view"/>: the engine's matrices go to raylib as they are (its
+    /// clip space is OpenGL's). The engine's frame is left-handed, which mirrors raylib's meshes on screen, so the
+    /// faces culled are the ones that then appear wound counter-clockwise.
+    /// </summary>
+    public static void BeginWorld(in ViewMatrices view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>Ends the world pass and goes back to 2D drawing in pixels.</summary>
+    public static void EndWorld()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    const int CullFront = 0, CullBack = 1;
+
+    /// <summary>Draws every active mesh renderer of <paramref name="scene"/>, between <see cref="BeginWorld"/> and <see cref="EndWorld"/>.</summary>
+    public unsafe void DrawMeshes(Scene scene, in ViewMatrices view)
+    {
+        _shader.BeginFrame(Palette, view.Position);
         _shadows.BeginFrame();
         IReadOnlyList<SceneObject> objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -70,7 +108,6 @@ public sealed class SceneRenderer : IDisposable
         }
         DrawnCount = drawn;
         _shadows.Draw(Palette.Shadow);
-        Raylib.EndMode3D();
     }
 
     public static Raylib_cs.Color ToRaylib(EngineColor c) => new(

@@ -47,7 +47,7 @@ public static class GameWindow
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var renderer = new WindowRenderer(FontLocator.FindUiFont(), session.ScreenshotFolder, session.Log);
+        var renderer = new WindowRenderer(FontLocator.FindUiFont(), session.ScreenshotFolder, session.ContentFolder, session.Log);
         renderer.Shake.Enabled = !options.NoShake && session.Prefs.GetInt(ShakeSettingKey, 1) != 0;
         scene.Device.PlainVibrationRequested += () => OnPulse(renderer, scene, PlainVibrationSeconds);
         var input = new RaylibInput();

@@ -20,15 +20,20 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
     readonly SceneRenderer _world = new();
     readonly FontCache _fonts;
     readonly TextPainter _text;
-    readonly ViewCamera _camera = new();
+    readonly WorldTextRenderer _worldText;
+    readonly SpriteTextures _sprites;
+    readonly UiRenderer _ui;
     readonly string _screenshotFolder;
     readonly Log _log;
-    Camera3D _view;
+    Vector3 _shake;
 
-    public WindowRenderer(string? fontPath, string screenshotFolder, Log log)
+    public WindowRenderer(string? fontPath, string screenshotFolder, string contentFolder, Log log)
     {
         _fonts = new FontCache(fontPath);
         _text = new TextPainter(_fonts);
+        _worldText = new WorldTextRenderer(_fonts);
+        _sprites = new SpriteTextures(contentFolder, log);
+        _ui = new UiRenderer(_fonts, _sprites);
         _screenshotFolder = screenshotFolder;
         _log = log;
     }
@@ -49,14 +54,14 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
     public int DrawnCount => _world.DrawnCount;
 
     /// <summary>The view the last frame was drawn from.</summary>
-    public Camera3D LastCamera => _view;
+    public ViewMatrices LastView { get; private set; }
 
     /// <summary>The UI scale for a target of the given size: the reference layout fitted inside it.</summary>
     public static float UiScale(int width, int height) => MathF.Min(width / ReferenceSize.X, height / ReferenceSize.Y);
 
     public void Render(Scene scene)
     {
-        _view = _camera.Current(scene, Shake.Advance(RealDeltaSeconds));
+        _shake = Shake.Advance(RealDeltaSeconds);
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         float scale = UiScale(width, height);
         Raylib.BeginDrawing();
@@ -76,11 +81,20 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         return OffscreenCapture.Write(path, width * scale, height * scale, (w, h) => DrawGame(scene, w, h, UiScale(w, h)));
     }
 
+    /// <summary>The world through the main camera (or a fixed view without one), then the canvases.</summary>
     void DrawGame(Scene scene, int width, int height, float scale)
     {
+        Camera? camera = Camera.GetMain(scene);
+        float aspect = width / (float)Math.Max(1, height);
+        ViewMatrices view = camera != null ? ViewMatrices.From(camera, aspect, _shake) : ViewMatrices.Fallback(aspect, _shake);
+        LastView = view;
         Raylib.ClearBackground(_world.Palette.SkyBottom);
-        _world.DrawSky(width, height);
-        _world.DrawWorld(scene, _view);
+        _world.DrawSky(width, height, camera?.BackgroundColor);
+        SceneRenderer.BeginWorld(view);
+        _world.DrawMeshes(scene, view);
+        _worldText.Draw(scene, view, height);
+        SceneRenderer.EndWorld();
+        _ui.Draw(scene, width / MathF.Max(1f, scene.Input.ScreenSize.X));
     }
 
     void WriteRequestedCaptures(Scene scene, int width, int height)
@@ -97,6 +111,7 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         _fonts.Dispose();
+        _sprites.Dispose();
         _world.Dispose();
     }
 }
