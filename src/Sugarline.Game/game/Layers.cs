@@ -7,7 +7,10 @@ public static class Layers
     /// <summary>Anything not placed on a layer of its own.</summary>
     public const int Default = 0;
 
-    /// <summary>The invisible vertical plane through the track (x = 0) that the pointer ray hits to find a z.</summary>
+    /// <summary>
+    /// The invisible planes along the track that the pointer ray hits to find a z: one upright through x = 0, one level
+    /// with the blocks' centres (triggers, so nothing collides with them).
+    /// </summary>
     public const int TrackSurface = 8;
 
     /// <summary>The collider nodes of the track's blocks (tag "Block"), and the final platform's floor.</summary>

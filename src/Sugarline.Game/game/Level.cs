@@ -12,6 +12,12 @@ public sealed class Level : Component
     /// <summary>The colour of the track's blocks.</summary>
     public Color trackColor = Color.White;
 
-    /// <summary>The colour the renderer clears the sky to while this level is shown.</summary>
+    /// <summary>The sky's colour while this level is shown; given to the main camera when the level starts.</summary>
     public Color backgroundColor = Color.Black;
+
+    public override void OnFirstFrame()
+    {
+        var camera = Camera.GetMain(Scene);
+        if (camera != null) camera.BackgroundColor = backgroundColor;
+    }
 }

@@ -6,6 +6,9 @@ using Sugarline.Engine;
 /// </summary>
 public sealed partial class LevelFinalPlatform : Component
 {
+    /// <summary>The character's eye animator, with the states "Eat" and "Zez".</summary>
+    public Animator? eyes;
+
     /// <summary>Shown when the character eats.</summary>
     public SceneObject? fx;
 

@@ -39,12 +39,19 @@ public sealed class LevelBuildTests
             Assert.Equal(Layers.Collectables, c.Layer);
             Assert.NotNull(c.GetComponent<RigidBody>());
             Assert.True(c.GetComponent<Collider>()!.IsTrigger);
-            Assert.NotNull(c.GetComponent<MeshRenderer>());
+            Assert.NotNull(c.GetComponentInChildren<MeshRenderer>());
+            Assert.NotNull(c.GetComponent<BaseCollectable>());
         });
+        Assert.Equal(file.Ropes.Count, collectables.Count(c => c.GetComponent<CollectableRope>() != null));
 
         var pickups = Tagged(level, LevelBuilder.LolipopTag);
         Assert.Equal(file.Lolipops.Count, pickups.Count);
-        Assert.All(pickups, p => Assert.True(p.GetComponent<SphereCollider>()!.IsTrigger));
+        Assert.All(pickups, p =>
+        {
+            Assert.True(p.GetComponent<SphereCollider>()!.IsTrigger);
+            Assert.Equal(Layers.Collectables, p.Layer);
+        });
+        Assert.Equal(file.Lolipops.Select(l => l.Type), pickups.Select(p => p.GetComponent<CollectableLolipop>()!.Type));
 
         AssertTriggers(Tagged(level, LevelBuilder.KillZoneTag), file.KillZones.Count);
         AssertTriggers(Tagged(level, LevelBuilder.LevelDoneTag), 1);
@@ -72,6 +79,35 @@ public sealed class LevelBuildTests
             Assert.Equal(LevelBuilder.TrackSurfaceNodeName, hit.Collider.SceneObject.Name);
             Assert.Equal(z, hit.Point.Z, 3);
         }
+    }
+
+    [Fact]
+    public void PointerRay_FromACameraBehindTheBall_HitsTheLevelPlaneAtTheZAhead()
+    {
+        using var game = BuildOnly(ShippedTemplate("level01.json"));
+        game.Host.Frame();
+        var world = PhysicsWorld.Of(game.Scene);
+        var camera = new Vector3(0f, 6f, -8f);
+
+        foreach (var z in new[] { 0f, 10f, 22f })
+        {
+            Assert.True(world.Raycast(camera, new Vector3(0f, 0f, z) - camera, out var hit, layerMask: Layers.TrackSurfaceMask));
+            Assert.Equal(LevelBuilder.TrackFloorNodeName, hit.Collider.SceneObject.Name);
+            Assert.Equal(z, hit.Point.Z, 3);
+        }
+    }
+
+    [Fact]
+    public void StartingLevel_GivesTheMainCameraItsBackground()
+    {
+        var file = LevelFileLoader.Load(Path.Combine(ContentFolder.Shipped, "levels", "level02.json"), "level02.json");
+        using var game = BuildOnly(LevelBuilder.CreateTemplate(file, "level02.json"));
+        var camera = game.Scene.CreateObject("MainCamera").AddComponent<Camera>();
+
+        game.Host.Frame();
+
+        Assert.Equal(file.Theme.Background, camera.BackgroundColor);
+        Assert.NotNull(game.Levels.CurrentLevel!.finalPlatform!.eyes);
     }
 
     [Fact]

@@ -28,6 +28,7 @@ public static partial class LevelBuilder
         var eyes = Node(head, "Eyes", new Vector3(0f, 0.1f, -0.45f));
         eyes.Transform.LocalScale = new Vector3(0.5f, 0.15f, 0.05f);
         Visual(eyes, PrimitiveShape.Box, LevelPalette.Eyes);
+        var eyesAnimator = eyes.AddComponent<Animator>();
 
         var fx = Node(character, "Fx", new Vector3(0f, 2f, -0.5f));
         Visual(fx, PrimitiveShape.Sphere, LevelPalette.Crumbs);
@@ -43,15 +44,20 @@ public static partial class LevelBuilder
 
         var finale = character.AddComponent<LevelFinalPlatform>(component =>
         {
+            component.eyes = eyesAnimator;
             component.fx = fx;
             component.fxChewing = fxChewing;
             component.lollipopPoint = lollipopPoint.Transform;
             component.ikHand = ikHand.Transform;
         });
-        AttachCharacterAnimation(character, eyes, finale);
+        AttachCharacterAnimation(character, eyesAnimator, finale);
         return finale;
     }
 
-    /// <summary>Adds the character's body and eye animators with their states ("Eat_1" to "Eat_3", "Dance"; "Eat", "Zez") and sets the finale's eyes.</summary>
-    static partial void AttachCharacterAnimation(SceneObject character, SceneObject eyes, LevelFinalPlatform finale);
+    /// <summary>
+    /// Gives the character its body animator (states "Eat_1" to "Eat_3" and "Dance", with the clip events that call the
+    /// finale) and the eye animator its controller (states "Eat" and "Zez"). Both are added beside this file with the
+    /// finale's behaviour; until then the character stands still.
+    /// </summary>
+    static partial void AttachCharacterAnimation(SceneObject character, Animator eyes, LevelFinalPlatform finale);
 }

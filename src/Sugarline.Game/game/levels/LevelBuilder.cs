@@ -2,9 +2,9 @@ using Sugarline.Engine;
 
 /// <summary>
 /// Turns a checked <see cref="LevelFile"/> into a level template. Each element kind is built in its own part of this
-/// class (LevelBuilder.Blocks.cs, .Candies.cs, ...), and each leaves a named hook (a partial method) where the
-/// behaviour of that element is attached, so that the components of the element can be added beside it without
-/// changing the layout code. The materials are made once per template and shared by every instance.
+/// class (LevelBuilder.Blocks.cs, .Candies.cs, ...): the builder places the nodes, and the collectables are filled in
+/// by <see cref="CollectableObjects"/> so every level's are alike. The final platform leaves a named hook (a partial
+/// method) for the character's animation. The materials are made once per template and shared by every instance.
 /// </summary>
 public static partial class LevelBuilder
 {
@@ -19,9 +19,9 @@ public static partial class LevelBuilder
     {
         BuildTrackSurface(root, level);
         BuildBlocks(root, level.Blocks, palette);
-        BuildCandies(root, level.Candies, palette);
-        BuildRopes(root, level.Ropes, palette);
-        BuildLolipops(root, level.Lolipops, palette);
+        BuildCandies(root, level.Candies);
+        BuildRopes(root, level.Ropes);
+        BuildLolipops(root, level.Lolipops);
         BuildKillZones(root, level.KillZones);
         BuildLevelEnd(root, level.LevelEnd);
         var finalPlatform = BuildFinalPlatform(root, level.FinalPlatform, palette);

@@ -64,12 +64,12 @@ public sealed class CandyFile
     public Vector3? Step { get; init; }
 }
 
-/// <summary>A rope hanging where the level places it; it does not settle.</summary>
+/// <summary>A rope lying across the track (along x), centred where the level places it; it does not settle.</summary>
 public sealed class RopeFile
 {
     public required Vector3 Position { get; init; }
 
-    /// <summary>Length along y in world units; 1 when absent.</summary>
+    /// <summary>Length along x in world units; 1 when absent.</summary>
     public float Length { get; init; } = 1f;
 }
 

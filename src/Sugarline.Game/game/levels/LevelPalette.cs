@@ -12,17 +12,6 @@ internal sealed class LevelPalette
     public Material Track { get; }
     public Material Platform { get; }
 
-    /// <summary>Candy colours; each candy takes one at random when it settles.</summary>
-    public static readonly Material[] Candies =
-    [
-        new("CandyPink", Color.FromHex("#FF6FB5"), 0.8f),
-        new("CandyMint", Color.FromHex("#5FE3C0"), 0.8f),
-        new("CandyLemon", Color.FromHex("#FFE45C"), 0.8f),
-        new("CandyGrape", Color.FromHex("#A57CFF"), 0.8f),
-    ];
-
-    public static readonly Material Rope = new("Rope", Color.FromHex("#D7263D"), 0.5f);
-    public static readonly Material Stick = new("Stick", Color.FromHex("#F4EFE6"), 0.1f);
     public static readonly Material Character = new("Character", Color.FromHex("#FFC7A8"), 0.3f);
     public static readonly Material Eyes = new("Eyes", Color.FromHex("#2B2B36"), 0.6f);
     public static readonly Material Crumbs = new("Crumbs", Color.FromHex("#FFF1A8"), 0.2f, emission: 0.6f);
