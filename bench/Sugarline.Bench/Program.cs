@@ -11,6 +11,7 @@ public static class Program
         ["loop"] = LoopBenchmark.Run,
         ["sounds"] = SoundsBenchmark.Run,
         ["render"] = RenderBenchmark.Run,
+        ["physics"] = PhysicsBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -149,7 +149,20 @@ public sealed partial class Transform
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (Parent != null && _localPosition == Vector3.Zero && _localRotation == Quaternion.Identity && _localScale == Vector3.One)
+        {
+            // A node sitting exactly on its parent (a collider's or a visual's node, say) shares its parent's values.
+            _localToWorld = Parent.LocalToWorld;
+            _worldRotation = Parent.Rotation;
+            _dirty = false;
+            return;
+        }
+        // Scale * rotation * translation, built directly: the same matrix without two full multiplications.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
+        local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
+        local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
+        local.Translation = _localPosition;
         if (Parent == null)
         {
             _localToWorld = local;

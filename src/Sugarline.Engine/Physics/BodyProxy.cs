@@ -89,6 +89,7 @@ internal sealed class BodyProxy
             if (_kinematic == value) return;
             _kinematic = value;
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            _core.MarkPairsStale();
             if (value) { Body.Velocity = JVector.Zero; Body.AngularVelocity = JVector.Zero; }
             Body.SetActivationState(true);
         }

@@ -37,6 +37,9 @@ internal sealed class ColliderProxy
     public BodyProxy? Attached { get; internal set; }
     public bool IsRegistered { get; internal set; }
 
+    /// <summary>Part of a dynamic (not kinematic) rigid body.</summary>
+    internal bool MovesDynamically => !OwnsBody && Attached is { IsKinematic: false };
+
     internal RigidBodyShape Shape = null!;
     internal JBody Body = null!;
     internal bool OwnsBody;
@@ -48,6 +51,8 @@ internal sealed class ColliderProxy
     internal Quaternion NodeRotation = Quaternion.Identity;
     /// <summary>True while an own body is being driven toward a moving node.</summary>
     internal bool Moving;
+    /// <summary>True from a change of the node's rotation until the body has come to rest.</summary>
+    internal bool Turning;
     /// <summary>Shape pose the own body was last driven to; an unchanged, resting collider is skipped.</summary>
     internal Vector3 DrivenPosition;
     internal Quaternion DrivenRotation = Quaternion.Identity;

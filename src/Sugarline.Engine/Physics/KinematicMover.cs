@@ -20,15 +20,19 @@ internal static class KinematicMover
     private const float RestTurn = 1e-9f;
 
     /// <summary>Sets the body's velocities toward the pose for one step of <paramref name="step"/> seconds.</summary>
+    /// <param name="turning">Whether the body may need to turn: its target rotation changed or it was still turning.</param>
     /// <returns>True while the body is moving (it has a velocity).</returns>
-    public static bool Drive(JBody body, Vector3 position, Quaternion rotation, float step, float maxSpeed, bool wasMoving)
+    public static bool Drive(JBody body, Vector3 position, Quaternion rotation, float step, float maxSpeed, bool wasMoving, bool turning)
     {
         Vector3 current = body.Position;
         Vector3 delta = position - current;
-        Quaternion currentRotation = body.Orientation;
-        bool turns = rotation != currentRotation;
-        float dot = turns ? Quaternion.Dot(rotation, currentRotation) : 1f;
-        float turn = 1f - MathF.Abs(dot);
+        float turn = 0f;
+        Quaternion currentRotation = default;
+        if (turning)
+        {
+            currentRotation = body.Orientation;
+            turn = rotation == currentRotation ? 0f : 1f - MathF.Abs(Quaternion.Dot(rotation, currentRotation));
+        }
         float distanceSquared = delta.LengthSquared();
         if (distanceSquared < RestDistanceSquared && turn < RestTurn)
         {
@@ -42,13 +46,13 @@ internal static class KinematicMover
             body.Orientation = rotation;
             return false;
         }
-        if (body.MotionType == MotionType.Static) body.MotionType = MotionType.Kinematic;
+        if (!wasMoving && body.MotionType == MotionType.Static) body.MotionType = MotionType.Kinematic;
         Vector3 velocity = delta / step;
         float speedSquared = velocity.LengthSquared();
         if (speedSquared > maxSpeed * maxSpeed) velocity *= maxSpeed / MathF.Sqrt(speedSquared);
         body.Velocity = velocity;
         if (turn >= RestTurn) body.AngularVelocity = AngularVelocity(currentRotation, rotation, step);
-        else if (wasMoving) body.AngularVelocity = Vector3.Zero;
+        else if (turning && wasMoving) body.AngularVelocity = Vector3.Zero;
         return true;
     }
 

@@ -9,6 +9,18 @@ internal interface IOwnedShape
     ColliderProxy Proxy { get; }
 }
 
+internal static class OwnedShapes
+{
+    /// <summary>The proxy behind a tree entry; sealed-type tests are cheaper than an interface test on this hot path.</summary>
+    public static ColliderProxy? ProxyOf(object entry) => entry switch
+    {
+        OwnedBoxShape box => box.Proxy,
+        OwnedSphereShape sphere => sphere.Proxy,
+        OwnedTransformedShape transformed => transformed.Proxy,
+        _ => null,
+    };
+}
+
 internal sealed class OwnedBoxShape(ColliderProxy proxy, JVector size) : BoxShape(size), IOwnedShape
 {
     public ColliderProxy Proxy { get; } = proxy;

@@ -27,23 +27,27 @@ internal sealed partial class PhysicsCore
             ColliderProxy c = colliders[i];
             if (c.Attached != null) continue;
             Vector3 target = c.NodePosition + Vector3.Transform(c.Geometry.Center, c.NodeRotation);
-            if (!c.Moving && target == c.DrivenPosition && c.NodeRotation == c.DrivenRotation) continue;
+            bool rotationChanged = c.NodeRotation != c.DrivenRotation;
+            if (!c.Moving && !rotationChanged && target == c.DrivenPosition) continue;
+            c.Turning |= rotationChanged;
             c.DrivenPosition = target;
             c.DrivenRotation = c.NodeRotation;
-            c.Moving = KinematicMover.Drive(c.Body, target, c.NodeRotation, step, MaxMoverSpeed, c.Moving);
+            c.Moving = KinematicMover.Drive(c.Body, target, c.NodeRotation, step, MaxMoverSpeed, c.Moving, c.Turning);
+            if (!c.Moving) c.Turning = false;
         }
         List<BodyProxy> bodies = _bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
             BodyProxy b = bodies[i];
             if (b.IsKinematic)
-                b.Moving = KinematicMover.Drive(b.Body, b.NodePosition, b.NodeRotation, step, MaxMoverSpeed, b.Moving);
+                b.Moving = KinematicMover.Drive(b.Body, b.NodePosition, b.NodeRotation, step, MaxMoverSpeed, b.Moving, turning: true);
             else if (b.NodePosition != b.WrittenPosition || b.NodeRotation != b.WrittenRotation)
             {
                 b.Body.Position = b.NodePosition;
                 b.Body.Orientation = b.NodeRotation;
             }
         }
+        RefreshPairsIfStale();
         _world.Step(step, false);
     }
 

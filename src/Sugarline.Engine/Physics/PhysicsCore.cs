@@ -21,6 +21,9 @@ internal sealed partial class PhysicsCore : IDisposable
     readonly List<BodyProxy> _bodies = new();
     readonly Dictionary<ulong, ColliderProxy> _byShapeId = new();
     readonly Action<Arbiter> _onBeginCollide;
+    readonly SolidPairFilter _pairFilter = new();
+    readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> _treeFilter;
+    bool _pairsStale;
     int _nextId;
 
     public PhysicsCore(float stepLength)
@@ -30,9 +33,12 @@ internal sealed partial class PhysicsCore : IDisposable
         {
             // Two substeps keep each at 1/100 s for the 1/50 s game step and roll a ball over level seams without a hop.
             SubstepCount = 2,
-            BroadPhaseFilter = new SolidPairFilter(),
         };
+        _world.BroadPhaseFilter = _pairFilter;
         _world.NarrowPhaseFilter = new SeamSmoothingFilter(_world);
+        // The same test in the tree keeps pairs of resting blocks out of the potential pairs altogether.
+        _treeFilter = _pairFilter.Filter;
+        _world.DynamicTree.Filter = _treeFilter;
         _onBeginCollide = OnBeginCollide;
     }
 
@@ -135,6 +141,7 @@ internal sealed partial class PhysicsCore : IDisposable
             return;
         }
         proxy.IsTrigger = isTrigger;
+        _pairsStale = true;
         // Dynamic bodies never sleep, so turning solid needs no wake-up: the next step pushes them out.
         if (isTrigger) DropContacts(proxy.Body);
     }
@@ -155,6 +162,16 @@ internal sealed partial class PhysicsCore : IDisposable
         if (proxy.Attached == body) return;
         Unbuild(proxy);
         Build(proxy, body);
+    }
+
+    /// <summary>The tree judged its pairs by flags that changed: have it judge them again before the next step.</summary>
+    internal void MarkPairsStale() => _pairsStale = true;
+
+    void RefreshPairsIfStale()
+    {
+        if (!_pairsStale) return;
+        _pairsStale = false;
+        _world.DynamicTree.Filter = _treeFilter;   // assigning rebuilds the potential pairs
     }
 
     public void Dispose() => _world.Dispose();

@@ -22,6 +22,10 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>The nearest collider along a ray (a camera's pointer ray, say) within maxDistance.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask);
+
     /// <summary>Fills results (cleared first) with the colliders overlapping a box given by centre, half-extents and rotation; returns their number.</summary>
     public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results, int layerMask = LayerMask.All)
     {

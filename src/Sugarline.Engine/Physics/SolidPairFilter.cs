@@ -2,13 +2,18 @@ using Jitter2.Collision;
 
 namespace Sugarline.Engine.Physics;
 
-/// <summary>Lets only pairs of two solid colliders on different bodies reach Jitter's contact solver.</summary>
+/// <summary>
+/// Lets only pairs that need contacts reach Jitter's narrow phase: two solid colliders on different bodies, at least
+/// one of them dynamic. Jitter would otherwise test every pair of neighbouring static or kinematic blocks each step.
+/// </summary>
 internal sealed class SolidPairFilter : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is not IOwnedShape oa || b is not IOwnedShape ob) return false;
-        ColliderProxy pa = oa.Proxy, pb = ob.Proxy;
-        return !pa.IsTrigger && !pb.IsTrigger && !ReferenceEquals(pa.Body, pb.Body);
+        var pa = OwnedShapes.ProxyOf(a);
+        var pb = OwnedShapes.ProxyOf(b);
+        if (pa == null || pb == null || pa.IsTrigger || pb.IsTrigger) return false;
+        if (!pa.MovesDynamically && !pb.MovesDynamically) return false;
+        return !ReferenceEquals(pa.Body, pb.Body);
     }
 }

@@ -34,6 +34,8 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(9.5f, block.Distance, 4);
 
         Assert.False(World.Raycast(new Vector3(0, 10, 4.2f), down, out _, layerMask: LayerMask.Of(PhysicsScene.ZoneLayer)));
+        Assert.True(World.Raycast(new Ray(new Vector3(0, 10, 7.5f), down), out var seam, layerMask: LayerMask.Of(PhysicsScene.BlockLayer)));
+        Assert.Equal(0.5f, seam.Point.Y, 4);
     }
 
     [Theory]

@@ -76,6 +76,37 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
+    public void KinematicBallOnTheBlocks_TurnedDynamic_RestsOnThem()
+    {
+        _physics.Track(3);
+        var ball = _physics.Ball(new Vector3(0, 0.995f, 1f));
+        ball.IsKinematic = true;
+        _physics.Seconds(1f);
+
+        ball.IsKinematic = false;
+        _physics.Seconds(1f);
+
+        Assert.InRange(ball.Transform.Position.Y, 0.98f, 1.01f);
+    }
+
+    [Fact]
+    public void TriggerUnderARestingBall_TurnedSolid_HoldsIt()
+    {
+        _physics.Track(3);
+        var block = PhysicsScene.ColliderOf(_physics.Blocks[1]);
+        block.IsTrigger = true;
+        var ball = _physics.Ball(new Vector3(0, 0.995f, 1f));
+        ball.UseGravity = false;
+        _physics.Seconds(1f);
+
+        block.IsTrigger = false;
+        ball.UseGravity = true;
+        _physics.Seconds(1f);
+
+        Assert.InRange(ball.Transform.Position.Y, 0.98f, 1.01f);
+    }
+
+    [Fact]
     public void MovingTheTransform_TeleportsADynamicBody()
     {
         var ball = _physics.Ball(new Vector3(0, 10f, 0));
