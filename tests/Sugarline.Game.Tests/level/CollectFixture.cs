@@ -6,26 +6,21 @@ namespace Sugarline.Game.Tests;
 /// <summary>
 /// A headless game with one physics step per frame (0.02 s), the real game controller building a small code-made test
 /// level, three distinct skins, and a sound registry whose random sounds play into the silent backend so the tests
-/// can read which kind played at which volume. Blocks are unit boxes along +z with their tops at y = 0.5.
+/// can read which kind played at which volume.
 /// </summary>
 internal sealed class CollectFixture : IDisposable
 {
     public const float Step = 0.02f;
     public const float BlockTop = 0.5f;
 
-    private readonly List<Action<SceneObject>> _levelParts = new();
     private readonly Dictionary<AudioClip, SfxRandomType> _kindOfClip = new();
 
-    public CollectFixture(ulong seed = 1)
+    /// <summary>A game that will build <paramref name="level"/> through the level builder, as a level file would.</summary>
+    public CollectFixture(TestLevel level, ulong seed = 1)
     {
         GameManager.ClearAllHandlers();
         Host = new HeadlessHost(new HeadlessHostOptions { FrameLength = Step, PhysicsStep = Step, Seed = seed });
-        Config = new ConfigScriptable { useTestLevel = true };
-        Config.testLevel = new Template("TestLevel", root =>
-        {
-            root.AddComponent<Level>();
-            foreach (var part in _levelParts) part(root);
-        });
+        Config = new ConfigScriptable { useTestLevel = true, testLevel = LevelBuilder.CreateTemplate(level.ToFile(), "test level") };
         for (var i = 0; i < 3; i++)
             Config.ballSkins.Add(new BallSkin { material = new Material("Skin" + i, new Color(0.2f * i, 0.5f, 1f - 0.2f * i)) });
         BuildSounds();
@@ -37,13 +32,6 @@ internal sealed class CollectFixture : IDisposable
     public LevelManager Levels { get; private set; } = null!;
     public SceneObject LevelRoot => Levels.CurrentLevel!.SceneObject;
 
-    /// <summary>Adds something the test level builds under its root when the game prepares it.</summary>
-    public CollectFixture WithLevel(Action<SceneObject> part)
-    {
-        _levelParts.Add(part);
-        return this;
-    }
-
     /// <summary>Builds the game controller and runs its first frame, which prepares the test level.</summary>
     public CollectFixture Start()
     {
@@ -52,49 +40,8 @@ internal sealed class CollectFixture : IDisposable
         return this;
     }
 
-    /// <summary>A block's movable node at z (and a raised y), with the collider child tagged "Block" on the block layer.</summary>
-    public static SceneObject Block(SceneObject root, float z, float y = 0f)
-    {
-        var node = root.Scene.CreateObject("block " + z, root);
-        node.Transform.LocalPosition = new Vector3(0f, y, z);
-        var collider = root.Scene.CreateObject("collider", node);
-        collider.Tag = "Block";
-        collider.Layer = Layers.Blocks;
-        collider.AddComponent<BoxCollider>();
-        collider.AddComponent<Block>();
-        return node;
-    }
-
-    public static CollectableCandy Candy(SceneObject root, Vector3 position)
-    {
-        var node = root.Scene.CreateObject("candy", root);
-        node.Transform.LocalPosition = position;
-        return CollectableObjects.MakeCandy(node);
-    }
-
-    public static CollectableRope Rope(SceneObject root, Vector3 position, float length = 1f)
-    {
-        var node = root.Scene.CreateObject("rope", root);
-        node.Transform.LocalPosition = position;
-        return CollectableObjects.MakeRope(node, length);
-    }
-
-    public static CollectableLolipop PickUp(SceneObject root, Vector3 position, LolipopType type)
-    {
-        var node = root.Scene.CreateObject("pick-up " + type, root);
-        node.Transform.LocalPosition = position;
-        return CollectableObjects.MakePickUp(node, type);
-    }
-
-    public static SceneObject KillZone(SceneObject root, Vector3 centre, Vector3 size)
-    {
-        var zone = root.Scene.CreateObject("kill zone", root);
-        zone.Tag = "KillZone";
-        zone.Layer = Layers.Triggers;
-        zone.Transform.LocalPosition = centre;
-        zone.AddComponent<BoxCollider>(c => { c.Size = size; c.IsTrigger = true; });
-        return zone;
-    }
+    /// <summary>The movable node of the level's block number <paramref name="index"/> (in build order).</summary>
+    public Transform BlockNode(int index) => InLevel<Block>()[index].Transform.Parent!;
 
     /// <summary>Every component of type T in the current level, in build order.</summary>
     public List<T> InLevel<T>() where T : class

@@ -6,17 +6,15 @@ namespace Sugarline.Game.Tests;
 /// <summary>What happens when lollipops touch candies and ropes: counting, sounds, the pull, and kill zones.</summary>
 public sealed class CollectingTests
 {
+    /// <summary>Height of a settled candy's centre, where the test player's lollipops pass.</summary>
+    private const float CandyHeight = 0.5f + CollectableObjects.CandyHeightAboveBlock;
+
     /// <summary>A level with one block at z = 4 and a candy on it, and a player waiting at z = 0 with its base lollipop shown.</summary>
     private static (CollectFixture Game, TestPlayer Player) CandyAhead(Action<CollectableCandy>? configure = null)
     {
-        var game = new CollectFixture().WithLevel(root =>
-        {
-            CollectFixture.Block(root, 0f);
-            CollectFixture.Block(root, 4f);
-            var candy = CollectFixture.Candy(root, new Vector3(0f, 2f, 4f));
-            configure?.Invoke(candy);
-        }).Start();
-        var player = TestPlayer.Create(game.Scene, new Vector3(-0.7f, CollectFixture.BlockTop + CollectableObjects.CandyHeightAboveBlock, 0f));
+        var game = new CollectFixture(new TestLevel().Block(0f).Block(4f).Candy(new Vector3(0f, 2f, 4f))).Start();
+        if (configure != null) configure(game.InLevel<CollectableCandy>()[0]);
+        var player = TestPlayer.Create(game.Scene, new Vector3(-TestPlayer.SlotX[0], CandyHeight, 0f));
         game.Seconds(0.2f);
         player.Carrier.Initialize();
         game.Seconds(0.3f);
@@ -110,8 +108,8 @@ public sealed class CollectingTests
     [Fact]
     public void Rope_PlaysItsSound_AndCountsWhenCollected()
     {
-        using var game = new CollectFixture().WithLevel(root => CollectFixture.Rope(root, new Vector3(0f, 0.95f, 3f), length: 3f)).Start();
-        var player = TestPlayer.Create(game.Scene, new Vector3(-0.7f, 0.95f, 0f));
+        using var game = new CollectFixture(new TestLevel().Rope(new Vector3(0f, CandyHeight, 3f), length: 1.2f)).Start();
+        var player = TestPlayer.Create(game.Scene, new Vector3(-TestPlayer.SlotX[0], CandyHeight, 0f));
         game.Host.Frame();
         player.Carrier.Initialize();
         game.Seconds(0.3f);
@@ -143,12 +141,8 @@ public sealed class CollectingTests
     [Fact]
     public void TwoLollipopsTouchingOneCandyInOneStep_TheFirstTakesIt_AndTheOtherIsNotTold()
     {
-        using var game = new CollectFixture().WithLevel(root =>
-        {
-            CollectFixture.Block(root, 4f);
-            CollectFixture.Candy(root, new Vector3(0f, 2f, 4f));
-        }).Start();
-        var player = TestPlayer.Create(game.Scene, new Vector3(0f, CollectFixture.BlockTop + CollectableObjects.CandyHeightAboveBlock, 0f));
+        using var game = new CollectFixture(new TestLevel().Block(4f).Candy(new Vector3(0f, 2f, 4f))).Start();
+        var player = TestPlayer.Create(game.Scene, new Vector3(0f, CandyHeight, 0f));
         game.Seconds(0.2f);
         player.Carrier.Initialize();
         player.Carrier.ActivateLollipop(LolipopType.Collect_1, player.Ball.Transform.Position);
@@ -175,13 +169,8 @@ public sealed class CollectingTests
     [InlineData("rope")]
     public void EnteringAKillZone_LowersToCollect_EachTimeItEnters(string kind)
     {
-        using var game = new CollectFixture().WithLevel(root =>
-        {
-            CollectFixture.Block(root, 0f);
-            if (kind == "candy") CollectFixture.Candy(root, new Vector3(0f, 2f, 0f));
-            else CollectFixture.Rope(root, new Vector3(0f, 1f, 0f));
-            CollectFixture.KillZone(root, new Vector3(0f, 1f, 3f), new Vector3(2f, 2f, 1f));
-        }).Start();
+        var level = new TestLevel().Block(0f).KillZone(new Vector3(0f, 1f, 3f), new Vector3(4f, 2f, 1f));
+        using var game = new CollectFixture(kind == "candy" ? level.Candy(new Vector3(0f, 2f, 0f)) : level.Rope(new Vector3(0f, 1.5f, 0f))).Start();
         game.Seconds(0.2f);
         Assert.Equal(1, game.Levels.toCollect);
         var item = game.InLevel<BaseCollectable>()[0].Transform;

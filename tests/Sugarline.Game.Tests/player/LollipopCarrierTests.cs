@@ -7,15 +7,14 @@ namespace Sugarline.Game.Tests;
 public sealed class LollipopCarrierTests
 {
     private const float BallY = 1f;
+    private const float CandyHeight = 0.5f + CollectableObjects.CandyHeightAboveBlock;
 
     /// <summary>A level of blocks from z = 0 to 9 built by the game, and a player at z = 0 that is not initialised yet.</summary>
-    private static (CollectFixture Game, TestPlayer Player) Level(Action<SceneObject>? extra = null, params LolipopType[] types)
+    private static (CollectFixture Game, TestPlayer Player) Level(Action<TestLevel>? extra = null, params LolipopType[] types)
     {
-        var game = new CollectFixture().WithLevel(root =>
-        {
-            for (var z = 0; z < 10; z++) CollectFixture.Block(root, z);
-            extra?.Invoke(root);
-        }).Start();
+        var level = new TestLevel().Blocks(0f, 10);
+        extra?.Invoke(level);
+        var game = new CollectFixture(level).Start();
         var player = TestPlayer.Create(game.Scene, new Vector3(0f, BallY, 0f), types);
         game.Seconds(0.5f);
         return (game, player);
@@ -76,7 +75,7 @@ public sealed class LollipopCarrierTests
     [Fact]
     public void TouchingAPickUp_PlaysItsSound_ShowsItsLollipop_CountsIt_AndTheRemovesPickUp()
     {
-        var (game, player) = Level(root => CollectFixture.PickUp(root, new Vector3(0f, BallY + 0.3f, 5f), LolipopType.Collect_2));
+        var (game, player) = Level(level => level.PickUp(new Vector3(0f, BallY + 0.3f, 5f), LolipopType.Collect_2));
         using var _ = game;
         player.Carrier.Initialize();
         var pickUp = game.InLevel<CollectableLolipop>()[0];
@@ -97,11 +96,9 @@ public sealed class LollipopCarrierTests
     [Fact]
     public void TwoPickUpsOfOneType_ShowThatLollipopTwice_AndCountItTwice()
     {
-        var (game, player) = Level(root =>
-        {
-            CollectFixture.PickUp(root, new Vector3(0f, BallY, 3f), LolipopType.Collect_1);
-            CollectFixture.PickUp(root, new Vector3(0f, BallY, 6f), LolipopType.Collect_1);
-        });
+        var (game, player) = Level(level => level
+            .PickUp(new Vector3(0f, BallY, 3f), LolipopType.Collect_1)
+            .PickUp(new Vector3(0f, BallY, 6f), LolipopType.Collect_1));
         using var _ = game;
         player.Carrier.Initialize();
 
@@ -115,7 +112,7 @@ public sealed class LollipopCarrierTests
     [Fact]
     public void PickUpOfATypeTheCarrierLacks_PlaysItsSound_AndDisappears_WithoutCounting()
     {
-        var (game, player) = Level(root => CollectFixture.PickUp(root, new Vector3(0f, BallY, 3f), LolipopType.Collect_2),
+        var (game, player) = Level(level => level.PickUp(new Vector3(0f, BallY, 3f), LolipopType.Collect_2),
             LolipopType.Base, LolipopType.Collect_1);
         using var _ = game;
         player.Carrier.Initialize();
@@ -131,17 +128,15 @@ public sealed class LollipopCarrierTests
     [Fact]
     public void Initialize_AfterGathering_DestroysWhatEachLollipopGathered_AndHidesThemBeforeShowingBase()
     {
-        var (game, player) = Level(root =>
-        {
-            CollectFixture.Candy(root, new Vector3(0f, 2f, 2f));
-            CollectFixture.Candy(root, new Vector3(0f, 2f, 4f));
-            CollectFixture.Rope(root, new Vector3(0f, BallY, 6f), length: 3f);
-        });
+        var (game, player) = Level(level => level
+            .Candy(new Vector3(0f, 2f, 2f))
+            .Candy(new Vector3(0f, 2f, 4f))
+            .Rope(new Vector3(0f, CandyHeight + 0.3f, 6f), length: 1.2f));
         using var _ = game;
         player.Carrier.Initialize();
         player.Carrier.ActivateLollipop(LolipopType.Collect_1, player.Ball.Transform.Position);
         var gathered = game.InLevel<BaseCollectable>();
-        player.MoveTo(new Vector3(-TestPlayer.SlotX[0], BallY - CollectFixture.BlockTop + 0.5f - 0.05f, 0f));
+        player.MoveTo(new Vector3(-TestPlayer.SlotX[0], CandyHeight, 0f));
         game.Seconds(0.5f);
         RollTo(game, player, 7f);
         Assert.Equal(3, game.Levels.collected);
@@ -159,7 +154,7 @@ public sealed class LollipopCarrierTests
     [Fact]
     public void ItemInTwoLollipopsLists_IsDestroyedByWhicheverResetsFirst_AndTheSecondResetIsHarmless()
     {
-        var (game, player) = Level(root => CollectFixture.Candy(root, new Vector3(0f, 2f, 2f)));
+        var (game, player) = Level(level => level.Candy(new Vector3(0f, 2f, 2f)));
         using var _ = game;
         player.Carrier.Initialize();
         var candy = game.InLevel<CollectableCandy>()[0];

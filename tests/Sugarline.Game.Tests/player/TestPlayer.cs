@@ -43,7 +43,7 @@ internal sealed class TestPlayer
             node.Layer = Layers.Player;
             node.Transform.LocalPosition = new Vector3(SlotX[i], 0f, 0f);
             node.AddComponent<SphereCollider>(c => { c.Radius = LollipopRadius; c.IsTrigger = true; });
-            var head = CandyLooks.BuildLollipop(node);
+            var head = node.AddComponent<MeshRenderer>(r => r.Shape = PrimitiveShape.Sphere);
             var type = types[i];
             carrier.collectors.Add(node.AddComponent<Lollipop>(l => { l.Type = type; l.mainRenderer = head; }));
         }
