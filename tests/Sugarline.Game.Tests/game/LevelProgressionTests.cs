@@ -105,6 +105,22 @@ public sealed class LevelProgressionTests
     }
 
     [Fact]
+    public void TestLevelSwitch_WithAnEmptyList_CompletesWithoutADraw()
+    {
+        using var game = new GameFixture(levelCount: 0, configure: config =>
+        {
+            config.useTestLevel = true;
+            config.testLevel = GameFixture.LevelTemplate("Test");
+        });
+        game.Host.Frame();
+
+        Assert.Equal("Test", CompleteAndPrepare(game));
+        Assert.Equal(0, game.Prefs.GetInt(LevelManager.CurrentLevelKey));
+        Assert.Equal(1, game.Prefs.GetInt(LevelManager.CompletedLevelsKey));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void TestLevelSwitch_WithoutATestLevel_BuildsNothingAndSaysWhy()
     {
         using var game = new GameFixture(configure: config => config.useTestLevel = true);

@@ -98,3 +98,24 @@ public sealed class ProgressBarTests
         Assert.False(game.Game.barContainer.ActiveSelf);
     }
 }
+
+public sealed class ProgressBarAllocationTests
+{
+    [Fact]
+    public void CountUp_AllocatesNothingPerFrame()
+    {
+        using var game = new GameFixture();
+        game.Host.Frame();
+        game.Levels.toCollect = 7;
+        game.Levels.collected = 5;
+        game.Game.DetatchLolipop(2, game.Scene.CreateObject("Point").Transform);
+        game.Host.AdvanceSeconds(2.1f); // past the wait: the bar is counting up from here
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.Frames(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(game.Game.IsRoutineRunning("AnimateBar"));
+        Assert.Equal(0, allocated);
+    }
+}
