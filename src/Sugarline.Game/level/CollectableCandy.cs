@@ -1,12 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Sugarline.Engine;
+using MTools;
 
 /// <summary>
 /// A candy on the track. Shortly after the level is built it settles on the block below it (a ray straight down),
 /// attaches to that block's movable node so that it rides with the block, and counts itself into the level's
 /// <c>toCollect</c>. Every collect call counts into <c>collected</c>; the first one also plays a short falling
-/// sequence of candy sounds.
+/// sequence of candy sounds with vibrations.
 /// </summary>
 public sealed class CollectableCandy : BaseCollectable
 {
@@ -66,12 +67,15 @@ public sealed class CollectableCandy : BaseCollectable
 
     private IEnumerator SoundSequence()
     {
+        CrossPlatformVibration.SingleVibration(VibrationIntensity.Medium);
         SoundManager.Instance?.PlayRandomSfx(SfxRandomType.CollectRandomCandy, 1f);
         yield return new WaitSeconds(Random.Range(MinSoundPause, MaxSoundPause));
         SoundManager.Instance?.PlayRandomSfx(SfxRandomType.CollectRandomCandy, 0.7f);
         yield return new WaitSeconds(Random.Range(MinSoundPause, MaxSoundPause));
         SoundManager.Instance?.PlayRandomSfx(SfxRandomType.CollectRandomCandy, 0.45f);
+        CrossPlatformVibration.SingleVibration(VibrationIntensity.Light);
         yield return new WaitSeconds(Random.Range(MinSoundPause, MaxSoundPause));
         SoundManager.Instance?.PlayRandomSfx(SfxRandomType.CollectRandomCandy, 0.1f);
+        CrossPlatformVibration.SingleVibration(VibrationIntensity.Selection);
     }
 }

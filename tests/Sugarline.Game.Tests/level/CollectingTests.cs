@@ -1,3 +1,4 @@
+using MTools;
 using System.Numerics;
 using Sugarline.Engine;
 
@@ -76,10 +77,11 @@ public sealed class CollectingTests
     }
 
     [Fact]
-    public void CandySoundSequence_FourFallingPlays_WithPausesOf035To055Seconds()
+    public void CandySoundSequence_FourFallingPlays_WithVibrations_AndPausesOf035To055Seconds()
     {
         var (game, player) = CandyAhead();
         using var _ = game;
+        using var vibrations = Haptics.Record();
         RollTo(game, player, 4f);
         game.Seconds(2f);
 
@@ -87,6 +89,7 @@ public sealed class CollectingTests
         Assert.Equal([1f, 0.7f, 0.45f, 0.1f], candySounds.ConvertAll(s => s.Volume));
         for (var i = 1; i < candySounds.Count; i++)
             Assert.InRange(candySounds[i].At - candySounds[i - 1].At, 0.35 - CollectFixture.Step, 0.55 + CollectFixture.Step);
+        Assert.Equal([VibrationIntensity.Medium, VibrationIntensity.Light, VibrationIntensity.Selection], vibrations.Intensities);
         Assert.DoesNotContain(SfxRandomType.Swallow_03, game.SoundKinds()); // no extra sound unless asked
     }
 
