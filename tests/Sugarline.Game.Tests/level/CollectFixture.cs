@@ -16,11 +16,16 @@ internal sealed class CollectFixture : IDisposable
     private readonly Dictionary<AudioClip, SfxRandomType> _kindOfClip = new();
 
     /// <summary>A game that will build <paramref name="level"/> through the level builder, as a level file would.</summary>
-    public CollectFixture(TestLevel level, ulong seed = 1)
+    public CollectFixture(TestLevel level, ulong seed = 1) : this(level.ToFile(), seed)
+    {
+    }
+
+    /// <summary>A game that will build a level file's level.</summary>
+    public CollectFixture(LevelFile level, ulong seed = 1)
     {
         GameManager.ClearAllHandlers();
         Host = new HeadlessHost(new HeadlessHostOptions { FrameLength = Step, PhysicsStep = Step, Seed = seed });
-        Config = new ConfigScriptable { useTestLevel = true, testLevel = LevelBuilder.CreateTemplate(level.ToFile(), "test level") };
+        Config = new ConfigScriptable { useTestLevel = true, testLevel = LevelBuilder.CreateTemplate(level, "test level") };
         for (var i = 0; i < 3; i++)
             Config.ballSkins.Add(new BallSkin { material = new Material("Skin" + i, new Color(0.2f * i, 0.5f, 1f - 0.2f * i)) });
         BuildSounds();
