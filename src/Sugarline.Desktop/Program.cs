@@ -19,6 +19,7 @@ public static class Program
             options = CommandLineParser.Parse(args);
             if (options.Headless && options.ScreenshotPath != null)
                 throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
+            GameSession.CheckLevel(options);
         }
         catch (CommandLineException e)
         {

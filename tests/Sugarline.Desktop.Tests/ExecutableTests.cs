@@ -14,6 +14,7 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--frames", "-5")]
     [InlineData("--bogus")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--headless", "--level", "99")]
     public void BadCommandLine_PrintsOneLine_AndExitsWith2(params string[] args)
     {
         using var run = DesktopProcess.Run(null, Timeout, args);
@@ -55,5 +56,30 @@ public sealed class ExecutableTests : IDisposable
         using var run = DesktopProcess.Run(null, Timeout, "--headless", "--frames", "30", "--data-dir", _data, "--reset-progress");
         Assert.Equal(0, run.ExitCode);
         Assert.True(File.Exists(Path.Combine(_data, "logs", "sugarline.log")));
+    }
+
+    [Fact]
+    public void HeadlessStart_StartsTheRunAsTheStartButtonWould_AndLevelLeavesTheStoredProgressAlone()
+    {
+        using var run = DesktopProcess.Run(null, Timeout, "--headless", "--frames", "10", "--data-dir", _data, "--start", "--level", "2");
+        Assert.True(run.ExitCode == 0, run.StandardError);
+        // The analytics start event is the game's own record that a run began.
+        string started = Assert.Single(File.ReadAllLines(Path.Combine(_data, "analytics.jsonl")));
+        Assert.Contains("\"event\":\"game_started\"", started);
+        string prefs = Path.Combine(_data, "prefs.json");
+        Assert.False(File.Exists(prefs) && File.ReadAllText(prefs).Contains("CurrentLevelindex"), "--level stored the level");
+    }
+
+    [Fact]
+    public void ResetProgress_ForgetsTheStoredLevel_AndKeepsOtherSettings()
+    {
+        File.WriteAllText(Path.Combine(_data, "prefs.json"),
+            """{"version":1,"ints":{"CurrentLevelindex":3,"NumberOfCompletedLevels":7},"floats":{"audioVolume":0}}""");
+        using var run = DesktopProcess.Run(null, Timeout, "--headless", "--frames", "2", "--data-dir", _data, "--reset-progress");
+        Assert.True(run.ExitCode == 0, run.StandardError);
+        string prefs = File.ReadAllText(Path.Combine(_data, "prefs.json"));
+        Assert.DoesNotContain("CurrentLevelindex", prefs);
+        Assert.DoesNotContain("NumberOfCompletedLevels", prefs);
+        Assert.Contains("audioVolume", prefs);
     }
 }

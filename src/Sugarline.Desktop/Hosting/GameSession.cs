@@ -40,6 +40,19 @@ public sealed class GameSession
         return new GameSession(options, dataFolder, log, prefs);
     }
 
+    /// <summary>
+    /// Refuses a --level past the configuration's level list before anything opens, as a bad value on the command line.
+    /// </summary>
+    public static void CheckLevel(LaunchOptions options)
+    {
+        if (options.Level is not int level || options.Demo) return;
+        int count = ConfigLoader.Load(new GameSceneOptions().ContentFolder, new Log()).availableLevels.Count;
+        if (level >= count)
+            throw new CommandLine.CommandLineException(count == 0
+                ? $"--level {level}: the configuration lists no levels"
+                : $"--level {level} is past the last level (there are {count}, numbered 0 to {count - 1})");
+    }
+
     /// <summary>The game's content (configuration, levels, pictures) beside the executable.</summary>
     public string ContentFolder => new GameSceneOptions().ContentFolder;
 
@@ -47,6 +60,6 @@ public sealed class GameSession
     public void Populate(Scene scene)
     {
         if (Options.Demo) DemoScene.Build(scene);
-        else GameScene.Build(scene, new GameSceneOptions { DataFolder = DataFolder });
+        else GameScene.Build(scene, new GameSceneOptions { DataFolder = DataFolder, StartLevelIndex = Options.Level });
     }
 }

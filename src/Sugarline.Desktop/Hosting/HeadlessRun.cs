@@ -21,7 +21,10 @@ public static class HeadlessRun
         session.Populate(host.Scene);
         if (session.Options.Frames is int frames)
         {
-            host.Frames(frames);
+            if (frames == 0) return 0;
+            host.Frame();
+            StartupActions.AfterFirstFrame(host.Scene, session);
+            host.Frames(frames - 1);
             return 0;
         }
 
@@ -38,6 +41,7 @@ public static class HeadlessRun
             while (!stop.IsCancellationRequested)
             {
                 host.Frame();
+                if (host.FramesRun == 1) StartupActions.AfterFirstFrame(host.Scene, session);
                 double ahead = host.FramesRun * host.FrameLength - clock.Elapsed.TotalSeconds;
                 if (ahead > 0) stop.Token.WaitHandle.WaitOne(TimeSpan.FromSeconds(ahead));
             }

@@ -13,7 +13,7 @@ public sealed unsafe class BlobShadows : IDisposable
 {
     /// <summary>Highest a caster may be above the ground and still shadow it, in world units.</summary>
     const float MaxHeight = 8f;
-    const int MaxCasters = 8;
+    const int MaxCasters = 48;
 
     readonly MeshRenderer?[] _casters = new MeshRenderer?[MaxCasters];
     readonly Vector3[] _centres = new Vector3[MaxCasters];

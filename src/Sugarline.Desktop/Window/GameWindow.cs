@@ -48,6 +48,8 @@ public static class GameWindow
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var renderer = new WindowRenderer(FontLocator.FindUiFont(), session.ScreenshotFolder, session.ContentFolder, session.Log);
+        // Analytics go to the data folder as the game would send them, and to the debug overlay.
+        scene.Services.Set<IAnalyticsClient>(new ObservedAnalytics(JsonLinesAnalyticsSink.ForDataFolder(session.DataFolder, session.Log), scene, renderer.Debug.AnalyticsEvents));
         renderer.Shake.Enabled = !options.NoShake && session.Prefs.GetInt(ShakeSettingKey, 1) != 0;
         scene.Device.PlainVibrationRequested += () => OnPulse(renderer, scene, PlainVibrationSeconds);
         var input = new RaylibInput();
@@ -55,24 +57,15 @@ public static class GameWindow
         scene.Services.Set(audio);
         session.Populate(scene);
 
+        var keys = new HostKeys(renderer);
         int frameRate = 0;
         long frames = 0;
-        float savedTimeScale = 1f;
         long last = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !(options.Frames is int limit && frames >= limit))
         {
             input.Poll(scene.Input, renderer.Paused);
-            if (input.WasPressed(Key.P) || input.WasPressed(Key.Escape))
-            {
-                renderer.Paused = !renderer.Paused;
-                if (renderer.Paused) savedTimeScale = scene.Time.TimeScale;
-                scene.Time.TimeScale = renderer.Paused ? 0f : savedTimeScale;
-            }
-            if (input.WasPressed(Key.F3)) renderer.Debug.Visible = !renderer.Debug.Visible;
-            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            if (input.WasPressed(Key.F11) || (alt && input.WasPressed(Key.Enter))) Raylib.ToggleBorderlessWindowed();
+            keys.Handle(scene, input);
             scene.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
             int wanted = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : DefaultFrameRate;
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
 
@@ -80,11 +73,10 @@ public static class GameWindow
             float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
             renderer.RealDeltaSeconds = delta;
-            long work = Stopwatch.GetTimestamp();
             scene.RunFrame(delta, renderer);
-            double workMs = Stopwatch.GetElapsedTime(work).TotalMilliseconds - renderer.WaitTime.TotalMilliseconds;
+            double workMs = Stopwatch.GetElapsedTime(now).TotalMilliseconds - renderer.WaitTime.TotalMilliseconds;
             renderer.Debug.Record(delta, workMs, stats.PhysicsMilliseconds, scene.ObjectCount, renderer.DrawnCount);
-            frames++;
+            if (++frames == 1) StartupActions.AfterFirstFrame(scene, session);
         }
 
         if (options.ScreenshotPath != null)

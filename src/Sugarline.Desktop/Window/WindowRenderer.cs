@@ -26,6 +26,10 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
     readonly string _screenshotFolder;
     readonly Log _log;
     Vector3 _shake;
+    readonly Toast _toast = new();
+
+    /// <summary>Shows a short note at the bottom of the window (the mute key's answer).</summary>
+    public void ShowToast(string text) => _toast.Show(text);
 
     public WindowRenderer(string? fontPath, string screenshotFolder, string contentFolder, Log log)
     {
@@ -67,6 +71,7 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         Raylib.BeginDrawing();
         DrawGame(scene, width, height, scale);
         if (Paused) PauseOverlay.Draw(_text, width, height, scale);
+        _toast.Draw(_text, width, height, scale, RealDeltaSeconds);
         Debug.Draw(_text, scale);
         WriteRequestedCaptures(scene, width, height);
         long swap = Stopwatch.GetTimestamp();

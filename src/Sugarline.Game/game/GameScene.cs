@@ -14,6 +14,7 @@ public static class GameScene
         // One line per scene piece; the player, the sound bank and the panels are added here as they are built.
         AnalyticsScene.Install(scene, options.DataFolder);
         GameControllerScene.Build(scene, ConfigLoader.Load(options.ContentFolder, scene.Log));
+        if (options.StartLevelIndex is int level) LevelManager.Instance?.StartThisRunAt(level);
         scene.CreateObject("Screenshots").AddComponent<ScreenShoot>(shooter => shooter.key = Key.F12);
         SoundScene.Build(scene, SoundBank.Shared);
     }
@@ -24,6 +25,9 @@ public sealed class GameSceneOptions
 {
     /// <summary>The folder with config.json and levels/; defaults to the content folder beside the game's assembly.</summary>
     public string ContentFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Level index to play first in this run (--level); the stored progression changes only as levels are completed.</summary>
+    public int? StartLevelIndex { get; init; }
 
     /// <summary>The player's data folder; analytics.jsonl is written there. Null writes no analytics (tests, benchmarks).</summary>
     public string? DataFolder { get; init; }

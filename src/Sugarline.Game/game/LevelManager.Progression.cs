@@ -26,6 +26,21 @@ public sealed partial class LevelManager
         }
     }
 
+    /// <summary>
+    /// Plays the level at <paramref name="index"/> of the configuration's list first in this run, without storing it
+    /// (the host's --level). An index outside the list is refused with an error and the stored level is kept.
+    /// </summary>
+    public void StartThisRunAt(int index)
+    {
+        var count = Config.availableLevels?.Count ?? 0;
+        if (index < 0 || index >= count)
+        {
+            Log.Error($"Level index {index.ToString(CultureInfo.InvariantCulture)} is outside the {count.ToString(CultureInfo.InvariantCulture)} available levels; keeping the stored level.");
+            return;
+        }
+        CurrentLevelindex = index;
+    }
+
     private void OnGameStarted() => Analytics?.GameStarted(LevelNumberText);
 
     private void OnGameOver() => Analytics?.GameFinished(false, 0f, LevelNumberText, null);

@@ -37,4 +37,28 @@ public sealed class GameSceneTests
             GameManager.ClearAllHandlers();
         }
     }
+
+    [Theory]
+    [InlineData(1, 1, false)] // the second level is built, and nothing is stored
+    [InlineData(9, 0, true)] // past the list: refused with an error, the stored (first) level is built
+    public void StartLevelIndex_PlaysThatLevelThisRunOnly(int index, int builtIndex, bool refused)
+    {
+        GameManager.ClearAllHandlers();
+        var host = new HeadlessHost();
+        try
+        {
+            var config = ConfigLoader.Load(ContentFolder.Shipped, new Log());
+            GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = ContentFolder.Shipped, StartLevelIndex = index });
+            host.Frames(5);
+
+            Assert.Equal(config.availableLevels[builtIndex].Name, LevelManager.Instance!.CurrentLevel!.SceneObject.Name);
+            Assert.False(host.Scene.Prefs.HasKey(LevelManager.CurrentLevelKey));
+            Assert.Equal(refused ? 1 : 0, host.Captured.Messages(LogLevel.Error).Count());
+        }
+        finally
+        {
+            host.Dispose();
+            GameManager.ClearAllHandlers();
+        }
+    }
 }
