@@ -5,10 +5,12 @@ namespace Sugarline.Engine.Physics;
 
 internal sealed partial class PhysicsCore
 {
-    private readonly List<ContactEvent> _events = new();
+    readonly List<ContactEvent> _events = new();
 
     /// <summary>Contact changes of the last step, collision entries first, then trigger entries and exits.</summary>
-    public List<ContactEvent> Events => _events;
+    public IReadOnlyList<ContactEvent> Events => _events;
+
+    internal List<ContactEvent> EventList => _events;
 
     /// <summary>
     /// Runs one step: drives static and kinematic colliders to their node poses by velocity, teleports dynamic
@@ -49,7 +51,7 @@ internal sealed partial class PhysicsCore
         _world.Step(step, false);
     }
 
-    private void OnBeginCollide(Arbiter arbiter)
+    void OnBeginCollide(Arbiter arbiter)
     {
         ArbiterKey key = arbiter.Handle.Data.Key;
         if (!_byShapeId.TryGetValue(key.Key1, out ColliderProxy? a) || !_byShapeId.TryGetValue(key.Key2, out ColliderProxy? b)) return;

@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
 {
     private void DeliverContacts()
     {
-        var events = Core.Events;
+        var events = Core.EventList;
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i];

@@ -16,6 +16,7 @@ public static class GameScene
         GameControllerScene.Build(scene, ConfigLoader.Load(options.ContentFolder, scene.Log));
         if (options.StartLevelIndex is int level) LevelManager.Instance?.StartThisRunAt(level);
         scene.CreateObject("Screenshots").AddComponent<ScreenShoot>(shooter => shooter.key = Key.F12);
+        UiScene.Build(scene);
         SoundScene.Build(scene, SoundBank.Shared);
     }
 }

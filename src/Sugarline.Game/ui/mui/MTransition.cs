@@ -19,14 +19,17 @@ public class MTransition : Component
     public virtual void Show()
     {
         isInTransition = true;
-        _animator?.Play("Show", 0, 0f);
+        Animator()?.Play("Show", 0, 0f);
     }
 
     public virtual void Hide()
     {
         isInTransition = true;
-        _animator?.Play("Hide", 0, 0f);
+        Animator()?.Play("Hide", 0, 0f);
     }
+
+    // An element asked to play before its own creation step ran (its object was inactive until now) looks it up then.
+    private Animator? Animator() => _animator ??= GetComponent<Animator>();
 
     /// <summary>Called by the element's "Show" and "Hide" clips when they end.</summary>
     public void OnTransitionDone() => isInTransition = false;

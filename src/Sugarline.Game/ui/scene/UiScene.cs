@@ -1,0 +1,92 @@
+using System.Numerics;
+using MUI;
+using Sugarline.Engine;
+
+/// <summary>
+/// Builds the game's user interface: the panel canvas with the five panels and their controller, and above the
+/// progress bar's canvas the overlay canvas with the popup and tooltip containers and the popup manager. Layout is in
+/// canvas units of the portrait reference (1080 x 1920, origin top-left).
+/// </summary>
+public static partial class UiScene
+{
+    public const string PanelCanvasName = "UI";
+    public const string OverlayCanvasName = "Overlays";
+
+    /// <summary>Below the progress bar's canvas, so the bar shows over the level-done panel.</summary>
+    public const int PanelSortOrder = 10;
+
+    /// <summary>Above everything, so popups and tooltips cover the panels and the bar.</summary>
+    public const int OverlaySortOrder = 30;
+
+    public static readonly Color Accent = Color.FromHex("#FF5FA2");
+    public static readonly Color Secondary = Color.FromHex("#5B3F8C");
+    public static readonly Color Ink = Color.FromHex("#2B1B3D");
+    public static readonly Color Dim = new(0.08f, 0.04f, 0.12f, 0.55f);
+
+    /// <summary>Adds the user interface to the scene; its creation steps run once the whole tree is built.</summary>
+    public static UiSceneParts Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        UiSceneParts? parts = null;
+        var template = new Template(PanelCanvasName, root =>
+        {
+            root.AddComponent<Canvas>(c => c.SortOrder = PanelSortOrder);
+            var empty = BuildEmpty(root);
+            var menu = BuildMenu(root, out var start, out var mute);
+            var inGame = BuildInGame(root);
+            var gameOver = BuildGameOver(root, out var retry);
+            var levelDone = BuildLevelDone(root, out var next);
+            var controller = root.AddComponent<UIController>(c =>
+            {
+                c.ViewReferences = [empty, menu, inGame, gameOver, levelDone];
+                c.defaultPanel = UiPanelType.Menu;
+            });
+            var overlays = BuildOverlays(scene, out var popupContainer, out var tooltipContainer);
+            parts = new UiSceneParts(controller, overlays, empty, menu, inGame, gameOver, levelDone, start, mute, retry, next,
+                popupContainer, tooltipContainer);
+        });
+        if (scene.Instantiate(template, Vector3.Zero, Quaternion.Identity) == null || parts == null)
+            throw new InvalidOperationException("The user interface could not be built.");
+        return parts;
+    }
+
+    /// <summary>A full-screen panel object with its canvas group and view component.</summary>
+    private static T Panel<T>(SceneObject canvas, string name) where T : MBaseView, new()
+    {
+        var panel = Ui.CreateStretched(canvas, name);
+        panel.AddComponent<CanvasGroup>();
+        return panel.AddComponent<T>();
+    }
+
+    /// <summary>A large title that pops in after the panel's fade.</summary>
+    private static MTransition Title(SceneObject panel, string text, float anchorY, float fontSize = 120f)
+    {
+        var label = Ui.CreateLabel(panel, "Title", new Vector2(0.5f, anchorY), new Vector2(1000f, 240f), text, fontSize);
+        label.Color = Color.White;
+        return Transition(label.SceneObject, UiClips.Title);
+    }
+
+    /// <summary>Makes an element a transition of its panel; it starts invisible, as its "Hide" leaves it.</summary>
+    private static MTransition Transition(SceneObject element, AnimatorController clips)
+    {
+        element.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
+        element.AddComponent<Animator>(a => { a.Controller = clips; a.UsesRealTime = true; });
+        return element.AddComponent<MTransition>();
+    }
+
+    /// <summary>A button with a label, the press vibration, and a click wired to a public handler of the target.</summary>
+    private static Button ActionButton(SceneObject parent, string name, Vector2 anchor, Vector2 size, Color color, string text,
+        Component? target = null, string? handler = null, float fontSize = 72f)
+    {
+        var button = Ui.CreateButton(parent, name, anchor, size, color, text);
+        var label = button.SceneObject.GetComponentInChildren<TextLabel>();
+        if (label != null)
+        {
+            label.FontSize = fontSize;
+            label.Color = Color.White;
+        }
+        button.SceneObject.AddComponent<UiFeedbackButton>();
+        if (target != null && handler != null) button.Clicked.AddListener(target, handler);
+        return button;
+    }
+}
