@@ -12,11 +12,11 @@ namespace Sugarline.Engine.Physics;
 /// </summary>
 internal sealed class BodyProxy
 {
-    readonly PhysicsCore _core;
-    float _mass = 1f;
-    float _drag;
-    float _angularDrag = 0.05f;
-    bool _kinematic;
+    private readonly PhysicsCore _core;
+    private float _mass = 1f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private bool _kinematic;
 
     internal BodyProxy(PhysicsCore core, object owner, JBody body)
     {
@@ -130,6 +130,6 @@ internal sealed class BodyProxy
         return k / (1f + k);
     }
 
-    static float NonNegative(float v) =>
+    private static float NonNegative(float v) =>
         v >= 0f && !float.IsInfinity(v) ? v : throw new System.ArgumentOutOfRangeException(nameof(v), v, "Drag must be zero or positive.");
 }

@@ -3,15 +3,12 @@ using Jitter2.LinearMath;
 
 namespace Sugarline.Engine.Physics;
 
-/// <summary>A Jitter shape that knows the collider proxy it belongs to, so filters and queries need no lookup table.</summary>
-internal interface IOwnedShape
-{
-    ColliderProxy Proxy { get; }
-}
-
+/// <summary>
+/// Jitter shapes that know the collider proxy they belong to, so that filters and queries need no lookup table.
+/// </summary>
 internal static class OwnedShapes
 {
-    /// <summary>The proxy behind a tree entry; sealed-type tests are cheaper than an interface test on this hot path.</summary>
+    /// <summary>The proxy behind a tree entry, or null for a shape of someone else's (sealed-type tests: this runs per pair).</summary>
     public static ColliderProxy? ProxyOf(object entry) => entry switch
     {
         OwnedBoxShape box => box.Proxy,
@@ -21,19 +18,19 @@ internal static class OwnedShapes
     };
 }
 
-internal sealed class OwnedBoxShape(ColliderProxy proxy, JVector size) : BoxShape(size), IOwnedShape
+internal sealed class OwnedBoxShape(ColliderProxy proxy, JVector size) : BoxShape(size)
 {
     public ColliderProxy Proxy { get; } = proxy;
 }
 
-internal sealed class OwnedSphereShape(ColliderProxy proxy, float radius) : SphereShape(radius), IOwnedShape
+internal sealed class OwnedSphereShape(ColliderProxy proxy, float radius) : SphereShape(radius)
 {
     public ColliderProxy Proxy { get; } = proxy;
 }
 
 /// <summary>A box or sphere placed off the body's origin (a collider on a child node, or with a centre offset).</summary>
 internal sealed class OwnedTransformedShape(ColliderProxy proxy, RigidBodyShape inner, JVector translation, JMatrix rotation)
-    : TransformedShape(inner, translation, rotation), IOwnedShape
+    : TransformedShape(inner, translation, rotation)
 {
     public ColliderProxy Proxy { get; } = proxy;
 }

@@ -8,9 +8,9 @@ namespace Sugarline.Engine.Physics;
 
 internal sealed partial class PhysicsCore
 {
-    readonly List<Arbiter> _arbiterScratch = new();
+    private readonly List<Arbiter> _arbiterScratch = new();
 
-    void Build(ColliderProxy proxy, BodyProxy? attached)
+    private void Build(ColliderProxy proxy, BodyProxy? attached)
     {
         proxy.Attached = attached;
         ColliderGeometry g = proxy.Geometry;
@@ -59,7 +59,7 @@ internal sealed partial class PhysicsCore
         _byShapeId[proxy.Shape.ShapeId] = proxy;
     }
 
-    void Unbuild(ColliderProxy proxy)
+    private void Unbuild(ColliderProxy proxy)
     {
         _byShapeId.Remove(proxy.Shape.ShapeId);
         if (proxy.OwnsBody)
@@ -77,22 +77,22 @@ internal sealed partial class PhysicsCore
         proxy.Attached = null;
     }
 
-    static RigidBodyShape OwnedShape(ColliderProxy proxy, ColliderGeometry g) => g.Kind == ColliderKind.Box
+    private static RigidBodyShape OwnedShape(ColliderProxy proxy, ColliderGeometry g) => g.Kind == ColliderKind.Box
         ? new OwnedBoxShape(proxy, Size(g))
         : new OwnedSphereShape(proxy, Radius(g));
 
-    static RigidBodyShape PlainShape(ColliderGeometry g) => g.Kind == ColliderKind.Box
+    private static RigidBodyShape PlainShape(ColliderGeometry g) => g.Kind == ColliderKind.Box
         ? new BoxShape(Size(g))
         : new SphereShape(Radius(g));
 
     // Jitter rejects degenerate shapes; a flattened collider keeps a sliver of thickness.
-    static JVector Size(ColliderGeometry g) => new(
+    private static JVector Size(ColliderGeometry g) => new(
         MathF.Max(2f * g.HalfExtents.X, 1e-4f), MathF.Max(2f * g.HalfExtents.Y, 1e-4f), MathF.Max(2f * g.HalfExtents.Z, 1e-4f));
 
-    static float Radius(ColliderGeometry g) => MathF.Max(g.Radius, 1e-4f);
+    private static float Radius(ColliderGeometry g) => MathF.Max(g.Radius, 1e-4f);
 
     /// <summary>Removes every contact of a body and wakes what touched it.</summary>
-    void DropContacts(JBody body)
+    private void DropContacts(JBody body)
     {
         _arbiterScratch.Clear();
         foreach (Arbiter a in body.Contacts) _arbiterScratch.Add(a);

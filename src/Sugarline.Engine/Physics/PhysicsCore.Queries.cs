@@ -14,13 +14,13 @@ internal readonly record struct RayHitData(ColliderProxy Collider, Vector3 Point
 /// </summary>
 internal sealed partial class PhysicsCore
 {
-    int _queryMask;
-    DynamicTree.RayCastFilterPre? _rayPre;
-    DynamicTree.RayCastFilterPost? _rayPost;
-    readonly List<IDynamicTreeProxy> _queryCandidates = new();
+    private int _queryMask;
+    private DynamicTree.RayCastFilterPre? _rayPre;
+    private DynamicTree.RayCastFilterPost? _rayPost;
+    private readonly List<IDynamicTreeProxy> _queryCandidates = new();
 
-    bool InMask(IDynamicTreeProxy proxy) =>
-        proxy is IOwnedShape owned && (_queryMask & (1 << (owned.Proxy.Owner.Layer & 31))) != 0;
+    private bool InMask(IDynamicTreeProxy proxy) =>
+        OwnedShapes.ProxyOf(proxy) is { } owned && (_queryMask & (1 << (owned.Owner.Layer & 31))) != 0;
 
     /// <summary>The nearest hit along the ray within <paramref name="maxDistance"/> (infinity for no limit).</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RayHitData hit)
@@ -38,8 +38,8 @@ internal sealed partial class PhysicsCore
         bool any = float.IsPositiveInfinity(maxDistance)
             ? _world.DynamicTree.RayCast(origin, unit, _rayPre, _rayPost, out found, out normal, out lambda)
             : _world.DynamicTree.RayCast(origin, unit, maxDistance, _rayPre, _rayPost, out found, out normal, out lambda);
-        if (!any || found is not IOwnedShape owned) return false;
-        hit = new RayHitData(owned.Proxy, origin + unit * lambda, normal, lambda);
+        if (!any || found == null || OwnedShapes.ProxyOf(found) is not { } owned) return false;
+        hit = new RayHitData(owned, origin + unit * lambda, normal, lambda);
         return true;
     }
 
@@ -67,7 +67,7 @@ internal sealed partial class PhysicsCore
         CollectOverlaps(ref sphere, JQuaternion.Identity, centre, new Vector3(r), layerMask, results);
     }
 
-    void CollectOverlaps<T>(ref T query, JQuaternion rotation, Vector3 centre, Vector3 reach, int layerMask, List<ColliderProxy> results)
+    private void CollectOverlaps<T>(ref T query, JQuaternion rotation, Vector3 centre, Vector3 reach, int layerMask, List<ColliderProxy> results)
         where T : struct, ISupportMappable
     {
         _queryMask = layerMask;
@@ -80,7 +80,7 @@ internal sealed partial class PhysicsCore
         {
             IDynamicTreeProxy candidate = _queryCandidates[i];
             if (!InMask(candidate)) continue;
-            ColliderProxy proxy = ((IOwnedShape)candidate).Proxy;
+            ColliderProxy proxy = OwnedShapes.ProxyOf(candidate)!;
             RigidBodyShape shape = proxy.Shape;
             JQuaternion bodyRotation = proxy.Body.Orientation;
             JVector bodyPosition = proxy.Body.Position;

@@ -5,12 +5,10 @@ namespace Sugarline.Engine.Physics;
 
 internal sealed partial class PhysicsCore
 {
-    readonly List<ContactEvent> _events = new();
+    private readonly List<ContactEvent> _events = new();
 
     /// <summary>Contact changes of the last step, collision entries first, then trigger entries and exits.</summary>
-    public IReadOnlyList<ContactEvent> Events => _events;
-
-    internal List<ContactEvent> EventList => _events;
+    public List<ContactEvent> Events => _events;
 
     /// <summary>
     /// Runs one step: drives static and kinematic colliders to their node poses by velocity, teleports dynamic
@@ -51,7 +49,7 @@ internal sealed partial class PhysicsCore
         _world.Step(step, false);
     }
 
-    void OnBeginCollide(Arbiter arbiter)
+    private void OnBeginCollide(Arbiter arbiter)
     {
         ArbiterKey key = arbiter.Handle.Data.Key;
         if (!_byShapeId.TryGetValue(key.Key1, out ColliderProxy? a) || !_byShapeId.TryGetValue(key.Key2, out ColliderProxy? b)) return;

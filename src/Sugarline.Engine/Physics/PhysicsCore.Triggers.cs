@@ -14,16 +14,16 @@ namespace Sugarline.Engine.Physics;
 /// </summary>
 internal sealed partial class PhysicsCore
 {
-    struct TriggerPair
+    private struct TriggerPair
     {
         public ColliderProxy A, B;
         public int Stamp;
     }
 
-    readonly Dictionary<long, TriggerPair> _triggerPairs = new();
-    readonly List<long> _endedPairs = new();
-    readonly List<IDynamicTreeProxy> _candidates = new();
-    int _stamp;
+    private readonly Dictionary<long, TriggerPair> _triggerPairs = new();
+    private readonly List<long> _endedPairs = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private int _stamp;
 
     /// <summary>
     /// Places the triggers that ride on rigid bodies at their node poses (call <see cref="ColliderProxy.SetNodePose"/>
@@ -54,7 +54,7 @@ internal sealed partial class PhysicsCore
         _endedPairs.Clear();
     }
 
-    void PlaceAttachedTrigger(ColliderProxy c)
+    private void PlaceAttachedTrigger(ColliderProxy c)
     {
         Vector3 centre = c.NodePosition + Vector3.Transform(c.Geometry.Center, c.NodeRotation);
         Vector3 current = c.Body.Position;
@@ -63,7 +63,7 @@ internal sealed partial class PhysicsCore
         if (rotation != c.NodeRotation) c.Body.Orientation = c.NodeRotation;
     }
 
-    void TestMover(ColliderProxy mover)
+    private void TestMover(ColliderProxy mover)
     {
         _candidates.Clear();
         var sink = new ListSink(_candidates);
@@ -71,8 +71,7 @@ internal sealed partial class PhysicsCore
         _world.DynamicTree.Query(ref sink, bounds);
         for (int i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not IOwnedShape owned) continue;
-            ColliderProxy other = owned.Proxy;
+            if (OwnedShapes.ProxyOf(_candidates[i]) is not { } other) continue;
             if (other == mover || !(mover.IsTrigger || other.IsTrigger)) continue;
             if (other.Attached != null && other.Attached == mover.Attached) continue;
             // A pair of two movers is tested once, by the mover with the lower id.
@@ -83,7 +82,7 @@ internal sealed partial class PhysicsCore
         _candidates.Clear();
     }
 
-    void Touch(ColliderProxy x, ColliderProxy y)
+    private void Touch(ColliderProxy x, ColliderProxy y)
     {
         if (x.Id > y.Id) (x, y) = (y, x);
         long key = ((long)x.Id << 32) | (uint)y.Id;
@@ -98,7 +97,7 @@ internal sealed partial class PhysicsCore
     }
 
     /// <summary>Ends every trigger pair of a collider without exit events (it was disabled or destroyed).</summary>
-    void ForgetTriggerPairs(ColliderProxy proxy)
+    private void ForgetTriggerPairs(ColliderProxy proxy)
     {
         foreach (KeyValuePair<long, TriggerPair> pair in _triggerPairs)
             if (pair.Value.A == proxy || pair.Value.B == proxy) _endedPairs.Add(pair.Key);
@@ -106,7 +105,7 @@ internal sealed partial class PhysicsCore
         _endedPairs.Clear();
     }
 
-    static bool Overlaps(ColliderProxy a, ColliderProxy b)
+    private static bool Overlaps(ColliderProxy a, ColliderProxy b)
     {
         RigidBodyShape sa = a.Shape, sb = b.Shape;
         JQuaternion qa = a.Body.Orientation, qb = b.Body.Orientation;
@@ -115,7 +114,7 @@ internal sealed partial class PhysicsCore
     }
 
     /// <summary>Collects tree candidates into a reused list.</summary>
-    readonly struct ListSink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    private readonly struct ListSink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy item) => list.Add(item);
     }

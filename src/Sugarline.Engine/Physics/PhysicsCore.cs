@@ -16,15 +16,15 @@ internal sealed partial class PhysicsCore : IDisposable
     /// <summary>Friction of every surface; high enough that a ball rolls instead of sliding.</summary>
     public const float SurfaceFriction = 0.6f;
 
-    readonly World _world;
-    readonly List<ColliderProxy> _colliders = new();
-    readonly List<BodyProxy> _bodies = new();
-    readonly Dictionary<ulong, ColliderProxy> _byShapeId = new();
-    readonly Action<Arbiter> _onBeginCollide;
-    readonly SolidPairFilter _pairFilter = new();
-    readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> _treeFilter;
-    bool _pairsStale;
-    int _nextId;
+    private readonly World _world;
+    private readonly List<ColliderProxy> _colliders = new();
+    private readonly List<BodyProxy> _bodies = new();
+    private readonly Dictionary<ulong, ColliderProxy> _byShapeId = new();
+    private readonly Action<Arbiter> _onBeginCollide;
+    private readonly SolidPairFilter _pairFilter = new();
+    private readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> _treeFilter;
+    private bool _pairsStale;
+    private int _nextId;
 
     public PhysicsCore(float stepLength)
     {
@@ -92,10 +92,8 @@ internal sealed partial class PhysicsCore : IDisposable
     public void RemoveBody(BodyProxy proxy)
     {
         if (!proxy.IsRegistered) return;
-        var attached = new List<ColliderProxy>(proxy.Solids.Count + proxy.Triggers.Count);
-        attached.AddRange(proxy.Solids);
-        attached.AddRange(proxy.Triggers);
-        foreach (var c in attached) Reattach(c, null);
+        while (proxy.Solids.Count > 0) Reattach(proxy.Solids[^1], null);
+        while (proxy.Triggers.Count > 0) Reattach(proxy.Triggers[^1], null);
         proxy.IsRegistered = false;
         _bodies.Remove(proxy);
         _world.Remove(proxy.Body);
@@ -167,7 +165,7 @@ internal sealed partial class PhysicsCore : IDisposable
     /// <summary>The tree judged its pairs by flags that changed: have it judge them again before the next step.</summary>
     internal void MarkPairsStale() => _pairsStale = true;
 
-    void RefreshPairsIfStale()
+    private void RefreshPairsIfStale()
     {
         if (!_pairsStale) return;
         _pairsStale = false;

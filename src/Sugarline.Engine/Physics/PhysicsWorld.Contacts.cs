@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
 {
     private void DeliverContacts()
     {
-        var events = Core.EventList;
+        var events = Core.Events;
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i];

@@ -22,8 +22,7 @@ internal sealed class SeamSmoothingFilter(World world) : INarrowPhaseFilter
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (shapeA is not IOwnedShape oa || shapeB is not IOwnedShape ob) return true;
-        ColliderProxy a = oa.Proxy, b = ob.Proxy;
+        if (OwnedShapes.ProxyOf(shapeA) is not { } a || OwnedShapes.ProxyOf(shapeB) is not { } b) return true;
         bool sphereIsA;
         if (a.Geometry.Kind == ColliderKind.Sphere && b.Geometry.Kind == ColliderKind.Box) sphereIsA = true;
         else if (a.Geometry.Kind == ColliderKind.Box && b.Geometry.Kind == ColliderKind.Sphere) sphereIsA = false;
@@ -52,7 +51,7 @@ internal sealed class SeamSmoothingFilter(World world) : INarrowPhaseFilter
     }
 
     /// <summary>Looks for a solid box whose top is level with <see cref="_top"/> and lies under the point.</summary>
-    struct LevelNeighbourSearch(ColliderProxy exclude, float top, Vector3 point) : ISink<IDynamicTreeProxy>
+    private struct LevelNeighbourSearch(ColliderProxy exclude, float top, Vector3 point) : ISink<IDynamicTreeProxy>
     {
         readonly ColliderProxy _exclude = exclude;
         readonly float _top = top;
@@ -61,8 +60,7 @@ internal sealed class SeamSmoothingFilter(World world) : INarrowPhaseFilter
 
         public void Add(in IDynamicTreeProxy item)
         {
-            if (Found || item is not IOwnedShape owned) return;
-            ColliderProxy p = owned.Proxy;
+            if (Found || OwnedShapes.ProxyOf(item) is not { } p) return;
             if (p == _exclude || p.IsTrigger || p.Geometry.Kind != ColliderKind.Box) return;
             if (!TopFace.Of(p, out TopFace face) || MathF.Abs(face.Top - _top) > LevelTolerance) return;
             Found = face.Contains(_point);
@@ -73,10 +71,10 @@ internal sealed class SeamSmoothingFilter(World world) : INarrowPhaseFilter
 /// <summary>The upward face of a box that stands upright (one local axis along world up).</summary>
 internal readonly struct TopFace
 {
-    readonly Vector3 _centre;
-    readonly Quaternion _inverse;
-    readonly Vector3 _half;
-    readonly int _upAxis;
+    private readonly Vector3 _centre;
+    private readonly Quaternion _inverse;
+    private readonly Vector3 _half;
+    private readonly int _upAxis;
 
     TopFace(Vector3 centre, Quaternion inverse, Vector3 half, int upAxis, float top)
     {

@@ -66,6 +66,22 @@ public sealed class LevelBuildTests
         Assert.Empty(game.Errors);
     }
 
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void ShippedLevel_EveryCandySettlesOnABlock_SoEveryItemCounts(string fileName)
+    {
+        var file = LevelFileLoader.Load(Path.Combine(ContentFolder.Shipped, "levels", fileName), fileName);
+        using var game = BuildOnly(LevelBuilder.CreateTemplate(file, fileName));
+
+        game.Host.AdvanceSeconds(1f);
+
+        Assert.Equal(file.Candies.Sum(c => c.Repeat) + file.Ropes.Count, game.Levels.toCollect);
+        var level = game.Levels.CurrentLevel!;
+        Assert.All(Tagged(level, LevelBuilder.CollectableTag), c => Assert.True(c.ActiveSelf));
+        Assert.All(Tagged(level, LevelBuilder.LolipopTag), p => Assert.Equal(LevelBuilder.BlockTag,
+            p.Transform.Parent!.GetChild(0).SceneObject.Tag)); // each pick-up rides a block's movable node
+    }
+
     [Fact]
     public void PointerRay_FromBesideTheTrack_HitsTheTrackSurfaceAtTheZUnderThePointer()
     {
