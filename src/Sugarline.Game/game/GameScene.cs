@@ -15,6 +15,7 @@ public static class GameScene
         AnalyticsScene.Install(scene, options.DataFolder);
         GameControllerScene.Build(scene, ConfigLoader.Load(options.ContentFolder, scene.Log));
         if (options.StartLevelIndex is int level) LevelManager.Instance?.StartThisRunAt(level);
+        PlayerContainerScene.Build(scene, PlayerTemplate.Create());
         scene.CreateObject("Screenshots").AddComponent<ScreenShoot>(shooter => shooter.key = Key.F12);
         UiScene.Build(scene);
         SoundScene.Build(scene, SoundBank.Shared);
