@@ -17,8 +17,8 @@ public static class GameScene
         if (options.StartLevelIndex is int level) LevelManager.Instance?.StartThisRunAt(level);
         PlayerContainerScene.Build(scene, PlayerTemplate.Create());
         scene.CreateObject("Screenshots").AddComponent<ScreenShoot>(shooter => shooter.key = Key.F12);
+        SoundScene.Build(scene, SoundBank.Shared); // before the UI: mute buttons read the stored volume when shown
         UiScene.Build(scene);
-        SoundScene.Build(scene, SoundBank.Shared);
     }
 }
 
