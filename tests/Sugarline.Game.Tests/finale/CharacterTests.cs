@@ -25,7 +25,7 @@ public sealed class CharacterTests
         {
             var clip = body.Controller!.GetState("Eat_" + count)!.Clip;
             var events = clip.Events;
-            var detaches = events.Where(e => e.Method == "OnDetachLollipops").ToList();
+            var detaches = events.Where(e => e.Method == nameof(LevelFinalPlatform.OnDetachLollipops)).ToList();
             Assert.Equal([0, 1, 2], detaches.Select(e => e.Argument!.Value));
             var bites = events.Count(e => e.Method == nameof(LevelFinalPlatform.EatLolipop));
             Assert.Equal(Math.Min(count, 3), bites);

@@ -32,7 +32,7 @@ public static partial class CharacterClips
         body.KeyScale(clip, CharacterRig.Body);
         clip.Curve(CharacterRig.HeadPivot + "/" + CharacterRig.Head, ClipProperty.LocalPositionY, headBob.ToCurve());
 
-        for (var slot = 0; slot < EatingSchedule.SlotCount; slot++) clip.Event(plan.DetachTime(slot), "OnDetachLollipops", slot);
+        for (var slot = 0; slot < EatingSchedule.SlotCount; slot++) clip.Event(plan.DetachTime(slot), nameof(LevelFinalPlatform.OnDetachLollipops), slot);
         for (var i = 0; i < plan.Eaten; i++)
         {
             clip.Event(plan.BiteTime(i), nameof(LevelFinalPlatform.EatLolipop));
