@@ -90,4 +90,21 @@ public sealed class TrackShapingTests
         game.Seconds(1f);
         Assert.All(game.Blocks(), block => Assert.Equal(block.startPosition, block.Transform.Parent!.Position));
     }
+
+    [Fact]
+    public void HoldBehindTheBall_RaisesTheTrackUnderIt_AndRollsItForward()
+    {
+        using var game = new PlayerFixture(PlayerFixture.Track(0.25f, 100, -2f, 20f)).StartAndSettle();
+        var startZ = game.Player.Transform.Position.Z;
+
+        // Far enough behind the ball not to jump it; the bump's far slope lies under the ball and pushes it on.
+        game.Host.Hold(game.ScreenPointOnTrack(startZ - 1.8f), 60);
+        game.Host.Release();
+        game.Seconds(1f);
+
+        Assert.False(game.Player.IsJumping);
+        Assert.Empty(game.Errors);
+        Assert.True(game.Player.Transform.Position.Z > startZ + 1f, $"the ball only reached z {game.Player.Transform.Position.Z}");
+        Assert.True(game.Ball.Velocity.Z > 0.5f, "and it is still rolling on");
+    }
 }

@@ -23,9 +23,9 @@ public sealed class PlayerTuning
     public static PlayerTuning Shipped => new()
     {
         rotDragCurve = new FloatCurve(
-            new Keyframe(-3f, 2f),
-            new Keyframe(0f, 0.6f, -0.3f, -0.3f),
-            new Keyframe(4f, 0.05f)),
+            new Keyframe(-4f, 3f),
+            new Keyframe(0f, 1f, -0.2f, -0.2f),
+            new Keyframe(6f, 0.3f)),
         jumpDirectionCurve = new FloatCurve(
             new Keyframe(-1.5f, 0.05f),
             new Keyframe(0f, 0.25f, 0.3f, 0.3f),

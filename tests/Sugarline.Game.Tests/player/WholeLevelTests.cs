@@ -1,0 +1,60 @@
+using Sugarline.Engine;
+
+namespace Sugarline.Game.Tests;
+
+/// <summary>
+/// Whole levels played with scripted presses through the screen, from the start to the level-end volume: the shipped
+/// tuning must let a person roll the ball with a bump behind it, jump it over gaps and up steps, and finish.
+/// </summary>
+public sealed class WholeLevelTests
+{
+    private static PlayerFixture ShippedLevel(string file, bool automatic) =>
+        new PlayerFixture(null, config =>
+        {
+            config.cameraAutoMove = automatic;
+            config.testLevel = LevelFileLoader.TryLoadTemplate(Path.Combine(ContentFolder.Shipped, "levels", file), file, new Log())
+                ?? throw new InvalidOperationException("the shipped level " + file + " does not load");
+        }).StartAndSettle();
+
+    [Theory]
+    [InlineData("test.json")]
+    [InlineData("level01.json")]
+    [InlineData("level02.json")]
+    [InlineData("level03.json")]
+    [InlineData("level04.json")]
+    public void ShippedLevel_InTheFollowingMode_IsPlayedToTheLevelEnd_ByPushingAndJumping(string file)
+    {
+        using var game = ShippedLevel(file, automatic: false);
+
+        var finished = new AutoPlayer(game).PlayToTheEnd(out var log);
+
+        Assert.True(finished, string.Join("\n", log));
+        Assert.Equal(["prepared", "started", "finishing"], game.Recorder.Events);
+        Assert.True(game.Levels.collected > 0, "the base lollipop gathered nothing on the way");
+        Assert.True(game.Container.Transform.Position.Z > game.Player.Transform.Position.Z - 4f, "the camera rig kept up with the ball");
+    }
+
+    [Theory]
+    [InlineData("test.json")]
+    [InlineData("level02.json")]
+    public void ShippedLevel_InTheAutomaticMode_IsCarriedToTheLevelEnd_WithJumpsOverTheGaps(string file)
+    {
+        using var game = ShippedLevel(file, automatic: true);
+
+        var finished = new AutoPlayer(game) { Push = false }.PlayToTheEnd(out var log);
+
+        Assert.True(finished, string.Join("\n", log));
+        Assert.Equal(["prepared", "started", "finishing"], game.Recorder.Events);
+    }
+
+    [Fact]
+    public void WithoutAJump_TheBallRollsIntoTheGap_AndTheGameIsOver()
+    {
+        using var game = ShippedLevel("level02.json", automatic: false);
+
+        var finished = new AutoPlayer(game) { JumpLead = -10f }.PlayToTheEnd(out _);
+
+        Assert.False(finished);
+        Assert.Equal(["prepared", "started", "over"], game.Recorder.Events);
+    }
+}
