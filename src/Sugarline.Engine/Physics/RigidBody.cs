@@ -7,8 +7,8 @@ namespace Sugarline.Engine;
 /// Makes its object move under physics: gravity, contacts, impulses. The colliders on the object and below it
 /// (down to the next rigid body) move with it. The physics world writes the body's pose to the object's transform
 /// after each step; setting the transform in between teleports the body. A kinematic body is instead moved by its
-/// transform, pushing dynamic bodies out of the way. Settings made while the component is disabled apply when it is
-/// enabled again.
+/// transform, pushing dynamic bodies out of the way. The centre of mass is the object's origin, whatever its colliders'
+/// offsets. Settings made while the component is disabled apply when it is enabled again.
 /// </summary>
 public sealed class RigidBody : Component
 {
