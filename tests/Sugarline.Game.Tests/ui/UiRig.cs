@@ -15,6 +15,7 @@ internal sealed class UiRig : IDisposable
         if (completedLevels > 0) prefs.SetInt(LevelManager.CompletedLevelsKey, completedLevels);
         Vibrations = new VibrationLog();
         Game = new GameFixture(prefs: prefs);
+        PlayerContainerScene.Build(Scene, PlayerTemplate.Create());
         Scene.CreateObject("Sound").AddComponent<SoundManager>();
         Ui = UiScene.Build(Scene);
         Events = Scene.CreateObject("EventRecorder").AddComponent<EventRecorder>().Events;
@@ -44,20 +45,13 @@ internal sealed class UiRig : IDisposable
     /// <summary>Presses and releases the pointer over the centre of a button, as a player would.</summary>
     public void Tap(Button button) => Host.Tap(UiLayout.ScreenRectOf(button.SceneObject).Center);
 
-    /// <summary>Gives the scene a player whose lollipop controller holds the three kinds, carried as given.</summary>
+    /// <summary>Marks which of the current player's lollipops (Base, Collect_1, Collect_2) count as carried.</summary>
     public List<Lollipop> CarryLollipops(bool base_, bool collect1, bool collect2)
     {
-        var player = Scene.CreateObject("Player");
-        var carrier = player.AddComponent<PlayerLolipopController>();
+        var collectors = PlayerContainer.Instance!.currentPlayerController!.lolipopController!.collectors;
         var flags = new[] { base_, collect1, collect2 };
-        for (var i = 0; i < 3; i++)
-        {
-            var lollipop = Scene.CreateObject("Lollipop" + i, player).AddComponent<Lollipop>();
-            lollipop.Type = (LolipopType)i;
-            lollipop.isActivated = flags[i];
-            carrier.collectors.Add(lollipop);
-        }
-        return carrier.collectors;
+        foreach (var lollipop in collectors) lollipop.isActivated = flags[(int)lollipop.Type];
+        return collectors;
     }
 
     public SplatterData Splatter(LolipopType type) => Ui.LevelDone.splatters.Single(s => s.Type == type);

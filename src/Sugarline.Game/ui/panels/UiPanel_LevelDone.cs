@@ -15,15 +15,13 @@ public sealed class UiPanel_LevelDone : MView<UiPanelType>
     /// <summary>One entry per lollipop kind.</summary>
     public List<SplatterData> splatters = new();
 
-    private readonly List<PlayerLolipopController> _carriers = new();
-
     public override UiPanelType Type => UiPanelType.LevelDone;
 
     /// <summary>Shows the panel, then schedules the carried lollipops' splatters and hides the others at once.</summary>
     public override void Show()
     {
         base.Show();
-        var collectors = CurrentCollectors();
+        var collectors = PlayerContainer.Instance?.currentPlayerController?.lolipopController?.collectors;
         if (collectors == null) return;
         for (var i = 0; i < collectors.Count; i++)
         {
@@ -47,16 +45,6 @@ public sealed class UiPanel_LevelDone : MView<UiPanelType>
 
     /// <summary>Wired to the continue button: builds the next level.</summary>
     public void OnButtonPrepareNewGame() => GameManager.Instance?.PrepareNewGame();
-
-    // The lollipops of the player in the scene (the player container keeps exactly one alive between preparations).
-    private List<Lollipop>? CurrentCollectors()
-    {
-        _carriers.Clear();
-        Scene.FindComponents(_carriers);
-        var carrier = _carriers.Count > 0 ? _carriers[0] : null;
-        _carriers.Clear();
-        return carrier?.collectors;
-    }
 
     // Exactly one entry per kind, as the panel lookup demands; a missing or doubled kind leaves its group alone.
     private SplatterData? FindSplatter(LolipopType type)
