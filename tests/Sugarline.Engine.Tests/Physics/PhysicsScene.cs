@@ -17,26 +17,26 @@ internal sealed class PhysicsScene : IDisposable
     public PhysicsWorld World => PhysicsWorld.Of(Scene);
     public List<SceneObject> Blocks { get; } = new();
 
-    /// <summary>Unit blocks along +z with tops at y = 0.5: a movable node with the collider on a child tagged "Block".</summary>
-    public void Track(int count, float firstZ = 0f)
+    /// <summary>Blocks along +z (unit cubes unless given a length) with tops at y = 0.5: a movable node with the collider on a child tagged "Block".</summary>
+    public void Track(int count, float firstZ = 0f, float length = 1f)
     {
         for (var i = 0; i < count; i++)
         {
             var node = Scene.CreateObject("block " + i);
-            node.Transform.Position = new Vector3(0, 0, firstZ + i);
+            node.Transform.Position = new Vector3(0, 0, firstZ + i * length);
             var body = Scene.CreateObject("collider", node);
             body.Tag = "Block";
             body.Layer = BlockLayer;
-            body.AddComponent<BoxCollider>();
+            body.AddComponent<BoxCollider>(c => c.Size = new Vector3(1f, 1f, length));
             Blocks.Add(node);
         }
     }
 
     /// <summary>One long box with the same top as <see cref="Track"/>.</summary>
-    public SceneObject Slab(float length, float firstZ = 0f)
+    public SceneObject Slab(float length, float firstZ = 0f, float blockLength = 1f)
     {
         var slab = Scene.CreateObject("slab");
-        slab.Transform.Position = new Vector3(0, 0, firstZ - 0.5f + length / 2f);
+        slab.Transform.Position = new Vector3(0, 0, firstZ - blockLength / 2f + length / 2f);
         slab.Layer = BlockLayer;
         slab.AddComponent<BoxCollider>(c => c.Size = new Vector3(1, 1, length));
         return slab;

@@ -25,15 +25,17 @@ public sealed class RestingAndRollingTests : IDisposable
         Assert.Equal(["collide collider"], log.Entries);
     }
 
-    [Fact]
-    public void BallRollingOverSeparateBlocks_RollsAsSmoothlyAsOnOneLongBox()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.25f)]   // shorter than the ball: it always touches several blocks
+    public void BallRollingOverSeparateBlocks_RollsAsSmoothlyAsOnOneLongBox(float blockLength)
     {
-        _physics.Track(60);
+        _physics.Track((int)(60 / blockLength), length: blockLength);
         var onBlocks = _physics.Ball(new Vector3(0, 1f, 2f));
         var (blockHop, blockSpeed) = Roll(onBlocks);
 
         using var reference = new PhysicsScene();
-        reference.Slab(60);
+        reference.Slab(60, blockLength: blockLength);
         var onSlab = reference.Ball(new Vector3(0, 1f, 2f));
         var (slabHop, slabSpeed) = RollOn(reference, onSlab);
 
