@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Sugarline.Engine;
 
 /// <summary>
@@ -43,31 +44,48 @@ public sealed class SoundBank
     /// <summary>The variations of one kind (two to four); a random sound picks one of them per play.</summary>
     public AudioClip[] ClipsOf(SfxRandomType kind) => _effects[(int)kind];
 
-    /// <summary>Renders the whole bank. The clips are independent, so they are rendered in parallel.</summary>
+    /// <summary>
+    /// Renders the whole bank. Every clip variation and every layer of the two loops is an independent job, so they
+    /// all render in parallel, the loops' layers first since they are the longest; then the loops are put together.
+    /// </summary>
     public static SoundBank Synthesize()
     {
         SoundRecipe[] recipes = SoundRecipeTable.All;
-        var jobs = new List<(int Kind, int Variation)>();
+        LayeredSound[] loops = { SoundRecipes.MusicLoop(), SoundRecipes.AmbientLoop() };
+        var jobs = new List<(int Loop, int Index)>();
+        var layers = new SynthBuffer[loops.Length][];
+        for (int l = 0; l < loops.Length; l++)
+        {
+            layers[l] = new SynthBuffer[loops[l].Layers.Length];
+            for (int i = 0; i < layers[l].Length; i++) jobs.Add((l, i));
+        }
         var effects = new AudioClip[recipes.Length][];
         for (int k = 0; k < recipes.Length; k++)
         {
             effects[k] = new AudioClip[recipes[k].Variations];
-            for (int v = 0; v < recipes[k].Variations; v++) jobs.Add((k, v));
+            for (int v = 0; v < recipes[k].Variations; v++) jobs.Add((-1 - k, v));
         }
-        AudioClip? music = null, ambient = null;
-        // The two loops are the longest jobs: start them first so they do not finish last.
-        Parallel.For(0, jobs.Count + 2, i =>
+
+        // One job per work item, handed out in order, so no thread queues up several long ones.
+        Parallel.ForEach(Partitioner.Create(0, jobs.Count, 1), range =>
         {
-            if (i == 0) music = ToClip("Music", SoundRecipes.MusicLoop());
-            else if (i == 1) ambient = ToClip("Ambient", SoundRecipes.AmbientLoop());
-            else
+            for (int j = range.Item1; j < range.Item2; j++)
             {
-                var (k, v) = jobs[i - 2];
-                SoundRecipe recipe = recipes[k];
-                effects[k][v] = ToClip($"{recipe.Kind}_{v + 1}", recipe.Render(v));
+                var (loop, index) = jobs[j];
+                if (loop >= 0)
+                {
+                    layers[loop][index] = loops[loop].RenderLayer(index);
+                }
+                else
+                {
+                    SoundRecipe recipe = recipes[-1 - loop];
+                    effects[-1 - loop][index] = ToClip($"{recipe.Kind}_{index + 1}", recipe.Render(index));
+                }
             }
         });
-        return new SoundBank(effects, music!, ambient!);
+        var finished = new AudioClip[loops.Length];
+        Parallel.For(0, loops.Length, l => finished[l] = ToClip(loops[l].Name, loops[l].Combine(layers[l])));
+        return new SoundBank(effects, finished[0], finished[1]);
     }
 
     private static AudioClip ToClip(string name, SynthBuffer buffer) => new(name, buffer.Samples, buffer.SampleRate);

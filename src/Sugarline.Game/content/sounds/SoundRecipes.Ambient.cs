@@ -6,14 +6,20 @@ public static partial class SoundRecipes
     private const float AmbientLoopSeconds = 8f;
     private const float AmbientCrossfade = 1f;
 
-    /// <summary>Renders the ambient loop; its end is cross-faded into its start so it loops without a seam.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static SynthBuffer AmbientLoop()
+    /// <summary>The ambient loop in layers (air, each drone tone, sparkles); its end is cross-faded into its start so it loops without a seam.</summary>
+    public static LayeredSound AmbientLoop()
     {
-        SynthBuffer b = SynthBuffer.Layered(AmbientLoopSeconds + AmbientCrossfade + 0.1f, AmbientAir, AmbientDrone);
-        b.Echo(0.37f, 0.4f, 0.5f);
-        return CrossfadeLoop(b, AmbientLoopSeconds, AmbientCrossfade).Normalize(0.45f);
+        var layers = new List<Action<SynthBuffer>> { AmbientAir, AmbientSparkles };
+        foreach (var (hz, gain) in DroneTones) layers.Add(b => AmbientDrone(b, hz, gain));
+        return new LayeredSound("Ambient", AmbientLoopSeconds + AmbientCrossfade + 0.1f, layers.ToArray(), sum =>
+        {
+            sum.Echo(0.37f, 0.4f, 0.5f);
+            return CrossfadeLoop(sum, AmbientLoopSeconds, AmbientCrossfade).Normalize(0.45f);
+        });
     }
+
+    // A soft open fifth and a third above, in hertz, with their levels.
+    private static readonly (float Hz, float Gain)[] DroneTones = { (130.81f, 0.16f), (196f, 0.11f), (329.63f, 0.05f) };
 
     /// <summary>Air: noise through a resonant filter whose cutoff breathes slowly.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -34,17 +40,19 @@ public static partial class SoundRecipes
         }
     }
 
-    /// <summary>Drone: a soft open fifth with a gentle waver, and the odd distant sparkle.</summary>
-    private static void AmbientDrone(SynthBuffer b)
+    /// <summary>One drone tone with a gentle waver.</summary>
+    private static void AmbientDrone(SynthBuffer b, float hz, float gain)
     {
-        foreach (var (hz, gain) in new[] { (130.81f, 0.16f), (196f, 0.11f), (329.63f, 0.05f) })
+        b.Add(new SynthTone
         {
-            b.Add(new SynthTone
-            {
-                Duration = b.Seconds, Wave = SynthWaveform.Triangle, Pitch = SynthPitch.Fixed(hz), Gain = gain,
-                Envelope = new SynthEnvelope(0.01f, 1f, 1f, 0.01f), VibratoRate = 0.3f, VibratoDepth = 0.04f,
-            });
-        }
+            Duration = b.Seconds, Wave = SynthWaveform.Triangle, Pitch = SynthPitch.Fixed(hz), Gain = gain,
+            Envelope = new SynthEnvelope(0.01f, 1f, 1f, 0.01f), VibratoRate = 0.3f, VibratoDepth = 0.04f,
+        });
+    }
+
+    /// <summary>The odd distant sparkle.</summary>
+    private static void AmbientSparkles(SynthBuffer b)
+    {
         foreach (var (at, note) in new[] { (0.9f, 96), (3.1f, 91), (5.3f, 100), (6.8f, 93) })
             Bell(b, at, Note(note), 0.05f, 0.3f);
     }

@@ -26,19 +26,25 @@ public static partial class SoundRecipes
     /// <summary>Length of the music loop in seconds.</summary>
     public static float MusicLoopSeconds => LoopBeats * Beat;
 
-    /// <summary>Renders the music loop; tails that ring past the end are folded onto its start so it loops seamlessly.</summary>
-    public static SynthBuffer MusicLoop()
+    /// <summary>
+    /// The music loop in layers (the pad in halves, bass and drums, the melody in thirds: a layer costs a full-length
+    /// buffer to mix, so there are only as many as keep the longest short); tails that ring past the end are folded
+    /// onto its start, so it loops seamlessly.
+    /// </summary>
+    public static LayeredSound MusicLoop()
     {
-        int half = Melody.Length / 2;
-        return SynthBuffer.Layered(MusicLoopSeconds + MusicTail, MusicPad, MusicBassAndDrums,
-                b => MusicMelody(b, 0, half), b => MusicMelody(b, half, Melody.Length))
-            .FoldIntoLoop(MusicLoopSeconds)
-            .Normalize(0.6f);
+        int third = (Melody.Length + 2) / 3;
+        return new LayeredSound("Music", MusicLoopSeconds + MusicTail,
+            [
+                b => MusicPad(b, 0, 2), b => MusicPad(b, 2, 4), MusicBassAndDrums,
+                b => MusicMelody(b, 0, third), b => MusicMelody(b, third, 2 * third), b => MusicMelody(b, 2 * third, Melody.Length),
+            ],
+            sum => sum.FoldIntoLoop(MusicLoopSeconds).Normalize(0.6f));
     }
 
-    private static void MusicPad(SynthBuffer b)
+    private static void MusicPad(SynthBuffer b, int fromBar, int toBar)
     {
-        for (int bar = 0; bar < Chords.Length; bar++)
+        for (int bar = fromBar; bar < toBar; bar++)
         {
             foreach (int note in Chords[bar])
             {

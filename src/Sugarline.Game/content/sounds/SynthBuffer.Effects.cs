@@ -108,20 +108,4 @@ public sealed partial class SynthBuffer
         for (int i = 0; i < outCount; i++) Samples[Samples.Length - 1 - i] *= i / (float)outCount;
         return this;
     }
-
-    /// <summary>
-    /// Renders independent layers of one sound on separate threads, each into its own buffer, and sums them:
-    /// the long loops would otherwise be the slowest part of start-up.
-    /// </summary>
-    public static SynthBuffer Layered(float seconds, params Action<SynthBuffer>[] layers)
-    {
-        var buffers = new SynthBuffer[layers.Length];
-        Parallel.For(0, layers.Length, i =>
-        {
-            buffers[i] = new SynthBuffer(seconds);
-            layers[i](buffers[i]);
-        });
-        for (int i = 1; i < buffers.Length; i++) buffers[0].Mix(buffers[i], 0f);
-        return buffers[0];
-    }
 }

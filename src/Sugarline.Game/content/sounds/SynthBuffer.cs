@@ -44,6 +44,8 @@ public sealed partial class SynthBuffer
         float drive = tone.Drive;
         float fmRatio = tone.FmRatio;
 
+        Span<float> buffer = stackalloc float[ControlBlock];
+        Span<float> modulation = stackalloc float[ControlBlock];
         float f0 = FrequencyAt(tone, 0f, vibrato);
         float e0 = tone.Envelope.At(0f, tone.Duration) * tone.Gain;
         for (int blockStart = 0; blockStart < count; blockStart += ControlBlock)
@@ -56,19 +58,27 @@ public sealed partial class SynthBuffer
             float fmIndex = fm ? tone.FmIndex * (tone.FmDecay > 0f ? MathF.Exp(-t0 / tone.FmDecay) : 1f) : 0f;
             if (sweepFilter) filter.SetCutoff(cutoff.At(t0), tone.Resonance);
 
-            float step = 1f / (blockEnd - blockStart);
+            int length = blockEnd - blockStart;
+            float step = 1f / length;
             float increment = f0 * dt;
             float incrementStep = (f1 - f0) * dt * step;
+            Span<float> block = buffer[..length];
+            Span<float> offsets = fm ? modulation[..length] : Span<float>.Empty;
+            if (fm)
+            {
+                modulator.Fill(offsets, increment * fmRatio, incrementStep * fmRatio, ReadOnlySpan<float>.Empty);
+                for (int i = 0; i < length; i++) offsets[i] *= fmIndex;
+            }
+            osc.Fill(block, increment, incrementStep, offsets);
+            if (mode != SynthFilterMode.None) filter.Process(block, mode);
+            if (drive > 0f)
+                for (int i = 0; i < length; i++) block[i] = SoftClip(block[i] * (1f + drive));
+            Span<float> target = samples.AsSpan(start + blockStart, length);
             float level = e0;
             float levelStep = (e1 - e0) * step;
-            for (int i = blockStart; i < blockEnd; i++)
+            for (int i = 0; i < length; i++)
             {
-                float offset = fm ? fmIndex * modulator.Next(increment * fmRatio) : 0f;
-                float s = osc.Next(increment, offset);
-                if (mode != SynthFilterMode.None) s = filter.Process(s, mode);
-                if (drive > 0f) s = SoftClip(s * (1f + drive));
-                samples[start + i] += s * level;
-                increment += incrementStep;
+                target[i] += block[i] * level;
                 level += levelStep;
             }
             f0 = f1;

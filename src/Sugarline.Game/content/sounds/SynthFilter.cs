@@ -46,4 +46,29 @@ public struct SynthFilter
             _ => x,
         };
     }
+
+    /// <summary>Filters a block in place; the response is chosen once per block.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Process(Span<float> block, SynthFilterMode mode)
+    {
+        float ic1 = _ic1, ic2 = _ic2, a1 = _a1, a2 = _a2, a3 = _a3, k = _k;
+        for (int i = 0; i < block.Length; i++)
+        {
+            float x = block[i];
+            float v3 = x - ic2;
+            float v1 = a1 * ic1 + a2 * v3;
+            float v2 = ic2 + a2 * ic1 + a3 * v3;
+            ic1 = 2f * v1 - ic1;
+            ic2 = 2f * v2 - ic2;
+            block[i] = mode switch
+            {
+                SynthFilterMode.Lowpass => v2,
+                SynthFilterMode.Bandpass => v1,
+                SynthFilterMode.Highpass => x - k * v1 - v2,
+                _ => x,
+            };
+        }
+        _ic1 = ic1;
+        _ic2 = ic2;
+    }
 }

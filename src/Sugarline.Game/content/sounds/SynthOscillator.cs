@@ -41,6 +41,55 @@ public struct SynthOscillator
         return value;
     }
 
+    /// <summary>
+    /// Fills <paramref name="destination"/> with the next samples while the frequency ramps linearly: the wave is chosen
+    /// once per block rather than per sample. <paramref name="phaseOffsets"/>, when not empty, adds frequency modulation.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Fill(Span<float> destination, float increment, float incrementStep, ReadOnlySpan<float> phaseOffsets)
+    {
+        bool modulated = !phaseOffsets.IsEmpty;
+        float phase = _phase;
+        switch (_wave)
+        {
+            case SynthWaveform.Sine:
+                float[] table = _sine;
+                for (int i = 0; i < destination.Length; i++)
+                {
+                    float p = modulated ? phase + phaseOffsets[i] : phase;
+                    p -= MathF.Floor(p);
+                    destination[i] = Sine(table, p);
+                    phase += increment;
+                    if (phase >= 1f) phase -= 1f;
+                    increment += incrementStep;
+                }
+                break;
+            case SynthWaveform.Triangle:
+                for (int i = 0; i < destination.Length; i++)
+                {
+                    float p = modulated ? phase + phaseOffsets[i] : phase;
+                    p -= MathF.Floor(p);
+                    destination[i] = 4f * MathF.Abs(p - 0.5f) - 1f;
+                    phase += increment;
+                    if (phase >= 1f) phase -= 1f;
+                    increment += incrementStep;
+                }
+                break;
+            case SynthWaveform.Noise:
+                for (int i = 0; i < destination.Length; i++) destination[i] = _noise.NextSigned();
+                break;
+            default:
+                _phase = phase;
+                for (int i = 0; i < destination.Length; i++)
+                {
+                    destination[i] = Next(increment, modulated ? phaseOffsets[i] : 0f);
+                    increment += incrementStep;
+                }
+                return;
+        }
+        _phase = phase;
+    }
+
     private const int SineTableSize = 4096;
     private static readonly float[] SineTable = BuildSineTable();
 
