@@ -25,7 +25,7 @@ public static partial class CharacterClips
             body.Add(t, new Vector3(1.1f, 0.48f, 1.1f));
             wave.Add(t, -150f);
             if (b == 8) break;
-            hand.Add(t + beat * 0.5f, CharacterPose.Raised + new Vector3(0f, 0.3f, 0f));
+            hand.Add(t + beat * 0.5f, CharacterPose.Raised + new Vector3(0f, 0.2f, 0f));
             height.Add(t + beat * 0.5f, 0.32f);
             lean.Add(t + beat * 0.5f, 8f * side);
             body.Add(t + beat * 0.2f, new Vector3(0.94f, 0.6f, 0.94f)).Add(t + beat * 0.5f, BodyScale);

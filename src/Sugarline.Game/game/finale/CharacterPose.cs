@@ -23,7 +23,7 @@ public readonly record struct CharacterPose(Vector3 BallStop)
     public static readonly Vector3 Hold = new(0.6f, 0.85f, -1.05f);
 
     /// <summary>The hand holding the ball up high during the dance.</summary>
-    public static readonly Vector3 Raised = new(0.75f, 2.85f, -0.45f);
+    public static readonly Vector3 Raised = new(0.9f, 2.55f, 0.35f);
 
     /// <summary>Where a taken lollipop is bitten, just in front of the mouth.</summary>
     public static readonly Vector3 Bite = new(0f, 1.85f, -0.75f);
@@ -32,7 +32,7 @@ public readonly record struct CharacterPose(Vector3 BallStop)
     public const float HoldBone = 0.62f;
 
     /// <summary>Length of each arm bone while the ball is held up high.</summary>
-    public const float RaisedBone = 0.92f;
+    public const float RaisedBone = 0.9f;
 
     /// <summary>Where the hand waits for the ball, and takes it.</summary>
     public Vector3 Catch => BallStop + GripOffset;
