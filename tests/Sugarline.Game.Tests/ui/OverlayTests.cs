@@ -91,6 +91,7 @@ public sealed class OverlayTests : IDisposable
         Assert.Equal("hello", first.payload);
         Assert.Equal(42, second.payload);
         Assert.False(first.Showed);
+        Assert.False(first.IsRoutineRunning("AnimateCanvases")); // no groups: done at once
         _host.AdvanceSeconds(ClipSeconds + 0.05f);
         Assert.True(first.Showed); // its own animator played the show and reported its end
     }
