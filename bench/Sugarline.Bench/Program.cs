@@ -12,6 +12,7 @@ public static class Program
         ["sounds"] = SoundsBenchmark.Run,
         ["render"] = RenderBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
+        ["frame"] = FrameBenchmark.Run,
     };
 
     public static int Main(string[] args)
