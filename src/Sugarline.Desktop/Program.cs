@@ -31,13 +31,24 @@ public static class Program
             Console.WriteLine(CommandLineParser.Usage);
             return 0;
         }
+        if (options.CheckLevels) return LevelCheckCommand.Run(options);
+        if (options.Headless && options.ReplayPath != null) return ReplayCommand.RunHeadless(options);
         if (!options.Headless && !DisplayProbe.TryFindDisplay(out string reason))
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage(reason));
             return UsageError;
         }
 
-        var session = GameSession.Open(options);
+        GameSession session;
+        try
+        {
+            session = GameSession.Open(options);
+        }
+        catch (ReplayException e)
+        {
+            Console.Error.WriteLine($"sugarline: {e.Message}");
+            return ReplayCommand.CannotPlay;
+        }
         return options.Headless ? HeadlessRun.Run(session) : GameWindow.Run(session);
     }
 }

@@ -25,6 +25,9 @@ public static class CommandLineParser
           --screenshot PATH     write a PNG capture of the window to PATH when quitting
           --no-shake            no camera shake with haptic pulses
           --demo                show a small scene of shapes instead of the game
+          --replay PATH         play a recorded replay (the last run is in the data folder's replays/last.json)
+          --autoplay            let the bot play (in the window, watch it)
+          --check-levels        validate every level, let the bot play each headless, print a table and exit
           --help                show this text
         Keys: P or Esc pause, M mute, F3 debug overlay, F11 or Alt+Enter fullscreen, F12 capture.
         """;
@@ -44,6 +47,9 @@ public static class CommandLineParser
                 "--start" => options with { StartImmediately = true },
                 "--no-shake" => options with { NoShake = true },
                 "--demo" => options with { Demo = true },
+                "--autoplay" => options with { Autoplay = true },
+                "--check-levels" => options with { CheckLevels = true },
+                "--replay" => options with { ReplayPath = NonEmpty(arg, Value(args, ref i)) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--data-dir" => options with { DataDirectory = NonEmpty(arg, Value(args, ref i)) },
                 "--level" => options with { Level = Whole(arg, Value(args, ref i), min: 0) },

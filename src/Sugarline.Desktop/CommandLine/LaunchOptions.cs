@@ -42,6 +42,15 @@ public sealed record LaunchOptions
     /// <summary>Show a small scene of primitives instead of the game (for looking at the renderer).</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Play this replay file instead of taking input (--replay).</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Let the bot play instead of the mouse (--autoplay).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Validate every level file and let the bot play each headless, print a table and exit (--check-levels).</summary>
+    public bool CheckLevels { get; init; }
+
     /// <summary>Print the usage text and exit.</summary>
     public bool ShowHelp { get; init; }
 

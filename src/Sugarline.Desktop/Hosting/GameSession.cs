@@ -13,12 +13,15 @@ public sealed class GameSession
     /// <summary>The keys that hold the level progression; --reset-progress removes them.</summary>
     public static readonly string[] ProgressKeys = ["CurrentLevelindex", "NumberOfCompletedLevels"];
 
-    GameSession(LaunchOptions options, string dataFolder, Log log, PreferencesStore prefs)
+    GameSession(LaunchOptions options, string dataFolder, Log log, PreferencesStore prefs, ReplayFile? replay)
     {
         Options = options;
         DataFolder = dataFolder;
         Log = log;
         Prefs = prefs;
+        Replay = replay;
+        if (replay != null) Driver = PointerDriver.ForReplay(replay, options.ReplayPath!, log);
+        else if (options.Autoplay && !options.Demo) Driver = PointerDriver.ForBot(log);
     }
 
     public LaunchOptions Options { get; }
@@ -26,18 +29,46 @@ public sealed class GameSession
     public Log Log { get; }
     public PreferencesStore Prefs { get; }
 
+    /// <summary>The replay played instead of the person's input (--replay), or null.</summary>
+    public ReplayFile? Replay { get; }
+
+    /// <summary>What moves the pointer instead of the person (the replay or the bot), or null.</summary>
+    public PointerDriver? Driver { get; }
+
+    /// <summary>Where each run's replay is written; replays/last.json holds the last run.</summary>
+    public string ReplayFolder => Path.Combine(DataFolder, "replays");
+
     /// <summary>Folder the captures with a bare file name go to.</summary>
     public string ScreenshotFolder => Path.Combine(DataFolder, "screenshots");
 
-    /// <summary>Opens the data folder, the log and the preferences; applies --reset-progress.</summary>
+    /// <summary>
+    /// Opens the data folder, the log and the preferences; applies --reset-progress. With --replay the replay is read
+    /// and checked first (a <see cref="ReplayException"/> when it cannot be played), and the game starts as it was
+    /// recorded: its seed, first level and stored values, in memory, so the player's own stay untouched.
+    /// </summary>
     public static GameSession Open(LaunchOptions options)
     {
         string dataFolder = Engine.DataFolder.Resolve(options.DataDirectory);
         Log log = LogSetup.ForDataFolder(dataFolder);
+        if (options.ReplayPath is string replayPath)
+        {
+            ReplayFile replay = ReplayCodec.Read(replayPath);
+            ReplayRunner.CheckPlayable(replay, replayPath, new GameSceneOptions().ContentFolder, log);
+            var screen = replay.Frames.Count > 0 ? replay.Frames[0].ScreenSize : new System.Numerics.Vector2(options.Width, options.Height);
+            var replayed = options with
+            {
+                Seed = replay.Seed,
+                Level = replay.StartLevelIndex,
+                StartImmediately = false, // the replay's own start follows its first frame
+                Width = Math.Clamp((int)screen.X, CommandLine.CommandLineParser.MinSide, CommandLine.CommandLineParser.MaxSide),
+                Height = Math.Clamp((int)screen.Y, CommandLine.CommandLineParser.MinSide, CommandLine.CommandLineParser.MaxSide),
+            };
+            return new GameSession(replayed, dataFolder, log, ReplayRunner.PreferencesOf(replay, log), replay);
+        }
         PreferencesStore prefs = PreferencesStore.Open(Path.Combine(dataFolder, "prefs.json"), log);
         if (options.ResetProgress)
             foreach (string key in ProgressKeys) prefs.DeleteKey(key);
-        return new GameSession(options, dataFolder, log, prefs);
+        return new GameSession(options, dataFolder, log, prefs, null);
     }
 
     /// <summary>
@@ -59,7 +90,13 @@ public sealed class GameSession
     /// <summary>Builds the game, or the demo scene with --demo, into an empty <paramref name="scene"/>.</summary>
     public void Populate(Scene scene)
     {
-        if (Options.Demo) DemoScene.Build(scene);
-        else GameScene.Build(scene, new GameSceneOptions { DataFolder = DataFolder, StartLevelIndex = Options.Level });
+        if (Options.Demo)
+        {
+            DemoScene.Build(scene);
+            return;
+        }
+        // A replay being played is not recorded again (nor does it send analytics); every other session keeps its last run.
+        if (Replay == null) ReplayRecorder.Install(scene, ReplayFolder, ContentFolder, Options.Level, Options.StartImmediately);
+        GameScene.Build(scene, new GameSceneOptions { DataFolder = Replay == null ? DataFolder : null, StartLevelIndex = Options.Level });
     }
 }

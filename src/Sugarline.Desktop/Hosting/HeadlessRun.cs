@@ -22,9 +22,9 @@ public static class HeadlessRun
         if (session.Options.Frames is int frames)
         {
             if (frames == 0) return 0;
-            host.Frame();
+            Frame(host, session);
             StartupActions.AfterFirstFrame(host.Scene, session);
-            host.Frames(frames - 1);
+            for (int i = 1; i < frames; i++) Frame(host, session);
             return 0;
         }
 
@@ -40,7 +40,7 @@ public static class HeadlessRun
             var clock = Stopwatch.StartNew();
             while (!stop.IsCancellationRequested)
             {
-                host.Frame();
+                Frame(host, session);
                 if (host.FramesRun == 1) StartupActions.AfterFirstFrame(host.Scene, session);
                 double ahead = host.FramesRun * host.FrameLength - clock.Elapsed.TotalSeconds;
                 if (ahead > 0) stop.Token.WaitHandle.WaitOne(TimeSpan.FromSeconds(ahead));
@@ -51,5 +51,13 @@ public static class HeadlessRun
             Console.CancelKeyPress -= onCancel;
         }
         return 0;
+    }
+
+    /// <summary>One frame, with the bot's pointer first under --autoplay.</summary>
+    static void Frame(HeadlessHost host, GameSession session)
+    {
+        float length = host.FrameLength;
+        session.Driver?.BeforeFrame(host.Scene, ref length);
+        host.Frame();
     }
 }

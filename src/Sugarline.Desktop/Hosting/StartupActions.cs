@@ -9,6 +9,7 @@ public static class StartupActions
     /// <summary>--start: starts the run as the menu's start button does.</summary>
     public static void AfterFirstFrame(Scene scene, GameSession session)
     {
+        session.Driver?.AfterFirstFrame(scene);
         if (!session.Options.StartImmediately) return;
         var demo = new List<DemoMenu>();
         scene.FindComponents(demo);

@@ -16,14 +16,18 @@ public sealed class RaylibInput
     /// <summary>
     /// Reports the pointer (touch 0, else mouse button 0, in window pixels) and the keys pressed and released
     /// since the last poll. With <paramref name="pointerBlocked"/> the pointer is reported as released, so a
-    /// pause overlay keeps presses from the game.
+    /// pause overlay keeps presses from the game. Without <paramref name="pointerFromWindow"/> only the keys are
+    /// reported (a replay or the bot moves the pointer).
     /// </summary>
-    public void Poll(InputState input, bool pointerBlocked)
+    public void Poll(InputState input, bool pointerBlocked, bool pointerFromWindow = true)
     {
-        bool touching = Raylib.GetTouchPointCount() > 0;
-        var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        bool down = !pointerBlocked && (touching || Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetPointer(down, position);
+        if (pointerFromWindow)
+        {
+            bool touching = Raylib.GetTouchPointCount() > 0;
+            var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+            bool down = !pointerBlocked && (touching || Raylib.IsMouseButtonDown(MouseButton.Left));
+            input.SetPointer(down, position);
+        }
 
         Array.Clear(_pressedThisFrame);
         // The queue keeps presses shorter than a frame, which polling key states would miss.

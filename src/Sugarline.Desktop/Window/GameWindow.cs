@@ -63,7 +63,8 @@ public static class GameWindow
         long last = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !(options.Frames is int limit && frames >= limit))
         {
-            input.Poll(scene.Input, renderer.Paused);
+            PointerDriver? driver = session.Driver;
+            input.Poll(scene.Input, renderer.Paused, pointerFromWindow: driver == null);
             keys.Handle(scene, input);
             scene.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             int wanted = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : DefaultFrameRate;
@@ -72,6 +73,8 @@ public static class GameWindow
             long now = Stopwatch.GetTimestamp();
             float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
+            // The bot waits out a pause; a replay plays on with its own frame lengths and view size.
+            if (driver != null && (driver.IsReplay || !renderer.Paused)) driver.BeforeFrame(scene, ref delta);
             renderer.RealDeltaSeconds = delta;
             scene.RunFrame(delta, renderer);
             double workMs = Stopwatch.GetElapsedTime(now).TotalMilliseconds - renderer.WaitTime.TotalMilliseconds;

@@ -30,6 +30,9 @@ public sealed class InputState
     public bool RawPointerHeld { get; private set; }
     public bool RawPointerUp { get; private set; }
 
+    /// <summary>Whether the host's pointer was down when this frame's input was latched (after any press and release).</summary>
+    public bool HostPointerDown { get; private set; }
+
     /// <summary>True while the current press belongs to the UI (it began on a button); the game sees no pointer then.</summary>
     public bool PointerCapturedByUi { get; private set; }
 
@@ -78,6 +81,7 @@ public sealed class InputState
         RawPointerUp = _upPending;
         RawPointerHeld = _rawDown || _downPending;
         PointerPosition = _rawPosition;
+        HostPointerDown = _rawDown;
         _downPending = false;
         _upPending = false;
         Array.Copy(_keysPressedPending, _keysPressed, KeyCount);

@@ -1,0 +1,22 @@
+using Sugarline.Desktop.CommandLine;
+using Sugarline.Engine;
+
+namespace Sugarline.Desktop.Hosting;
+
+/// <summary>
+/// --check-levels: validates every listed level file and lets the bot play each one headless; prints the table and
+/// the summary line, keeps each bot run as a replay under the data folder's replays/check/, and exits 1 when a level
+/// is invalid or was not finished.
+/// </summary>
+public static class LevelCheckCommand
+{
+    public static int Run(LaunchOptions options)
+    {
+        string dataFolder = Engine.DataFolder.Resolve(options.DataDirectory);
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Error });
+        var rows = LevelCheck.Run(new GameSceneOptions().ContentFolder, Path.Combine(dataFolder, "replays", "check"), log);
+        Console.WriteLine(LevelCheck.Format(rows));
+        return LevelCheck.AllPassed(rows) ? 0 : 1;
+    }
+}

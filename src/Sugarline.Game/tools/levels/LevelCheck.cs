@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Text;
+using Sugarline.Engine;
+
+/// <summary>
+/// The level check (--check-levels): validates every level file the configuration lists, then lets the
+/// <see cref="AutoPlayer"/> play each valid one headless from a fresh start, at full speed with a fixed seed, and
+/// reports per level whether it was finished, in how much game time, the collected share and the lollipops carried.
+/// </summary>
+public static class LevelCheck
+{
+    /// <summary>Game seconds the bot is given per level before the level counts as not finished.</summary>
+    public const float TimeLimitSeconds = 180f;
+
+    public const ulong Seed = 1;
+
+    /// <summary>Checks every listed level; with <paramref name="replaysFolder"/>, writes each bot run there as a replay.</summary>
+    public static List<LevelCheckRow> Run(string contentFolder, string? replaysFolder = null, Log? log = null)
+    {
+        log ??= new Log();
+        var names = ListedLevels(contentFolder, log);
+        var rows = new List<LevelCheckRow>();
+        var playableIndex = 0;
+        for (var i = 0; i < names.Count; i++)
+        {
+            var file = names[i];
+            string? error = null;
+            string? name = null;
+            try
+            {
+                var level = LevelFileLoader.Load(ContentHash.LevelPath(contentFolder, file), ConfigLoader.LevelsFolderName + "/" + file);
+                name = level.Name;
+            }
+            catch (ContentException e)
+            {
+                error = e.Error.ToString();
+            }
+            if (error != null)
+            {
+                rows.Add(new LevelCheckRow(i + 1, file, name, error, null));
+                continue;
+            }
+            var replay = PlayWithBot(contentFolder, playableIndex++, log);
+            if (replaysFolder != null) ReplayCodec.Write(replay, Path.Combine(replaysFolder, Path.GetFileNameWithoutExtension(file) + ".replay.json"));
+            rows.Add(new LevelCheckRow(i + 1, file, name, null, replay.Result));
+        }
+        return rows;
+    }
+
+    /// <summary>
+    /// The bot plays the level at <paramref name="index"/> of the loaded configuration headless, from the menu until
+    /// its run ends or the time limit passes, and the whole session is returned as a replay.
+    /// </summary>
+    public static ReplayFile PlayWithBot(string contentFolder, int index, Log log, float timeLimitSeconds = TimeLimitSeconds)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { Seed = Seed, Log = log });
+        var recorder = ReplayRecorder.Install(host.Scene, null, contentFolder, index, startImmediately: false);
+        GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = contentFolder, StartLevelIndex = index });
+        var bot = new AutoPlayer();
+        while (recorder.LastWritten == null && host.Scene.Time.Time < timeLimitSeconds)
+        {
+            bot.BeforeFrame(host.Scene);
+            host.Frame();
+        }
+        return recorder.LastWritten ?? recorder.Snapshot(ReplayOutcome.Unfinished);
+    }
+
+    /// <summary>The level files config.json lists, in order; every file of levels/ in name order when it cannot be read.</summary>
+    public static List<string> ListedLevels(string contentFolder, Log log)
+    {
+        try
+        {
+            var text = File.ReadAllText(Path.Combine(contentFolder, ConfigLoader.ConfigFileName));
+            var file = ContentJson.Parse<ConfigFile>(text, ConfigLoader.ConfigFileName);
+            return new List<string>(file.AvailableLevels ?? []);
+        }
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Level check: {ConfigLoader.ConfigFileName} cannot be read ({e.Message}); checking every level file instead.");
+            var folder = Path.Combine(contentFolder, ConfigLoader.LevelsFolderName);
+            var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];
+            Array.Sort(files, StringComparer.Ordinal);
+            var names = new List<string>();
+            foreach (var path in files) names.Add(Path.GetFileName(path));
+            return names;
+        }
+    }
+
+    /// <summary>The table the command prints: one row per level, then the errors, then the summary line.</summary>
+    public static string Format(IReadOnlyList<LevelCheckRow> rows)
+    {
+        var text = new StringBuilder();
+        text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{"#",-3} {"file",-16} {"name",-20} {"valid",-5} {"finished",-8} {"time",8} {"collected",9} {"lollipops",9}"));
+        int valid = 0, finished = 0;
+        foreach (var row in rows)
+        {
+            if (row.Valid) valid++;
+            if (row.Finished) finished++;
+            var time = row.Result == null ? "-" : string.Create(CultureInfo.InvariantCulture, $"{row.Result.GameTime:F1} s");
+            var collected = row.Result == null ? "-" : string.Create(CultureInfo.InvariantCulture, $"{row.Result.CollectedPercent:F0}%");
+            var lollipops = row.Result == null ? "-" : row.Result.Lollipops.ToString(CultureInfo.InvariantCulture);
+            text.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                $"{row.Number,-3} {row.File,-16} {Clip(row.Name ?? "", 20),-20} {(row.Valid ? "yes" : "no"),-5} {(row.Finished ? "yes" : "no"),-8} {time,8} {collected,9} {lollipops,9}"));
+        }
+        foreach (var row in rows)
+            if (row.Error != null) text.AppendLine($"error: {row.Error}");
+            else if (!row.Finished) text.AppendLine($"not finished: {row.File}: the bot's run ended as {row.Result?.Outcome.ToString() ?? "nothing"}");
+        text.Append(string.Create(CultureInfo.InvariantCulture, $"levels: total={rows.Count} valid={valid} finished={finished}"));
+        return text.ToString();
+    }
+
+    /// <summary>Whether every level is valid and was finished.</summary>
+    public static bool AllPassed(IReadOnlyList<LevelCheckRow> rows)
+    {
+        foreach (var row in rows)
+            if (!row.Finished) return false;
+        return rows.Count > 0;
+    }
+
+    private static string Clip(string text, int width) => text.Length <= width ? text : text[..(width - 1)] + "…";
+}
+
+/// <summary>One level's line of the check: its number in the list, file, name, the validation error, and the bot's run.</summary>
+public sealed record LevelCheckRow(int Number, string File, string? Name, string? Error, ReplayResult? Result)
+{
+    public bool Valid => Error == null;
+    public bool Finished => Result?.Outcome == ReplayOutcome.LevelDone;
+}

@@ -1,0 +1,139 @@
+using System.Globalization;
+using Sugarline.Engine;
+
+/// <summary>
+/// Plays a replay back headless at full speed: checks that it can be played here (its level files unchanged), builds
+/// the game as it was started (seed, physics step, stored values, first level, --start), feeds every frame and reports
+/// the state the last run ended in, to compare with the one recorded.
+/// </summary>
+public static class ReplayRunner
+{
+    /// <summary>
+    /// Refuses a replay whose level files are missing or differ from those it was recorded on; warns (on the log) when
+    /// it was recorded by another game version or configuration, which may not reproduce it.
+    /// </summary>
+    public static void CheckPlayable(ReplayFile replay, string displayName, string contentFolder, Log log)
+    {
+        if (replay.Levels.Count == 0)
+            throw new ReplayException($"Replay {displayName} names no level; there is nothing to play.");
+        foreach (var level in replay.Levels)
+        {
+            var hash = ContentHash.OfFile(ContentHash.LevelPath(contentFolder, level.File));
+            if (hash == null)
+                throw new ReplayException($"Replay {displayName} plays the level {level.File}, which this game does not have.");
+            if (!string.Equals(hash, level.Hash, StringComparison.Ordinal))
+                throw new ReplayException($"Replay {displayName} was recorded on another version of the level {level.File} (the file has changed since); it cannot be played.");
+        }
+        if (replay.GameVersion != GameVersion.Current)
+            log.Warning($"Replay {displayName} was recorded by game version {replay.GameVersion}, this is {GameVersion.Current}; it may play differently.");
+        var configHash = ContentHash.OfFile(Path.Combine(contentFolder, ConfigLoader.ConfigFileName));
+        if (replay.ConfigHash != null && configHash != replay.ConfigHash)
+            log.Warning($"Replay {displayName} was recorded with another {ConfigLoader.ConfigFileName}; it may play differently.");
+    }
+
+    /// <summary>An in-memory store holding the values the replay's game read when it started.</summary>
+    public static PreferencesStore PreferencesOf(ReplayFile replay, Log log)
+    {
+        var prefs = PreferencesStore.InMemory(log);
+        foreach (var (key, value) in replay.PreferenceInts) prefs.SetInt(key, value);
+        foreach (var (key, value) in replay.PreferenceFloats) prefs.SetFloat(key, value);
+        return prefs;
+    }
+
+    /// <summary>
+    /// After the first frame: refuses a replay whose first level is not the one now built (the configuration's order
+    /// changed), and starts the run at once when the recording did (--start).
+    /// </summary>
+    public static void AfterFirstFrame(ReplayFile replay, string displayName, Scene scene)
+    {
+        var built = LevelManager.Instance?.CurrentLevel;
+        var file = built == null ? null : ContentHash.LevelFileName(built.sourceName);
+        if (file != replay.Levels[0].File)
+            throw new ReplayException($"Replay {displayName} starts on the level {replay.Levels[0].File}, but this game builds {file ?? "no level"} there; it cannot be played.");
+        if (replay.StartImmediately) GameManager.Instance?.StartCurrentGame();
+    }
+
+    /// <summary>Plays a whole replay headless and returns how its last run ended. Throws <see cref="ReplayException"/> when it cannot be played.</summary>
+    public static ReplayResult Play(ReplayFile replay, string displayName, string contentFolder, Log? log = null)
+    {
+        log ??= new Log();
+        CheckPlayable(replay, displayName, contentFolder, log);
+        var screen = replay.Frames.Count > 0 ? replay.Frames[0].ScreenSize : new System.Numerics.Vector2(540, 960);
+        using var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            Seed = replay.Seed,
+            PhysicsStep = replay.PhysicsStep,
+            Log = log,
+            Preferences = PreferencesOf(replay, log),
+            ScreenSize = screen,
+        });
+        var watcher = new RunWatcher(host.Scene);
+        try
+        {
+            GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = contentFolder, StartLevelIndex = replay.StartLevelIndex });
+            var playback = new ReplayPlayback(replay);
+            while (playback.TryFeedNext(host.Scene, out var length))
+            {
+                host.FrameLength = length;
+                host.Frame();
+                if (playback.FramesFed == 1) AfterFirstFrame(replay, displayName, host.Scene);
+            }
+            return watcher.Result ?? watcher.Now(ReplayOutcome.Unfinished);
+        }
+        finally
+        {
+            watcher.Dispose();
+        }
+    }
+
+    /// <summary>Lollipops shown to the live player during its run, or 0 when there is none.</summary>
+    public static int LollipopsShown(Scene scene)
+    {
+        var carriers = new List<PlayerLolipopController>();
+        scene.FindComponents(carriers);
+        var shown = 0;
+        foreach (var carrier in carriers)
+            if (!carrier.IsDestroyPending) shown = Math.Max(shown, carrier.collectedLolipops);
+        return shown;
+    }
+
+    /// <summary>The result line of a replay, as the command line prints it.</summary>
+    public static string Describe(ReplayResult result) => string.Create(CultureInfo.InvariantCulture,
+        $"{result.Outcome} after {result.Frames} frames ({result.GameTime:F1} s of game time), collected {result.Collected} of {result.ToCollect} ({result.CollectedPercent:F0}%), lollipops {result.Lollipops}");
+
+    /// <summary>Notes how the last run of a played scene ended.</summary>
+    public sealed class RunWatcher : IDisposable
+    {
+        private readonly Scene _scene;
+
+        public RunWatcher(Scene scene)
+        {
+            _scene = scene;
+            GameManager.onGameOver += OnGameOver;
+            GameManager.onFinalAnimationDone += OnFinalAnimationDone;
+        }
+
+        /// <summary>How the last run ended so far; null while none has.</summary>
+        public ReplayResult? Result { get; private set; }
+
+        public ReplayResult Now(ReplayOutcome outcome) => new()
+        {
+            Outcome = outcome,
+            Frames = (int)_scene.Time.FrameCount,
+            GameTime = _scene.Time.Time,
+            Collected = LevelManager.Instance?.collected ?? 0,
+            ToCollect = LevelManager.Instance?.toCollect ?? 0,
+            Lollipops = LollipopsShown(_scene),
+        };
+
+        private void OnGameOver() => Result = Now(ReplayOutcome.GameOver);
+
+        private void OnFinalAnimationDone() => Result = Now(ReplayOutcome.LevelDone);
+
+        public void Dispose()
+        {
+            GameManager.onGameOver -= OnGameOver;
+            GameManager.onFinalAnimationDone -= OnFinalAnimationDone;
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+
+namespace Sugarline.Game.Tests;
+
+public sealed class ReplayCodecTests
+{
+    private static ReplayFile Sample() => new()
+    {
+        Seed = 42,
+        PhysicsStep = 0.02f,
+        StartLevelIndex = 3,
+        StartImmediately = true,
+        PreferenceInts = { ["NumberOfCompletedLevels"] = 2 },
+        PreferenceFloats = { ["audioVolume"] = 0f },
+        Levels = { new ReplayLevel("level04.json", "abc") },
+        ConfigHash = "def",
+        Result = new ReplayResult { Outcome = ReplayOutcome.LevelDone, Frames = 5, GameTime = 0.08f, Collected = 7, ToCollect = 9, Lollipops = 3 },
+        Frames =
+        {
+            new ReplayFrame(1f / 60f, 1f, ReplayPointer.None, new Vector2(10, 20), new Vector2(540, 960)),
+            new ReplayFrame(1f / 60f, 1f, ReplayPointer.Down | ReplayPointer.Pressed, new Vector2(10, 20), new Vector2(540, 960)),
+            new ReplayFrame(0.021f, 0f, ReplayPointer.Down, new Vector2(11.5f, 300), new Vector2(540, 960)),
+            new ReplayFrame(0.021f, 0f, ReplayPointer.Pressed | ReplayPointer.Released, new Vector2(11.5f, 300), new Vector2(800, 600)),
+            new ReplayFrame(0.25f, 1f, ReplayPointer.Released, new Vector2(0, 0), new Vector2(800, 600)),
+        },
+    };
+
+    [Fact]
+    public void WrittenReplay_ReadsBackWithEveryFrameAndSetting()
+    {
+        var original = Sample();
+        var path = Path.Combine(Path.GetTempPath(), "sugarline-tests", Guid.NewGuid().ToString("N"), "replays", "last.json");
+        ReplayCodec.Write(original, path);
+
+        var read = ReplayCodec.Read(path);
+
+        Assert.Equal(original.Frames, read.Frames);
+        Assert.Equal(original.Result, read.Result);
+        Assert.Equal(original.Levels, read.Levels);
+        Assert.Equal((42ul, 3, true, "def", GameVersion.Current), (read.Seed, read.StartLevelIndex, read.StartImmediately, read.ConfigHash, read.GameVersion));
+        Assert.Equal(2, read.PreferenceInts["NumberOfCompletedLevels"]);
+        Assert.Equal(0f, read.PreferenceFloats["audioVolume"]);
+        Assert.False(File.Exists(path + ".tmp"));
+        Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(path))!, recursive: true);
+    }
+
+    [Fact]
+    public void AMinuteOfBotInput_StaysSmall()
+    {
+        var replay = Sample();
+        replay.Frames.Clear();
+        for (var i = 0; i < 3600; i++)
+            replay.Frames.Add(new ReplayFrame(1f / 60f, 1f, (i / 40) % 2 == 0 ? ReplayPointer.Down : ReplayPointer.None, new Vector2(270, 500 + (i / 10) % 7), new Vector2(540, 960)));
+
+        Assert.True(ReplayCodec.ToJson(replay).Length < 4000);
+    }
+
+    public static TheoryData<string, string> DamagedFiles() => new()
+    {
+        { "{ \"format\": 1, \"seed\": ", "not a well-formed replay" },
+        { "[1, 2, 3]", "not a well-formed replay" },
+        { "null", "empty" },
+        { "{ \"format\": 1 }", "misses its frames" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void DamagedText_IsRefusedNamingTheFile(string text, string problem)
+    {
+        var error = Assert.Throws<ReplayException>(() => ReplayCodec.Parse(text, "replays/broken.json"));
+
+        Assert.Contains("replays/broken.json", error.Message);
+        Assert.Contains("damaged", error.Message);
+        Assert.Contains(problem, error.Message);
+    }
+
+    [Theory]
+    [InlineData("frames", "cannot be unpacked")]
+    [InlineData("framesHash", "do not match their hash")]
+    [InlineData("frameCount", "holds 5 frames, not the 6")]
+    [InlineData("physicsStep", "physics step")]
+    public void TamperedFrames_AreRefused(string field, string problem)
+    {
+        var json = JsonNode.Parse(ReplayCodec.ToJson(Sample()))!.AsObject();
+        json[field] = field switch
+        {
+            "frames" => "not base64 at all!",
+            "framesHash" => new string('0', 64),
+            "frameCount" => 6,
+            _ => 0,
+        };
+
+        var error = Assert.Throws<ReplayException>(() => ReplayCodec.Parse(json.ToJsonString(), "r.json"));
+
+        Assert.Contains(problem, error.Message);
+    }
+
+    [Fact]
+    public void AReplayOfAnotherFormatVersion_IsRefusedSayingSo()
+    {
+        var json = JsonNode.Parse(ReplayCodec.ToJson(Sample()))!.AsObject();
+        json["format"] = ReplayFile.CurrentFormat + 1;
+
+        var error = Assert.Throws<ReplayException>(() => ReplayCodec.Parse(json.ToJsonString(), "old.json"));
+
+        Assert.Equal($"Replay old.json is of format version {ReplayFile.CurrentFormat + 1}; this game plays format version {ReplayFile.CurrentFormat} only.", error.Message);
+    }
+
+    [Fact]
+    public void AMissingFile_IsRefusedSayingSo()
+    {
+        var error = Assert.Throws<ReplayException>(() => ReplayCodec.Read("/nonexistent/replays/none.json"));
+
+        Assert.Contains("does not exist", error.Message);
+    }
+}
