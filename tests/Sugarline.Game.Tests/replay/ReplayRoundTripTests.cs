@@ -19,7 +19,7 @@ public sealed class ReplayRoundTripTests
         using var host = new HeadlessHost(new HeadlessHostOptions { Seed = 7 });
         var recorder = ReplayRecorder.Install(host.Scene, null, contentFolder, null, false);
         GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = contentFolder });
-        var bot = new AutoPlayer();
+        var bot = new global::AutoPlayer();
         for (var i = 0; i < frames; i++)
         {
             bot.BeforeFrame(host.Scene);
@@ -49,7 +49,7 @@ public sealed class ReplayRoundTripTests
         using var content = OneLevelContent();
         var replay = Record(content.Path, 30);
         var level = Path.Combine(content.LevelsPath, "level01.json");
-        File.WriteAllText(level, File.ReadAllText(level).Replace("\"repeat\": 27", "\"repeat\": 28"));
+        File.WriteAllText(level, "// one more block at the end\n" + File.ReadAllText(level).Replace("\"blocks\": [", "\"blocks\": [ { \"position\": [0, 0, 60], \"size\": [1, 1, 1] },"));
 
         var error = Assert.Throws<ReplayException>(() => ReplayRunner.Play(replay, "replays/last.json", content.Path));
         GameManager.ClearAllHandlers();

@@ -21,6 +21,9 @@ public sealed class ReplayRecorder : SceneSystem
     private readonly string _contentFolder;
     private int _framesWritten;
     private bool _runInProgress;
+    // The run's state at the end of the last frame, for the replay written when the scene closes (its objects are gone then).
+    private int _collected, _toCollect, _lollipops;
+    private float _gameTime;
 
     private ReplayRecorder(string? filePath, string contentFolder)
     {
@@ -71,19 +74,47 @@ public sealed class ReplayRecorder : SceneSystem
         _frames.Add(new ReplayFrame(Scene.Time.UnscaledDeltaTime, Scene.Time.TimeScale, pointer, input.PointerPosition, input.ScreenSize));
     }
 
+    public override void OnEndOfFrame()
+    {
+        var levels = LevelManager.Instance;
+        _collected = levels?.collected ?? 0;
+        _toCollect = levels?.toCollect ?? 0;
+        _lollipops = ReplayRunner.LollipopsShown();
+        _gameTime = Scene.Time.Time;
+    }
+
     public override void OnSceneDisposed()
     {
         GameManager.onGamePrepared -= OnGamePrepared;
         GameManager.onGameStarted -= OnGameStarted;
         GameManager.onGameOver -= OnGameOver;
         GameManager.onFinalAnimationDone -= OnFinalAnimationDone;
-        if (_runInProgress && _frames.Count > _framesWritten) Save(ReplayOutcome.Unfinished);
+        if (!_runInProgress || _frames.Count <= _framesWritten) return;
+        var result = new ReplayResult
+        {
+            Outcome = ReplayOutcome.Unfinished, Frames = _frames.Count, GameTime = _gameTime,
+            Collected = _collected, ToCollect = _toCollect, Lollipops = _lollipops,
+        };
+        Save(ReplayOutcome.Unfinished, result);
     }
 
     /// <summary>The recording so far as a replay, ending with <paramref name="outcome"/>.</summary>
     public ReplayFile Snapshot(ReplayOutcome outcome)
     {
         var levels = LevelManager.Instance;
+        return Snapshot(new ReplayResult
+        {
+            Outcome = outcome,
+            Frames = _frames.Count,
+            GameTime = Scene.Time.Time,
+            Collected = levels?.collected ?? 0,
+            ToCollect = levels?.toCollect ?? 0,
+            Lollipops = ReplayRunner.LollipopsShown(),
+        });
+    }
+
+    private ReplayFile Snapshot(ReplayResult result)
+    {
         return new ReplayFile
         {
             Seed = Scene.Random.Seed,
@@ -94,15 +125,7 @@ public sealed class ReplayRecorder : SceneSystem
             PreferenceFloats = new Dictionary<string, float>(_floats),
             Levels = new List<ReplayLevel>(_levels),
             ConfigHash = ContentHash.OfFile(Path.Combine(_contentFolder, ConfigLoader.ConfigFileName)),
-            Result = new ReplayResult
-            {
-                Outcome = outcome,
-                Frames = _frames.Count,
-                GameTime = Scene.Time.Time,
-                Collected = levels?.collected ?? 0,
-                ToCollect = levels?.toCollect ?? 0,
-                Lollipops = ReplayRunner.LollipopsShown(Scene),
-            },
+            Result = result,
             Frames = new List<ReplayFrame>(_frames),
         };
     }
@@ -125,11 +148,11 @@ public sealed class ReplayRecorder : SceneSystem
 
     private void OnFinalAnimationDone() => Save(ReplayOutcome.LevelDone);
 
-    private void Save(ReplayOutcome outcome)
+    private void Save(ReplayOutcome outcome, ReplayResult? result = null)
     {
         _runInProgress = false;
         _framesWritten = _frames.Count;
-        LastWritten = Snapshot(outcome);
+        LastWritten = result == null ? Snapshot(outcome) : Snapshot(result);
         if (FilePath == null) return;
         try
         {

@@ -86,16 +86,9 @@ public static class ReplayRunner
         }
     }
 
-    /// <summary>Lollipops shown to the live player during its run, or 0 when there is none.</summary>
-    public static int LollipopsShown(Scene scene)
-    {
-        var carriers = new List<PlayerLolipopController>();
-        scene.FindComponents(carriers);
-        var shown = 0;
-        foreach (var carrier in carriers)
-            if (!carrier.IsDestroyPending) shown = Math.Max(shown, carrier.collectedLolipops);
-        return shown;
-    }
+    /// <summary>Lollipops shown to the live player during its run, its starting one included; 0 when there is no player.</summary>
+    public static int LollipopsShown() =>
+        PlayerContainer.Instance?.currentPlayerController?.lolipopController?.collectedLolipops ?? 0;
 
     /// <summary>The result line of a replay, as the command line prints it.</summary>
     public static string Describe(ReplayResult result) => string.Create(CultureInfo.InvariantCulture,
@@ -123,7 +116,7 @@ public static class ReplayRunner
             GameTime = _scene.Time.Time,
             Collected = LevelManager.Instance?.collected ?? 0,
             ToCollect = LevelManager.Instance?.toCollect ?? 0,
-            Lollipops = LollipopsShown(_scene),
+            Lollipops = LollipopsShown(),
         };
 
         private void OnGameOver() => Result = Now(ReplayOutcome.GameOver);
