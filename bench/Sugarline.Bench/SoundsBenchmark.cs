@@ -45,9 +45,31 @@ public static class SoundsBenchmark
         table.Print();
         Console.WriteLine($"audio={audioSeconds:F1} s; first rendering {firstMs:F1} ms, later renderings median {BenchTable.Median(warm):F1} ms on {Environment.ProcessorCount} cores");
 
+        Console.WriteLine($"steady play: {BytesPerFramePlaying(bank):F1} bytes allocated per frame, one effect requested each frame, music and ambient looping");
         if (wavFolder != null) WriteWavs(bank, wavFolder);
         BenchTable.Summary("sounds", ("clips", bank.ClipCount), ("synth_ms", firstMs.ToString("F1")));
         return 0;
+    }
+
+    // The registry's request path runs inside frames, so it must not allocate once warmed up.
+    private static double BytesPerFramePlaying(SoundBank bank)
+    {
+        const int warmupFrames = SilentAudioBackend.MaxRecordedPlays * 2;
+        const int measuredFrames = 6000;
+        using var host = new HeadlessHost();
+        SoundManager manager = SoundScene.Build(host.Scene, bank);
+        manager.PlayMainMusic(SoundScene.MainTrack);
+        manager.PlayAmbient(SoundScene.AmbientBed);
+        for (int i = 0; i < warmupFrames; i++) PlayAndRun(manager, host, i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < measuredFrames; i++) PlayAndRun(manager, host, i);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)measuredFrames;
+    }
+
+    private static void PlayAndRun(SoundManager manager, HeadlessHost host, int frame)
+    {
+        manager.PlayRandomSfx((SfxRandomType)(frame % 18), 0.5f);
+        host.Frame();
     }
 
     private static void AddRow(BenchTable table, string name, AudioClip[] clips, ref double audioSeconds)
