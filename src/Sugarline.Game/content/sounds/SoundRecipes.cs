@@ -19,7 +19,7 @@ public static partial class SoundRecipes
         b.Add(new SynthTone
         {
             Start = at, Duration = decay * 4f, Pitch = SynthPitch.Fixed(hz), Gain = gain,
-            Envelope = SynthEnvelope.Percussive(0.002f, decay), FmRatio = 3.5f, FmIndex = 0.35f, FmDecay = decay * 0.4f,
+            Envelope = SynthEnvelope.Percussive(0.002f, decay), FmRatio = 3.5f, FmIndex = 0.22f, FmDecay = decay * 0.35f,
         });
         b.Add(new SynthTone
         {
