@@ -15,10 +15,10 @@ public static partial class UiScene
     {
         var menu = Panel<UiPanel_Menu>(canvas, "Panel_Menu");
         var panel = menu.SceneObject;
-        // Kept clear of the level label, which the world shows a third of the way down.
-        menu.additionalTransitions.Add(Title(panel, "SUGARLINE", 0.135f, 130f));
+        // A logo beside the mute button, clear of the level label that the world shows just below it.
+        menu.additionalTransitions.Add(Title(panel, "SUGARLINE", new Vector2(0.36f, 0.06f), new Vector2(700f, 130f), 100f));
         var tagline = Ui.CreateLabel(panel, "Tagline", new Vector2(0.5f, 0.9f), new Vector2(1000f, 80f), "Shape the track, gather the candies", 52f);
-        tagline.Color = Color.White.WithAlpha(0.85f);
+        tagline.Color = Ink.WithAlpha(0.75f); // the levels' skies and tracks are light
 
         start = ActionButton(panel, "StartButton", new Vector2(0.5f, 0.78f), new Vector2(620f, 190f), Accent, StartText,
             menu, nameof(UiPanel_Menu.OnButtonStartGame), 90f);
@@ -40,7 +40,7 @@ public static partial class UiScene
     {
         var inGame = Panel<UiPanel_InGame>(canvas, "Panel_InGame");
         var hint = Ui.CreateLabel(inGame.SceneObject, "Hint", new Vector2(0.5f, 0.05f), new Vector2(1000f, 80f), "Hold to raise the track", 48f);
-        hint.Color = Color.White.WithAlpha(0.8f);
+        hint.Color = Ink.WithAlpha(0.75f);
         return inGame;
     }
 

@@ -59,9 +59,12 @@ public static partial class UiScene
     }
 
     /// <summary>A large title that pops in after the panel's fade.</summary>
-    private static MTransition Title(SceneObject panel, string text, float anchorY, float fontSize = 120f)
+    private static MTransition Title(SceneObject panel, string text, float anchorY, float fontSize = 120f) =>
+        Title(panel, text, new Vector2(0.5f, anchorY), new Vector2(1000f, 240f), fontSize);
+
+    private static MTransition Title(SceneObject panel, string text, Vector2 anchor, Vector2 size, float fontSize)
     {
-        var label = Ui.CreateLabel(panel, "Title", new Vector2(0.5f, anchorY), new Vector2(1000f, 240f), text, fontSize);
+        var label = Ui.CreateLabel(panel, "Title", anchor, size, text, fontSize);
         label.Color = Color.White;
         return Transition(label.SceneObject, UiClips.Title);
     }
