@@ -32,6 +32,15 @@ public sealed class WholeLevelTests
         Assert.Equal(["prepared", "started", "finishing"], game.Recorder.Events);
         Assert.True(game.Levels.collected > 0, "the base lollipop gathered nothing on the way");
         Assert.True(game.Container.Transform.Position.Z > game.Player.Transform.Position.Z - 4f, "the camera rig kept up with the ball");
+
+        // The camera swings round onto the final platform, its character in the middle of the view.
+        game.Seconds(PlayerContainerScene.LevelDoneLength + 0.1f);
+        var character = game.Levels.CurrentLevel!.finalPlatform!.Transform.Position + new System.Numerics.Vector3(0f, 1.5f, 0f);
+        var seen = game.MainCamera.WorldToScreenPoint(character, game.Scene.Input.ScreenSize);
+        var screen = game.Scene.Input.ScreenSize;
+        Assert.True(seen.Z > 0f, "the final platform is behind the camera");
+        Assert.InRange(seen.X / screen.X, 0.2f, 0.8f);
+        Assert.InRange(seen.Y / screen.Y, 0.2f, 0.8f);
     }
 
     [Theory]

@@ -24,11 +24,12 @@ public static class PlayerContainerScene
     public static readonly Vector3 InGameOpeningEye = new(4.6f, 8.5f, -7.5f);
 
     /// <summary>
-    /// The finale's framing, local to the container where the run stopped: the level-end volume stands about 3.5 units
-    /// before the final platform, and the container a little behind the ball, so the platform is 4 to 5 units ahead.
+    /// The finale's framing, local to the container where the run stopped: the level-end volume stands 3.5 units before
+    /// the final platform, and the following container some 3 units behind the ball, so the platform is about 7 ahead.
+    /// The eye ends in front of the character and to its side, where it sees the face.
     /// </summary>
-    public static readonly Vector3 LevelDoneEye = new(3.2f, 3.4f, 1.2f);
-    public static readonly Vector3 LevelDoneTarget = new(0f, 1.7f, 4.8f);
+    public static readonly Vector3 LevelDoneEye = new(3.6f, 3.6f, 2.4f);
+    public static readonly Vector3 LevelDoneTarget = new(0f, 1.8f, 6.8f);
 
     public const float InGameLength = 0.8f;
     public const float LevelDoneLength = 2.2f;
@@ -66,8 +67,8 @@ public static class PlayerContainerScene
         var clip = new AnimationClip(PlayerContainer.LevelDoneState, LevelDoneLength);
         return Path(clip,
             (0f, InGameEye, InGameTarget),
-            (LevelDoneLength * 0.35f, new Vector3(5.2f, 5.6f, -2.4f), new Vector3(0f, 1.2f, 3.6f)),
-            (LevelDoneLength * 0.7f, new Vector3(4.6f, 4.2f, -0.2f), new Vector3(0f, 1.6f, 4.5f)),
+            (LevelDoneLength * 0.35f, new Vector3(5.4f, 5.6f, -2f), new Vector3(0f, 1.2f, 4.6f)),
+            (LevelDoneLength * 0.7f, new Vector3(5f, 4.4f, 0.6f), new Vector3(0f, 1.6f, 6.2f)),
             (LevelDoneLength, LevelDoneEye, LevelDoneTarget));
     }
 
