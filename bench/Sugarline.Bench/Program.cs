@@ -13,7 +13,12 @@ public static class Program
         ["render"] = RenderBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
         ["frame"] = FrameBenchmark.Run,
+        ["startup"] = StartupBenchmark.Run,
+        ["all"] = AllBenchmark.Run,
     };
+
+    /// <summary>The subcommands in the order `all` runs them.</summary>
+    public static IEnumerable<string> Names => Benchmarks.Keys;
 
     public static int Main(string[] args)
     {

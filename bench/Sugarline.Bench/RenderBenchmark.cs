@@ -54,26 +54,29 @@ public static class RenderBenchmark
     [DllImport("libc", SetLastError = true)]
     static extern int setenv(string name, string value, int overwrite);
 
-    /// <summary>A private Xvfb; the window library reads DISPLAY from the process's native environment.</summary>
-    static XvfbServer StartXvfb()
+    /// <summary>
+    /// A private Xvfb on a display number it picks itself (-displayfd), so two benchmarks starting at once cannot take
+    /// the same number. The window library reads DISPLAY from the process's native environment, children inherit it.
+    /// </summary>
+    internal static XvfbServer StartXvfb()
     {
-        for (int number = 150 + Environment.ProcessId % 50; number < 400; number++)
+        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
+        server.ErrorDataReceived += static (_, _) => { }; // drained, so its warnings never fill the pipe and stall it
+        server.BeginErrorReadLine();
+        var number = server.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(number.Result, out int display))
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
-            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string a in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-            var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
-            var waited = Stopwatch.StartNew();
-            while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}") && waited.ElapsedMilliseconds < 10_000) Thread.Sleep(20);
-            if (server.HasExited) continue;
-            setenv("DISPLAY", $":{number}", 1);
-            Environment.SetEnvironmentVariable("DISPLAY", $":{number}");
-            return new XvfbServer(server);
+            if (!server.HasExited) server.Kill();
+            throw new InvalidOperationException("Xvfb did not report a display within 10 s.");
         }
-        throw new InvalidOperationException("No free display number for Xvfb.");
+        setenv("DISPLAY", $":{display}", 1);
+        Environment.SetEnvironmentVariable("DISPLAY", $":{display}");
+        return new XvfbServer(server);
     }
 
-    sealed class XvfbServer(Process server) : IDisposable
+    internal sealed class XvfbServer(Process server) : IDisposable
     {
         public void Dispose()
         {
