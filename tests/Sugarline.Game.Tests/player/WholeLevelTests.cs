@@ -26,7 +26,7 @@ public sealed class WholeLevelTests
     {
         using var game = ShippedLevel(file, automatic: false);
 
-        var finished = new AutoPlayer(game).PlayToTheEnd(out var log);
+        var finished = new ScriptedPlayer(game).PlayToTheEnd(out var log);
 
         Assert.True(finished, string.Join("\n", log));
         Assert.Equal(["prepared", "started", "finishing"], game.Recorder.Events);
@@ -50,7 +50,7 @@ public sealed class WholeLevelTests
     {
         using var game = ShippedLevel(file, automatic: true);
 
-        var finished = new AutoPlayer(game) { Push = false }.PlayToTheEnd(out var log);
+        var finished = new ScriptedPlayer(game) { Push = false }.PlayToTheEnd(out var log);
 
         Assert.True(finished, string.Join("\n", log));
         Assert.Equal(["prepared", "started", "finishing"], game.Recorder.Events);
@@ -61,7 +61,7 @@ public sealed class WholeLevelTests
     {
         using var game = ShippedLevel("level02.json", automatic: false);
 
-        var finished = new AutoPlayer(game) { JumpLead = -10f }.PlayToTheEnd(out _);
+        var finished = new ScriptedPlayer(game) { JumpLead = -10f }.PlayToTheEnd(out _);
 
         Assert.False(finished);
         Assert.Equal(["prepared", "started", "over"], game.Recorder.Events);

@@ -8,7 +8,7 @@ namespace Sugarline.Game.Tests;
 /// bump's far slope rolls it on, follows the ball with the pointer, and ahead of a gap or a step up it lets go and
 /// presses just behind the ball to jump it forward.
 /// </summary>
-internal sealed class AutoPlayer(PlayerFixture game)
+internal sealed class ScriptedPlayer(PlayerFixture game)
 {
     /// <summary>How far behind the ball the pointer is held while pushing (beyond the jump distance of the range).</summary>
     public float PushDistance = 1.8f;
