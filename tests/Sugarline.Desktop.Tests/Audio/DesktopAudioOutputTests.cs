@@ -6,7 +6,10 @@ namespace Sugarline.Desktop.Tests.Audio;
 /// <summary>
 /// The honest check that sound really comes out: the game's sound registry plays synthesised clips through the
 /// desktop backend into a private PulseAudio server, and the server's own recording of its output is measured.
+/// It shares the window tests' collection so that the two kinds of timing-sensitive child processes never load the
+/// machine at the same time.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public sealed class DesktopAudioOutputTests(ITestOutputHelper output)
 {
     // The last chunk of a recording is lost when the recorder is stopped, and output lags the request a little.
