@@ -13,8 +13,8 @@ public static class LevelCheckCommand
     public static int Run(LaunchOptions options)
     {
         string dataFolder = Engine.DataFolder.Resolve(options.DataDirectory);
+        // The games' own log stays quiet (each jump writes a line); validation errors are in the table.
         var log = new Log();
-        log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Error });
         var rows = LevelCheck.Run(new GameSceneOptions().ContentFolder, Path.Combine(dataFolder, "replays", "check"), log);
         Console.WriteLine(LevelCheck.Format(rows));
         return LevelCheck.AllPassed(rows) ? 0 : 1;

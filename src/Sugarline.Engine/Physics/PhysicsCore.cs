@@ -33,6 +33,9 @@ internal sealed partial class PhysicsCore : IDisposable
         {
             // Two substeps keep each at 1/100 s for the 1/50 s game step and roll a ball over level seams without a hop.
             SubstepCount = 2,
+            // The regular solver orders contacts as they are found, which differs between processes; replays need
+            // the same run from the same input every time.
+            SolveMode = SolveMode.Deterministic,
         };
         _world.BroadPhaseFilter = _pairFilter;
         _world.NarrowPhaseFilter = new SeamSmoothingFilter(_world);

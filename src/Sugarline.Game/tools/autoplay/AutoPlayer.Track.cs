@@ -1,11 +1,134 @@
 using System.Numerics;
 using Sugarline.Engine;
 
-// The run itself: with no ball on screen there is nothing to shape, and the pointer stays up.
+// The run: the bot keeps the pointer held a little behind the ball, so the far slope of the bump rolls it on, and
+// follows it; just before a gap or a step up it lets go and presses close behind the ball, which jumps it forward.
+// What it sees: where the ball is drawn, and the track's blocks as drawn (their boxes), both mapped to the screen
+// through the main camera. Whether the ball rests on a block it judges, as a person does, from the ball sitting on the
+// block below it and no longer falling.
 public sealed partial class AutoPlayer
 {
+    /// <summary>How far behind the ball the pointer is held while pushing: beyond the reach of a jump press.</summary>
+    public float PushDistance = 1.8f;
+
+    /// <summary>How far behind the ball a jump press lands.</summary>
+    public float JumpPressDistance = 0.9f;
+
+    /// <summary>How close the ball's centre comes to the near edge of a gap or step before the jump.</summary>
+    public float JumpLead = 0.7f;
+
+    /// <summary>Seconds after a jump press before the bot judges the ball landed again.</summary>
+    public const float JumpRecovery = 0.3f;
+
+    /// <summary>Height above a block's top within which a slow ball counts as resting on it.</summary>
+    public const float RestTolerance = 0.08f;
+
+    private readonly List<VisibleBox> _track = new();
+    private readonly List<float> _obstacles = new();
+    private Level? _trackOf;
+    private Vector3 _lastBall;
+    private float _lastBallTime;
+    private float _verticalSpeed;
+    private float _jumpedAt = float.NegativeInfinity;
+    private int _nextObstacle;
+
+    /// <summary>A block as it is drawn: its node and its half extents.</summary>
+    private readonly record struct VisibleBox(Transform Node, Vector3 HalfSize);
+
     private void Play(Scene scene)
     {
-        if (_down) Report(scene, false, _position);
+        var player = PlayerContainer.Instance?.currentPlayerController;
+        var camera = Camera.GetMain(scene);
+        var level = LevelManager.Instance?.CurrentLevel;
+        if (player == null || !player.SceneObject.ActiveInHierarchy || camera == null || level == null)
+        {
+            if (_down) Report(scene, false, _position);
+            return;
+        }
+        if (_trackOf != level) LookAtTrack(level);
+        var ball = player.Transform.Position;
+        var now = scene.Time.Time;
+        Watch(ball, now);
+
+        while (_nextObstacle < _obstacles.Count && ball.Z > _obstacles[_nextObstacle] + 0.6f) _nextObstacle++;
+        var resting = now - _jumpedAt > JumpRecovery && RestsOnTrack(ball);
+        if (!resting && now - _jumpedAt <= JumpRecovery * 4f)
+        {
+            // In the air after a jump: hands off, so the landing is not disturbed by a bump.
+            if (_down) Report(scene, false, _position);
+            return;
+        }
+        if (resting && _nextObstacle < _obstacles.Count && ball.Z > _obstacles[_nextObstacle] - JumpLead)
+        {
+            _jumpedAt = now;
+            _nextObstacle++;
+            Tap(scene, ScreenPointOnTrack(scene, camera, ball.Z - JumpPressDistance));
+            return;
+        }
+        Report(scene, true, ScreenPointOnTrack(scene, camera, ball.Z - PushDistance));
+    }
+
+    /// <summary>The screen point over the track's centre line at <paramref name="z"/>, level with the block tops.</summary>
+    private Vector2 ScreenPointOnTrack(Scene scene, Camera camera, float z)
+    {
+        var point = camera.WorldToScreenPoint(new Vector3(0f, TrackTop, z), scene.Input.ScreenSize);
+        return new Vector2(point.X, point.Y);
+    }
+
+    /// <summary>Height of the first block's top, where the bot aims its presses.</summary>
+    private float TrackTop = 0.5f;
+
+    private void Watch(Vector3 ball, float now)
+    {
+        if (ball != _lastBall && now > _lastBallTime)
+        {
+            _verticalSpeed = (ball.Y - _lastBall.Y) / (now - _lastBallTime);
+            _lastBall = ball;
+            _lastBallTime = now;
+        }
+    }
+
+    private bool RestsOnTrack(Vector3 ball)
+    {
+        if (MathF.Abs(_verticalSpeed) > 0.6f) return false;
+        var bottom = ball.Y - PlayerTemplate.BallRadius;
+        for (var i = 0; i < _track.Count; i++)
+        {
+            var box = _track[i];
+            var centre = box.Node.Position;
+            if (MathF.Abs(ball.Z - centre.Z) > box.HalfSize.Z) continue;
+            var top = centre.Y + box.HalfSize.Y;
+            if (bottom >= top - RestTolerance && bottom <= top + RestTolerance) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Notes the level's blocks as they stand at the start, and the near edge of every gap and step up.</summary>
+    private void LookAtTrack(Level level)
+    {
+        _trackOf = level;
+        _track.Clear();
+        _obstacles.Clear();
+        _nextObstacle = 0;
+        _jumpedAt = float.NegativeInfinity;
+        var blocks = new List<Block>();
+        level.SceneObject.GetComponentsInChildren(blocks);
+        foreach (var block in blocks)
+        {
+            var node = block.Transform;
+            if (MathF.Abs(node.Position.X) > node.LossyScale.X * 0.5f) continue; // beside the track
+            _track.Add(new VisibleBox(node, node.LossyScale * 0.5f));
+        }
+        _track.Sort((a, b) => a.Node.Position.Z.CompareTo(b.Node.Position.Z));
+        if (_track.Count > 0) TrackTop = _track[0].Node.Position.Y + _track[0].HalfSize.Y;
+        for (var i = 0; i + 1 < _track.Count; i++)
+        {
+            var here = _track[i];
+            var after = _track[i + 1];
+            var end = here.Node.Position.Z + here.HalfSize.Z;
+            var gap = after.Node.Position.Z - after.HalfSize.Z - end > 0.05f;
+            var stepUp = after.Node.Position.Y + after.HalfSize.Y > here.Node.Position.Y + here.HalfSize.Y + 0.05f;
+            if (gap || stepUp) _obstacles.Add(end);
+        }
     }
 }
