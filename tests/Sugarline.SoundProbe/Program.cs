@@ -7,7 +7,9 @@ namespace Sugarline.SoundProbe;
 
 /// <summary>
 /// Runs the game's sound registry on the desktop audio backend and takes orders on standard input, one a line:
-/// "play SECONDS" (candy pops every 0.15 s for that long, in real time), "mute" (the game's mute toggle), "quit".
+/// "play SECONDS" (candy pops every 0.15 s for that long, in real time), "ambient SECONDS" (the ambient loop started
+/// through the registry and left running that long, with full compacting collections meanwhile), "mute" (the game's
+/// mute toggle), "quit".
 /// Answers on standard output with lines starting "probe:", so raylib's own output cannot be mistaken for them.
 /// Log lines go to standard error.
 /// </summary>
@@ -35,6 +37,9 @@ public static class Program
             {
                 case "play" when words.Length == 2 && float.TryParse(words[1], CultureInfo.InvariantCulture, out float seconds):
                     Answer($"played {PlayPops(host, seconds)}");
+                    break;
+                case "ambient" when words.Length == 2 && float.TryParse(words[1], CultureInfo.InvariantCulture, out float seconds):
+                    Answer($"ambient playing={KeepAmbient(host, seconds)}");
                     break;
                 case "mute":
                     SoundManager.TurnOnOffSounds();
@@ -69,6 +74,25 @@ public static class Program
             Thread.Sleep(10);
         }
         return pops;
+    }
+
+    // The loop streams from a WAV image in memory that must not move: compacting collections would show it if it did.
+    private static bool KeepAmbient(HeadlessHost host, float seconds)
+    {
+        SoundManager.Instance!.PlayAmbient(SoundScene.AmbientBed);
+        var clock = Stopwatch.StartNew();
+        double nextCollection = 0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (clock.Elapsed.TotalSeconds >= nextCollection)
+            {
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                nextCollection += 1;
+            }
+            host.Frame();
+            Thread.Sleep(10);
+        }
+        return SoundManager.Instance.sfxAmbients[0].source!.IsPlaying;
     }
 
     private static void Answer(string text)

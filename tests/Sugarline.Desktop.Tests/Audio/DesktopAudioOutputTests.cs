@@ -47,6 +47,30 @@ public sealed class DesktopAudioOutputTests(ITestOutputHelper output)
         Assert.Equal(0.0, quiet.Peak);
     }
 
+    [PulseAudioFact]
+    public void TheAmbientLoop_KeepsSoundingPastItsEnd()
+    {
+        using var server = PulseAudioServer.Start();
+        MonitorRecording recording = server.Record();
+        recording.WaitUntilFlowing(TimeSpan.FromSeconds(15));
+        var probe = new SoundProbeProcess(server.StartClient("dotnet", SoundProbeProcess.ProgramPath));
+        Assert.Equal("ready audible=True", probe.Ask(null));
+
+        long from = recording.Position;
+        // The loop is 8 s long; 9.5 s takes it well past its first wrap.
+        Assert.Equal("ambient playing=True", probe.Ask("ambient 9.5"));
+        Thread.Sleep(Padding);
+        Assert.True(probe.Quit(), "the probe should quit when asked");
+        server.Stop(recording.Process);
+
+        long bytesPerSecond = PulseAudioServer.BytesPerSecond;
+        var fadingIn = recording.Measure(from, from + bytesPerSecond);
+        var afterTheWrap = recording.Measure(from + (long)(8.5 * bytesPerSecond), from + (long)(9.3 * bytesPerSecond));
+        output.WriteLine($"ambient: first second RMS {fadingIn.Rms:F4}; after the wrap RMS {afterTheWrap.Rms:F4} over {afterTheWrap.Seconds:F2} s");
+        Assert.True(afterTheWrap.Seconds > 0.7, $"recorded only {afterTheWrap.Seconds:F2} s after the wrap");
+        Assert.True(afterTheWrap.Rms > 0.01, $"the ambient loop should still sound after its end: RMS {afterTheWrap.Rms:F4}. Probe:\n{probe.ErrorOutput}");
+    }
+
     [Fact]
     public void NoReachableSoundServer_TheGameGoesOnSilent_WithOneWarning()
     {
