@@ -40,7 +40,7 @@ public sealed class GameSceneTests
 
     [Theory]
     [InlineData(1, 1, false)] // the second level is built, and nothing is stored
-    [InlineData(9, 0, true)] // past the list: refused with an error, the stored (first) level is built
+    [InlineData(99, 0, true)] // past the list: refused with an error, the stored (first) level is built
     public void StartLevelIndex_PlaysThatLevelThisRunOnly(int index, int builtIndex, bool refused)
     {
         GameManager.ClearAllHandlers();
