@@ -20,26 +20,23 @@ public sealed class InGameHint : Component
     private float _shown;
     private bool _dismissed;
 
-    public override void OnCreate()
-    {
-        _group = GetComponent<CanvasGroup>();
-        GameManager.onPrepareToFinishGame += Dismiss;
-        GameManager.onGameOver += Dismiss;
-    }
+    public override void OnCreate() => _group = GetComponent<CanvasGroup>();
 
-    public override void OnDestroyed()
-    {
-        GameManager.onPrepareToFinishGame -= Dismiss;
-        GameManager.onGameOver -= Dismiss;
-    }
-
-    /// <summary>Each time the in-game panel opens, the hint starts fully shown.</summary>
+    /// <summary>Each time the in-game panel opens, the hint starts fully shown; it listens only while it is shown.</summary>
     public override void OnEnable()
     {
+        GameManager.onPrepareToFinishGame += Dismiss;
+        GameManager.onGameOver += Dismiss;
         _held = 0f;
         _shown = 0f;
         _dismissed = false;
         if (_group != null) _group.Alpha = 1f;
+    }
+
+    public override void OnDisable()
+    {
+        GameManager.onPrepareToFinishGame -= Dismiss;
+        GameManager.onGameOver -= Dismiss;
     }
 
     public override void FrameTick()
