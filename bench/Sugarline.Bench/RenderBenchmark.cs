@@ -8,7 +8,8 @@ namespace Sugarline.Bench;
 
 /// <summary>
 /// The window's frame time at 540x960 against a bare raylib loop drawing the same primitives, and the time to the
-/// first drawn frame. Without DISPLAY it starts its own Xvfb (software rendering), which is what the goals are for.
+/// first drawn frame, over a running level of the game (or the demo track with --demo). Without DISPLAY it starts its
+/// own Xvfb (software rendering), which is what the goals are for.
 /// </summary>
 public static class RenderBenchmark
 {
@@ -17,23 +18,19 @@ public static class RenderBenchmark
     public static int Run(string[] args)
     {
         using var xvfb = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? StartXvfb() : null;
-        bool demo = false;
+        bool demo = args.Contains("--demo");
         var result = RenderBenchmark_(Frames, scene =>
         {
-            GameScene.Build(scene, new GameSceneOptions());
-            var renderers = new List<MeshRenderer>();
-            scene.FindComponents(renderers);
-            if (renderers.Count > 0) return;
-            // Until the game builds a level of its own, the demo track stands in for it.
-            DemoScene.Build(scene);
-            demo = true;
+            if (demo) DemoScene.Build(scene);
+            else GameScene.Build(scene, new GameSceneOptions());
         });
 
         var table = new BenchTable("loop", "frames", "median ms", "p99 ms");
         table.Add("bare raylib", result.BareFrameMs.Count, F(BenchTable.Median(result.BareFrameMs)), F(BenchTable.Percentile(result.BareFrameMs, 99)));
         table.Add("game window", result.GameFrameMs.Count, F(BenchTable.Median(result.GameFrameMs)), F(BenchTable.Percentile(result.GameFrameMs, 99)));
         table.Print();
-        Console.WriteLine($"scene: {(demo ? "demo track" : "game")}, {result.Primitives} primitives, GL renderer: {result.Renderer}");
+        Console.WriteLine($"scene: {(demo ? "demo track" : "game")}, {result.Primitives} primitives, GL renderer: {result.Renderer}, "
+            + $"{result.GameBytesPerFrame} bytes allocated per game frame");
         double median = BenchTable.Median(result.GameFrameMs);
         BenchTable.Summary("render",
             ("frame_ms_median", F(median)),
@@ -43,11 +40,21 @@ public static class RenderBenchmark
         return 0;
     }
 
+    // The level is started as the menu's start button would and left running a second before the measured frames.
     static RenderBenchmarkResult RenderBenchmark_(int frames, Action<Scene> populate) =>
         Desktop.Benchmarks.RenderBenchmark.Run(540, 960, frames, populate, (scene, renderer) =>
         {
-            for (int i = 0; i < 120; i++) scene.RunFrame(1f / 60f, renderer);
+            GameManager.Instance?.StartCurrentGame();
+            foreach (var menu in FindDemoMenus(scene)) menu.Begin();
+            for (int i = 0; i < 60; i++) scene.RunFrame(1f / 60f, renderer);
         });
+
+    static List<DemoMenu> FindDemoMenus(Scene scene)
+    {
+        var menus = new List<DemoMenu>();
+        scene.FindComponents(menus);
+        return menus;
+    }
 
     static string F(double ms) => ms.ToString("F2", System.Globalization.CultureInfo.InvariantCulture);
 
@@ -78,9 +85,14 @@ public static class RenderBenchmark
 
     internal sealed class XvfbServer(Process server) : IDisposable
     {
+        [DllImport("libc", EntryPoint = "kill")]
+        static extern int SendSignal(int pid, int signal);
+
         public void Dispose()
         {
-            if (!server.HasExited) server.Kill();
+            // A polite stop lets the server remove its lock file and socket.
+            if (!server.HasExited) SendSignal(server.Id, 15);
+            if (!server.WaitForExit(5000)) server.Kill();
             server.WaitForExit(5000);
             server.Dispose();
         }

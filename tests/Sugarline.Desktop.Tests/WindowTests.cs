@@ -19,7 +19,7 @@ public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
     {
         string shot = Path.Combine(_data, "quit.png");
         using var run = DesktopProcess.Run(Display, Timeout, "--demo", "--frames", "20", "--data-dir", _data, "--screenshot", shot);
-        Assert.True(run.ExitCode == 0, run.StandardError);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}");
 
         var picture = PngPicture.Load(shot);
         Assert.Equal((540, 960), (picture.Width, picture.Height));
@@ -56,11 +56,27 @@ public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
     }
 
     [WindowFact]
+    public void TheGame_OpensOnTheFirstLevel_WithItsTrackAndLevelLabel()
+    {
+        string shot = Path.Combine(_data, "game.png");
+        using var run = DesktopProcess.Run(Display, Timeout, "--frames", "30", "--data-dir", _data, "--screenshot", shot);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}");
+
+        var picture = PngPicture.Load(shot);
+        Assert.True(picture.Share(0, 0, 1, 0.08, c => c.B > 220 && c.B > c.R + 30) > 0.9, "no sky at the top");
+        // The first level's pale candy track runs down the middle to the bottom, warmer than the lilac sky beside it.
+        Assert.True(picture.Share(0.45, 0.8, 0.55, 0.95, c => c.R > 245 && c.R >= c.B && c.G > 215) > 0.9, "no track");
+        Assert.True(picture.Share(0.02, 0.8, 0.1, 0.95, c => c.R < c.B) > 0.9, "the sky beside the track is missing");
+        // "LEVEL 1" in white letters across the view, above the track's far end.
+        Assert.True(picture.Share(0.28, 0.33, 0.72, 0.36, c => c.R > 245 && c.G > 245 && c.B > 245) > 0.15, "no level label");
+    }
+
+    [WindowFact]
     public void SizeOption_OpensTheWindowAtThatSize()
     {
         string shot = Path.Combine(_data, "small.png");
         using var run = DesktopProcess.Run(Display, Timeout, "--demo", "--size", "360x640", "--frames", "5", "--data-dir", _data, "--screenshot", shot);
-        Assert.True(run.ExitCode == 0, run.StandardError);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}");
         var picture = PngPicture.Load(shot);
         Assert.Equal((360, 640), (picture.Width, picture.Height));
     }

@@ -24,36 +24,28 @@ public sealed class XvfbDisplay : IDisposable
             Unavailable = "Xvfb is not installed (the xvfb package), and DISPLAY is not set";
             return;
         }
-        for (int number = 90 + Environment.ProcessId % 50; number < 400; number++)
+        // -displayfd: the server picks a free display itself and writes its number once it is ready.
+        var start = new ProcessStartInfo(xvfb)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
-                continue;
-            var start = new ProcessStartInfo(xvfb)
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            foreach (string arg in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
-                start.ArgumentList.Add(arg);
-            var server = Process.Start(start)!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            server.OutputDataReceived += (_, _) => { };
-            server.BeginOutputReadLine();
-            var deadline = Stopwatch.StartNew();
-            while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}") && deadline.ElapsedMilliseconds < 10_000)
-                Thread.Sleep(20);
-            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{number}"))
-            {
-                _server = server;
-                Name = $":{number}";
-                return;
-            }
-            if (!server.HasExited) server.Kill();
-            server.Dispose();
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            start.ArgumentList.Add(arg);
+        var server = Process.Start(start)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out int number))
+        {
+            _server = server;
+            Name = $":{number}";
+            return;
         }
-        Unavailable = "Xvfb did not start on any free display number";
+        if (!server.HasExited) Stop(server);
+        server.Dispose();
+        Unavailable = "Xvfb did not start (it named no display within 15 s)";
     }
 
     /// <summary>The DISPLAY value to hand to child processes; null when there is no display.</summary>
@@ -61,6 +53,18 @@ public sealed class XvfbDisplay : IDisposable
 
     /// <summary>Why window tests cannot run here; null when <see cref="Name"/> is set.</summary>
     public string? Unavailable { get; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    static extern int SendSignal(int pid, int signal);
+
+    // A polite stop lets the server remove its lock file and socket; only a server that ignores it is killed.
+    static void Stop(Process server)
+    {
+        const int terminate = 15;
+        SendSignal(server.Id, terminate);
+        if (!server.WaitForExit(5000)) server.Kill();
+        server.WaitForExit(5000);
+    }
 
     public static string? FindOnPath(string program)
     {
@@ -75,11 +79,7 @@ public sealed class XvfbDisplay : IDisposable
     public void Dispose()
     {
         if (_server == null) return;
-        if (!_server.HasExited)
-        {
-            _server.Kill();
-            _server.WaitForExit(5000);
-        }
+        if (!_server.HasExited) Stop(_server);
         _server.Dispose();
         _server = null;
     }

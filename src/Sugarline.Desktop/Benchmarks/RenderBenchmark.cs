@@ -15,7 +15,8 @@ public sealed record RenderBenchmarkResult(
     List<double> BareFrameMs,
     double FirstFrameMs,
     int Primitives,
-    string Renderer);
+    string Renderer,
+    long GameBytesPerFrame);
 
 /// <summary>
 /// Opens a window without vsync or a frame cap, so each frame costs what it costs, and times whole frames (the
@@ -58,6 +59,7 @@ public static unsafe class RenderBenchmark
             bare.Frame();
         }
         int perBlock = Math.Max(1, frames / Blocks);
+        long allocated = 0;
         for (int block = 0; block < Blocks; block++)
         {
             for (int i = 0; i < perBlock; i++)
@@ -66,19 +68,21 @@ public static unsafe class RenderBenchmark
                 bare.Frame();
                 baseline.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             }
+            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < perBlock; i++)
             {
                 long t = Stopwatch.GetTimestamp();
                 scene.RunFrame(1f / 60f, renderer);
                 game.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             }
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before; // the lists were sized up front
         }
         string glRenderer = GlRendererName();
         bare.Dispose();
         scene.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
-        return new RenderBenchmarkResult(game, baseline, firstFrameMs, bare.Count, glRenderer);
+        return new RenderBenchmarkResult(game, baseline, firstFrameMs, bare.Count, glRenderer, Math.Max(0, allocated) / Math.Max(1, game.Count));
     }
 
     static string GlRendererName()

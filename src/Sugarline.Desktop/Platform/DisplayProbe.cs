@@ -23,6 +23,15 @@ public static unsafe class DisplayProbe
     /// </summary>
     public static bool TryFindDisplay(out string reason, out bool hardwareRendering)
     {
+        // Asked once per process; later calls get the same answer without connecting again.
+        s_found ??= Probe(out s_reason, out s_hardware);
+        reason = s_reason;
+        hardwareRendering = s_hardware;
+        return s_found.Value;
+    }
+
+    static bool Probe(out string reason, out bool hardwareRendering)
+    {
         reason = "";
         hardwareRendering = true;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
@@ -41,27 +50,27 @@ public static unsafe class DisplayProbe
             reason = "the X11 client library (libX11.so.6) is not installed";
             return false;
         }
-        try
+        // The library stays loaded: the window system loads it again, and unloading Xlib under it can crash later.
+        var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var query = (delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
+        IntPtr connection = open(IntPtr.Zero);
+        if (connection == IntPtr.Zero)
         {
-            var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            var query = (delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
-            IntPtr connection = open(IntPtr.Zero);
-            if (connection == IntPtr.Zero)
-            {
-                reason = $"the display '{display}' does not answer";
-                return false;
-            }
-            hardwareRendering = HasExtension(query, connection, "DRI3") || HasExtension(query, connection, "DRI2")
-                || HasExtension(query, connection, "NV-GLX");
-            close(connection);
-            return true;
+            reason = $"the display '{display}' does not answer";
+            return false;
         }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
+        hardwareRendering = HasExtension(query, connection, "DRI3") || HasExtension(query, connection, "DRI2")
+            || HasExtension(query, connection, "NV-GLX");
+        // Kept open for the life of the process: closing it just before the window opened made the GL driver
+        // come up without its functions now and then (seen under Xvfb), and an idle connection costs nothing.
+        s_connection = connection;
+        return true;
     }
+
+    static IntPtr s_connection;
+    static bool? s_found;
+    static string s_reason = "";
+    static bool s_hardware;
 
     static bool HasExtension(delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int> query, IntPtr connection, string name)
     {

@@ -25,7 +25,7 @@ public sealed class CameraShake
         if (!Enabled || !(seconds > 0)) return;
         float amplitude = MaxAmplitude * MathF.Min(1f, seconds / FullStrengthPulse);
         float duration = MathF.Min(MaxDuration, 0.08f + seconds);
-        if (_remaining > 0 && amplitude * (_remaining / _duration) >= amplitude) return;
+        if (_remaining > 0 && _amplitude * (_remaining / _duration) >= amplitude) return;
         _amplitude = amplitude;
         _duration = duration;
         _remaining = duration;

@@ -52,6 +52,9 @@ public static class GameWindow
         scene.Services.Set<IAnalyticsClient>(new ObservedAnalytics(JsonLinesAnalyticsSink.ForDataFolder(session.DataFolder, session.Log), scene, renderer.Debug.AnalyticsEvents));
         renderer.Shake.Enabled = !options.NoShake && session.Prefs.GetInt(ShakeSettingKey, 1) != 0;
         scene.Device.PlainVibrationRequested += () => OnPulse(renderer, scene, PlainVibrationSeconds);
+        Action<HapticPulse> onBridgePulse = pulse => OnPulse(renderer, scene, pulse.Milliseconds / 1000f);
+        var bridge = PlatformBridge.Current as DesktopPlatformBridge;
+        if (bridge != null) bridge.PulseRequested += onBridgePulse;
         var input = new RaylibInput();
         using IAudioBackend audio = RaylibAudioBackend.OpenOrSilent(session.Log);
         scene.Services.Set(audio);
@@ -88,6 +91,7 @@ public static class GameWindow
             if (error != null) session.Log.Error($"Screenshot: {error}");
         }
         scene.Dispose();
+        if (bridge != null) bridge.PulseRequested -= onBridgePulse;
         renderer.Dispose(); // GPU resources go before the context does
         Raylib.CloseWindow();
         return 0;
