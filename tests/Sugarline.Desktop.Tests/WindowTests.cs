@@ -55,21 +55,40 @@ public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
         Assert.True(picture.Share(0.2, 0.07, 0.8, 0.11, IsLabelPurple) < 0.02, "the title is still shown");
     }
 
-    [WindowFact]
-    public void TheGame_OpensOnTheFirstLevel_WithItsTrackAndLevelLabel()
+    [WindowFact(needsXdotool: true)]
+    public void TheGame_ShowsTheMenuOverTheLevel_AndAClickOnStartStartsTheRun()
     {
-        string shot = Path.Combine(_data, "game.png");
-        using var run = DesktopProcess.Run(Display, Timeout, "--frames", "30", "--data-dir", _data, "--screenshot", shot);
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}");
+        // A returning player (one level done) gets the menu straight away, without the first-run tips.
+        File.WriteAllText(Path.Combine(_data, "prefs.json"), """{"version":1,"ints":{"NumberOfCompletedLevels":1},"floats":{}}""");
+        var layout = GameLayout.At(540, 960, completedLevels: 1);
+        using var run = DesktopProcess.Start(Display, "--data-dir", _data);
+        string window = WaitForWindow();
+        // The menu's entrance and the camera's move settle within a few seconds, as they did in the headless run.
+        Thread.Sleep(GameLayout.SettleTime);
+        string before = CaptureWithF12(run);
+        var menu = PngPicture.Load(before);
+        File.Delete(before);
+        // The start button's face at its centre, and the white level label where the camera shows it.
+        Assert.True(menu.Share(Around(layout.StartButton, 40, 12), c => Near(c, layout.StartColor, 40)) > 0.5, $"no start button at {layout}");
+        Assert.True(menu.Share(Around(layout.LevelLabel, 120, 30), c => c.R > 240 && c.G > 240 && c.B > 240) > 0.08, "no level label");
+        // The track under the label's far end: the level's pale blocks somewhere across the lower half.
+        Assert.True(menu.Share(0, 0.5, 1, 1, c => c.R > 230 && c.G > 200 && c.B > 215 && c.R >= c.B) > 0.1, "no track");
+        Assert.False(File.Exists(Path.Combine(_data, "analytics.jsonl")), "a run started before the click");
 
-        var picture = PngPicture.Load(shot);
-        Assert.True(picture.Share(0, 0, 1, 0.08, c => c.B > 220 && c.B > c.R + 30) > 0.9, "no sky at the top");
-        // The first level's pale candy track runs down the middle to the bottom, warmer than the lilac sky beside it.
-        Assert.True(picture.Share(0.45, 0.8, 0.55, 0.95, c => c.R > 245 && c.R >= c.B && c.G > 215) > 0.9, "no track");
-        Assert.True(picture.Share(0.02, 0.8, 0.1, 0.95, c => c.R < c.B) > 0.9, "the sky beside the track is missing");
-        // "LEVEL 1" in white letters across the view, above the track's far end.
-        Assert.True(picture.Share(0.28, 0.33, 0.72, 0.36, c => c.R > 245 && c.G > 245 && c.B > 245) > 0.15, "no level label");
+        Xdotool("mousemove", "--window", window, $"{layout.StartButton.X:F0}", $"{layout.StartButton.Y:F0}");
+        Xdotool("mousedown", "1", "sleep", "0.15", "mouseup", "1");
+        string analytics = Path.Combine(_data, "analytics.jsonl");
+        var waited = Stopwatch.StartNew();
+        while (!File.Exists(analytics) && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(100);
+        Assert.Contains("\"event\":\"game_started\"", File.ReadAllText(analytics));
     }
+
+    /// <summary>A box round a point of the 540x960 window, as fractions of a picture of any multiple of that size.</summary>
+    static (double, double, double, double) Around(System.Numerics.Vector2 point, float halfWidth, float halfHeight) =>
+        ((point.X - halfWidth) / 540, (point.Y - halfHeight) / 960, (point.X + halfWidth) / 540, (point.Y + halfHeight) / 960);
+
+    static bool Near((byte R, byte G, byte B) c, (byte R, byte G, byte B) target, int tolerance) =>
+        Math.Abs(c.R - target.R) <= tolerance && Math.Abs(c.G - target.G) <= tolerance && Math.Abs(c.B - target.B) <= tolerance;
 
     [WindowFact]
     public void SizeOption_OpensTheWindowAtThatSize()

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Sugarline.Engine;
+
+namespace Sugarline.Desktop.Tests;
+
+/// <summary>
+/// Where the game puts things on a screen of a given size, read from the game itself run headless: the menu's start
+/// button and the level label. The window tests look for them there, so a change of layout moves the test along.
+/// </summary>
+public sealed record GameLayout(Vector2 StartButton, (byte R, byte G, byte B) StartColor, Vector2 LevelLabel)
+{
+    static readonly object Gate = new();
+
+    /// <summary>How long the game runs before its layout is read; the window tests wait as long before looking.</summary>
+    public static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(4);
+
+    public static GameLayout At(int width, int height, int completedLevels)
+    {
+        // The game's singletons and events are process-wide: one game at a time in this process.
+        lock (Gate)
+        {
+            var prefs = PreferencesStore.InMemory();
+            prefs.SetInt(LevelManager.CompletedLevelsKey, completedLevels);
+            using var host = new HeadlessHost(new HeadlessHostOptions { ScreenSize = new Vector2(width, height), Preferences = prefs });
+            GameScene.Build(host.Scene, new GameSceneOptions());
+            host.AdvanceSeconds((float)SettleTime.TotalSeconds);
+            var start = host.Scene.Objects.First(o => o.Name == "StartButton" && o.ActiveInHierarchy);
+            ScreenRect rect = UiLayout.ScreenRectOf(start);
+            Color color = start.GetComponent<Image>()!.Color;
+            Camera camera = Camera.GetMain(host.Scene) ?? throw new InvalidOperationException("The game has no main camera.");
+            Vector3 label = camera.WorldToScreenPoint(LevelLabelScene.Position, new Vector2(width, height));
+            return new GameLayout(rect.Center, (Byte(color.R), Byte(color.G), Byte(color.B)), new Vector2(label.X, label.Y));
+        }
+    }
+
+    static byte Byte(float channel) => (byte)Math.Clamp(channel * 255f + 0.5f, 0f, 255f);
+}
