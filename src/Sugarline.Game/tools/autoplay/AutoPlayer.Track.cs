@@ -23,6 +23,13 @@ public sealed partial class AutoPlayer
     /// <summary>Height above a block's top within which a slow ball counts as resting on it.</summary>
     public const float RestTolerance = 0.08f;
 
+    /// <summary>
+    /// Closer than this to the edge, a ball that still bounces is jumped as soon as it is just above a block
+    /// (within <see cref="LastChanceHeight"/>), since waiting for it to settle would drop it into the gap.
+    /// </summary>
+    public float LastChanceLead = 0.35f;
+    public const float LastChanceHeight = 0.25f;
+
     private readonly List<VisibleBox> _track = new();
     private readonly List<float> _obstacles = new();
     private Level? _trackOf;
@@ -51,14 +58,17 @@ public sealed partial class AutoPlayer
         Watch(ball, now);
 
         while (_nextObstacle < _obstacles.Count && ball.Z > _obstacles[_nextObstacle] + 0.6f) _nextObstacle++;
-        var resting = now - _jumpedAt > JumpRecovery && RestsOnTrack(ball);
+        var recovered = now - _jumpedAt > JumpRecovery;
+        var resting = recovered && RestsOnTrack(ball, RestTolerance, calm: true);
         if (!resting && now - _jumpedAt <= JumpRecovery * 4f)
         {
             // In the air after a jump: hands off, so the landing is not disturbed by a bump.
             if (_down) Report(scene, false, _position);
             return;
         }
-        if (resting && _nextObstacle < _obstacles.Count && ball.Z > _obstacles[_nextObstacle] - JumpLead)
+        var nearEdge = _nextObstacle < _obstacles.Count && ball.Z > _obstacles[_nextObstacle] - JumpLead;
+        var lastChance = nearEdge && recovered && ball.Z > _obstacles[_nextObstacle] - LastChanceLead && RestsOnTrack(ball, LastChanceHeight, calm: false);
+        if (nearEdge && (resting || lastChance))
         {
             _jumpedAt = now;
             _nextObstacle++;
@@ -88,9 +98,9 @@ public sealed partial class AutoPlayer
         }
     }
 
-    private bool RestsOnTrack(Vector3 ball)
+    private bool RestsOnTrack(Vector3 ball, float tolerance, bool calm)
     {
-        if (MathF.Abs(_verticalSpeed) > 0.6f) return false;
+        if (calm && MathF.Abs(_verticalSpeed) > 0.6f) return false;
         var bottom = ball.Y - PlayerTemplate.BallRadius;
         for (var i = 0; i < _track.Count; i++)
         {
@@ -98,7 +108,7 @@ public sealed partial class AutoPlayer
             var centre = box.Node.Position;
             if (MathF.Abs(ball.Z - centre.Z) > box.HalfSize.Z) continue;
             var top = centre.Y + box.HalfSize.Y;
-            if (bottom >= top - RestTolerance && bottom <= top + RestTolerance) return true;
+            if (bottom >= top - RestTolerance && bottom <= top + tolerance) return true;
         }
         return false;
     }

@@ -15,6 +15,7 @@ public sealed partial class AutoPlayer
     /// <summary>A button counts as shown once its fade-in has made it this opaque.</summary>
     public const float ShownAlpha = 0.9f;
 
+    private readonly List<TextLabel> _labels = new();
     private bool _down;
     private Vector2 _position;
     private int _releaseFrames;
@@ -56,11 +57,12 @@ public sealed partial class AutoPlayer
     }
 
     /// <summary>The centre of a button on screen that the bot should tap, when one can take a tap now.</summary>
-    private static Vector2? FindButtonToTap(Scene scene)
+    private Vector2? FindButtonToTap(Scene scene)
     {
         var ui = scene.GetSystem<UiSystem>();
         if (ui == null) return null;
-        var labels = new List<TextLabel>();
+        var labels = _labels;
+        labels.Clear();
         scene.FindComponents(labels);
         foreach (var text in ButtonsToTap)
         {
@@ -71,9 +73,12 @@ public sealed partial class AutoPlayer
                 if (button == null || !button.IsUsable || CanvasGroup.Combine(button.SceneObject).Alpha < ShownAlpha) continue;
                 var centre = UiLayout.ScreenRectOf(button.SceneObject).Center;
                 // Only what a person could tap: the button is on top where its centre is shown.
-                if (ui.ButtonAt(centre) == button) return centre;
+                if (ui.ButtonAt(centre) != button) continue;
+                labels.Clear();
+                return centre;
             }
         }
+        labels.Clear();
         return null;
     }
 }

@@ -1,0 +1,44 @@
+namespace Sugarline.Desktop.Tests;
+
+/// <summary>The bot and replays in a real window: both move the game only through its pointer input.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class ReplayWindowTests(XvfbDisplay display) : IDisposable
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    readonly string _data = Directory.CreateTempSubdirectory("sugarline-replay-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    string Display => display.Name ?? throw new InvalidOperationException(display.Unavailable);
+
+    string LastReplay => Path.Combine(_data, "replays", "last.json");
+
+    [WindowFact]
+    public void Autoplay_InTheWindow_StartsARunFromTheMenuAndGathersCandies()
+    {
+        using var run = DesktopProcess.Run(Display, Timeout, "--autoplay", "--frames", "480", "--data-dir", _data, "--reset-progress");
+        Assert.True(run.ExitCode == 0, run.StandardError);
+
+        // Closing during the run keeps it as the last replay: the bot tapped through the menu and rolled the ball on.
+        var replay = ReplayCodec.Read(LastReplay);
+        Assert.Equal(ReplayOutcome.Unfinished, replay.Result.Outcome);
+        Assert.True(replay.Result.Collected > 0, ReplayRunner.Describe(replay.Result));
+        Assert.False(replay.StartImmediately);
+    }
+
+    [WindowFact]
+    public void Replay_InTheWindow_PlaysTheRecordedRunToTheSameState()
+    {
+        using (var record = DesktopProcess.Run(null, Timeout, "--headless", "--autoplay", "--frames", "300", "--data-dir", _data, "--reset-progress"))
+            Assert.True(record.ExitCode == 0, record.StandardError);
+        var recorded = ReplayCodec.Read(LastReplay);
+        File.Copy(LastReplay, Path.Combine(_data, "played.json"));
+
+        using var run = DesktopProcess.Run(Display, Timeout, "--replay", Path.Combine(_data, "played.json"), "--frames", "310", "--data-dir", _data);
+
+        Assert.True(run.ExitCode == 0, run.StandardError);
+        string log = File.ReadAllText(Path.Combine(_data, "logs", "sugarline.log"));
+        Assert.Contains($"now {recorded.Result.Collected} collected at {recorded.Result.GameTime:F1} s", log);
+        Assert.True(recorded.Result.Collected > 0, ReplayRunner.Describe(recorded.Result));
+    }
+}
