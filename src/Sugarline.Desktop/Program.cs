@@ -19,6 +19,8 @@ public static class Program
             options = CommandLineParser.Parse(args);
             if (options.Headless && options.ScreenshotPath != null)
                 throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
+            if (options.Fault != null && options.Soak == null)
+                throw new CommandLineException("--fault is a fault for the soak; it needs --soak N");
             GameSession.CheckLevel(options);
         }
         catch (CommandLineException e)
@@ -32,6 +34,7 @@ public static class Program
             return 0;
         }
         if (options.CheckLevels) return LevelCheckCommand.Run(options);
+        if (options.Soak != null) return Soak.SoakCommand.Run(options);
         if (options.Headless && options.ReplayPath != null) return ReplayCommand.RunHeadless(options);
         if (!options.Headless && !DisplayProbe.TryFindDisplay(out string reason))
         {

@@ -24,7 +24,10 @@ public sealed class DesktopProcess : IDisposable
     public bool HasExited => _process.HasExited;
 
     /// <summary>Starts the executable with <paramref name="args"/>; <paramref name="display"/> null removes DISPLAY.</summary>
-    public static DesktopProcess Start(string? display, params string[] args)
+    public static DesktopProcess Start(string? display, params string[] args) => Start(display, null, args);
+
+    /// <summary>As <see cref="Start(string?, string[])"/>, with <paramref name="environment"/> set (a null value removes the variable).</summary>
+    public static DesktopProcess Start(string? display, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Sugarline.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -39,6 +42,10 @@ public sealed class DesktopProcess : IDisposable
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display == null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
+        if (environment != null)
+            foreach (var (name, value) in environment)
+                if (value == null) start.Environment.Remove(name);
+                else start.Environment[name] = value;
         return new DesktopProcess(Process.Start(start)!);
     }
 

@@ -15,6 +15,9 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--bogus")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--headless", "--level", "99")]
+    [InlineData("--soak", "0")]
+    [InlineData("--soak", "2", "--fault", "bogus")]
+    [InlineData("--fault", "no-audio")]
     public void BadCommandLine_PrintsOneLine_AndExitsWith2(params string[] args)
     {
         using var run = DesktopProcess.Run(null, Timeout, args);

@@ -28,6 +28,8 @@ public static class CommandLineParser
           --replay PATH         play a recorded replay (the last run is in the data folder's replays/last.json)
           --autoplay            let the bot play (in the window, watch it)
           --check-levels        validate every level, let the bot play each headless, print a table and exit
+          --soak N              play N levels in a row headless (the bot and random presses), report and exit
+          --fault NAME          with --soak: readonly-prefs or remove-data half-way, or no-audio (open the device)
           --help                show this text
         Keys: P or Esc pause, M mute, F3 debug overlay, F11 or Alt+Enter fullscreen, F12 capture.
         """;
@@ -50,6 +52,8 @@ public static class CommandLineParser
                 "--autoplay" => options with { Autoplay = true },
                 "--check-levels" => options with { CheckLevels = true },
                 "--replay" => options with { ReplayPath = NonEmpty(arg, Value(args, ref i)) },
+                "--soak" => options with { Soak = Whole(arg, Value(args, ref i), min: 1) },
+                "--fault" => options with { Fault = Fault(arg, Value(args, ref i)) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--data-dir" => options with { DataDirectory = NonEmpty(arg, Value(args, ref i)) },
                 "--level" => options with { Level = Whole(arg, Value(args, ref i), min: 0) },
@@ -82,6 +86,19 @@ public static class CommandLineParser
         if (n < min)
             throw new CommandLineException($"{name} expects a whole number of {min} or more, got '{value}'");
         return n;
+    }
+
+    static string Fault(string name, string value)
+    {
+        try
+        {
+            Soak.SoakFault.Parse(value);
+            return value;
+        }
+        catch (ArgumentException e)
+        {
+            throw new CommandLineException($"{name}: {e.Message}");
+        }
     }
 
     static ulong Seed(string name, string value) =>

@@ -51,6 +51,12 @@ public sealed record LaunchOptions
     /// <summary>Validate every level file and let the bot play each headless, print a table and exit (--check-levels).</summary>
     public bool CheckLevels { get; init; }
 
+    /// <summary>Play this many levels in a row headless with the bot and random presses, report and exit (--soak).</summary>
+    public int? Soak { get; init; }
+
+    /// <summary>The fault the soak puts the game in (--fault): readonly-prefs, remove-data or no-audio.</summary>
+    public string? Fault { get; init; }
+
     /// <summary>Print the usage text and exit.</summary>
     public bool ShowHelp { get; init; }
 

@@ -16,6 +16,8 @@ public sealed class PreferencesStore
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Log _log;
     private bool _writeFailureReported;
+    // The file is known to be on disk (read at start or written since), so finding it gone means someone removed it.
+    private bool _onDisk;
 
     private PreferencesStore(string? path, Log log)
     {
@@ -79,6 +81,7 @@ public sealed class PreferencesStore
     {
         var path = FilePath!;
         var problem = TryRead(path);
+        _onDisk = problem == null;
         if (problem == null) return;
 
         var report = $"Preferences file {path} {problem}";
@@ -171,6 +174,7 @@ public sealed class PreferencesStore
         if (FilePath == null) return;
         try
         {
+            ReportIfRemoved();
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var bytes = Serialize();
             using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -180,6 +184,7 @@ public sealed class PreferencesStore
             }
             if (File.Exists(FilePath)) File.Move(FilePath, BackupPath, overwrite: true);
             File.Move(TemporaryPath, FilePath, overwrite: true);
+            _onDisk = true;
             LastWriteFailed = false;
             _writeFailureReported = false;
         }
@@ -190,6 +195,16 @@ public sealed class PreferencesStore
             _writeFailureReported = true;
             _log.Warning($"Could not save preferences to {FilePath} ({e.Message}); changes are kept for this run only.");
         }
+    }
+
+    /// <summary>Says once per removal that the file (or its whole folder) was removed while the game ran; the write then makes it again.</summary>
+    private void ReportIfRemoved()
+    {
+        if (!_onDisk || File.Exists(FilePath) || Directory.Exists(FilePath)) return;
+        _onDisk = false;
+        var folder = Path.GetDirectoryName(FilePath)!;
+        var what = Directory.Exists(folder) ? "was removed" : $"was removed with its folder {folder}";
+        _log.Warning($"Preferences file {FilePath} {what} while the game ran; writing it again with this run's values.");
     }
 
     private byte[] Serialize()

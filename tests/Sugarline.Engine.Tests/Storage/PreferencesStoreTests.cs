@@ -103,6 +103,30 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void FolderRemovedWhileRunning_IsSaidOncePerRemoval_AndTheValuesAreWrittenAgain()
+    {
+        var folder = Path.Combine(_folder.Path, "data");
+        var nested = Path.Combine(folder, "prefs.json");
+        var store = PreferencesStore.Open(nested, _log);
+        store.SetInt("a", 1);
+        store.SetFloat("b", 0.5f);
+        _lines.Clear();
+
+        Directory.Delete(folder, recursive: true);
+        store.SetInt("a", 2);
+        store.SetInt("a", 3);
+        var warning = Assert.Single(_lines.Messages(LogLevel.Warning));
+        Assert.Equal($"Preferences file {nested} was removed with its folder {folder} while the game ran; writing it again with this run's values.", warning);
+        var reopened = PreferencesStore.Open(nested, _log);
+        Assert.Equal((3, 0.5f), (reopened.GetInt("a"), reopened.GetFloat("b")));
+
+        _lines.Clear();
+        File.Delete(nested);
+        store.SetInt("a", 4);
+        Assert.Contains($"{nested} was removed while the game ran", Assert.Single(_lines.Messages(LogLevel.Warning)));
+    }
+
+    [Fact]
     public void WriterKilledOverAndOver_NeverLeavesAStoreThatFailsToLoad()
     {
         var child = typeof(TestChild.Program).Assembly.Location;

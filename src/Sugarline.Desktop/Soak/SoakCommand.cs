@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Sugarline.Desktop.Audio;
+using Sugarline.Desktop.CommandLine;
+using Sugarline.Desktop.Hosting;
+using Sugarline.Engine;
+
+namespace Sugarline.Desktop.Soak;
+
+/// <summary>
+/// --soak N: plays N levels in a row headless, the game as a session opens it (data folder, preferences, log, replays,
+/// analytics), driven by <see cref="SoakDriver"/>. Every tenth level it prints the managed memory after a full
+/// collection, the scene objects outside the current level and the handler count of every game event; at the end,
+/// the exceptions, the error lines and the warnings the game wrote. The last line is
+/// `soak: levels=N finished=N exceptions=N memory_mb_first=… memory_mb_last=… objects_first=… objects_last=…`, and the
+/// exit code is 1 when anything threw. With --fault the run also puts one fault in place (see <see cref="SoakFaultKind"/>).
+/// </summary>
+public static class SoakCommand
+{
+    /// <summary>Game seconds a run may last; past it the level counts as stuck and the soak ends the run as a kill zone would.</summary>
+    public const float RunTimeLimitSeconds = 180f;
+
+    public const int SampleEvery = 10;
+
+    public static int Run(LaunchOptions options)
+    {
+        int levels = options.Soak ?? 0;
+        var session = GameSession.Open(options with { Headless = true });
+        var fault = new SoakFault(options.Fault == null ? SoakFaultKind.None : SoakFault.Parse(options.Fault), session.DataFolder);
+        var watch = new SoakLogWatch();
+        session.Log.AddSink(watch);
+        var driver = new SoakDriver(options.Seed ?? 1);
+        var samples = new List<SoakSample>();
+        int ended = 0, finished = 0, stuck = 0;
+        Out($"soak: {levels} levels, seed {options.Seed ?? 1}, data folder {session.DataFolder}" + (fault.Kind == SoakFaultKind.None ? "" : $", fault {options.Fault}"));
+
+        IAudioBackend? audio = fault.Kind == SoakFaultKind.NoAudio ? OpenDeviceAudio(session.Log) : null;
+        using (var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            Log = session.Log,
+            Preferences = session.Prefs,
+            Seed = options.Seed ?? 1,
+            ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
+        }))
+        {
+            if (audio != null) host.Scene.Services.Set(audio);
+            session.Populate(host.Scene);
+            float runStart = 0f;
+            bool sampleDue = false;
+            // After the last level, on to the menu of the next one, so every sample is taken at the same point of a level.
+            while (ended < levels || sampleDue)
+            {
+                var moment = driver.BeforeFrame(host.Scene);
+                if (moment == SoakMoment.Menu)
+                {
+                    runStart = host.Scene.Time.Time;
+                    if (sampleDue) samples.Add(Sample(host.Scene, ended));
+                    if (ended >= levels) break;
+                    sampleDue = false;
+                }
+                else if (moment is SoakMoment.GameOver or SoakMoment.LevelDone)
+                {
+                    ended++;
+                    if (moment == SoakMoment.LevelDone) finished++;
+                    sampleDue = ended % SampleEvery == 0 || ended == levels && samples.Count == 0;
+                    if (fault.StartsHalfWay && ended == Math.Max(1, levels / 2))
+                    {
+                        Out($"fault after level {ended}: {fault.Apply()}");
+                        driver.TapMuteAtNextMenu = true; // a change to store at the next menu, so the fault is met at once
+                    }
+                    host.Captured.Clear(); // the host keeps every line for tests; a soak must not grow with it
+                }
+                else if (host.Scene.Time.Time - runStart > RunTimeLimitSeconds && GameManager.Instance is { } game)
+                {
+                    stuck++;
+                    Out($"level {ended + 1}: no end after {RunTimeLimitSeconds:F0} s of game time; ending the run as a kill zone would");
+                    runStart = host.Scene.Time.Time;
+                    game.GameOver();
+                }
+                try
+                {
+                    host.Frame();
+                }
+                catch (Exception e)
+                {
+                    watch.Escaped(e);
+                }
+            }
+            if (fault.Kind == SoakFaultKind.NoAudio) Out($"audio: {(audio is RaylibAudioBackend ? "a device opened, so the game played with sound" : "no device; the game played silent")}");
+        }
+        audio?.Dispose(); // after the scene, whose sources hand their voices back to it
+        fault.Undo();
+        Report(watch, samples, driver, stuck);
+        var first = samples.Count > 0 ? samples[0] : default;
+        var last = samples.Count > 0 ? samples[^1] : default;
+        Out(string.Create(CultureInfo.InvariantCulture,
+            $"soak: levels={ended} finished={finished} exceptions={watch.Exceptions} memory_mb_first={first.MemoryMb:F1} memory_mb_last={last.MemoryMb:F1} objects_first={first.Objects} objects_last={last.Objects}"));
+        return watch.Exceptions == 0 ? 0 : 1;
+    }
+
+    static IAudioBackend OpenDeviceAudio(Log log)
+    {
+        // The game says once that there is no device; raylib's own lines would say it again.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+        return RaylibAudioBackend.OpenOrSilent(log);
+    }
+
+    static SoakSample Sample(Scene scene, int level)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var memory = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
+        var levelObjects = LevelManager.Instance?.CurrentLevel is { } current ? CountTree(current.SceneObject.Transform) : 0;
+        // The session's replay keeps every frame since the start (and the last run's copy of them), by design: its share is shown apart.
+        var replayMb = (scene.GetSystem<ReplayRecorder>()?.FrameCount ?? 0) * 2.0 * Unsafe.SizeOf<ReplayFrame>() / (1024.0 * 1024.0);
+        var sample = new SoakSample(level, memory, memory - replayMb, scene.ObjectCount - levelObjects, levelObjects, string.Join(',', GameManager.HandlerCounts()));
+        Out(string.Create(CultureInfo.InvariantCulture,
+            $"level {level}: memory_mb={sample.MemoryMb:F1} without_replay_mb={sample.WithoutReplayMb:F1} objects={sample.Objects} level_objects={sample.LevelObjects} handlers={sample.Handlers}"));
+        return sample;
+    }
+
+    static int CountTree(Transform root)
+    {
+        var count = 1;
+        for (var i = 0; i < root.ChildCount; i++) count += CountTree(root.GetChild(i));
+        return count;
+    }
+
+    static void Report(SoakLogWatch watch, List<SoakSample> samples, SoakDriver driver, int stuck)
+    {
+        Out($"random presses: {driver.RandomPresses}; levels stuck: {stuck}");
+        foreach (var (text, times) in watch.ExceptionTexts) Out($"exception ({times}x): {text}");
+        foreach (var (text, times) in watch.ErrorTexts) Out($"error line ({times}x): {text}");
+        foreach (var (text, times) in watch.WarningTexts) Out($"said ({times}x): {text}");
+        for (var i = 1; i < samples.Count; i++)
+            if (samples[i].Handlers != samples[0].Handlers)
+            {
+                Out($"game-event handlers changed: {samples[0].Handlers} after level {samples[0].Level}, {samples[i].Handlers} after level {samples[i].Level}");
+                break;
+            }
+        if (samples.Count > 0)
+            Out(string.Create(CultureInfo.InvariantCulture, $"memory_without_replay: first_mb={samples[0].WithoutReplayMb:F1} last_mb={samples[^1].WithoutReplayMb:F1}"));
+        Out($"log: errors={watch.Errors} warnings={watch.Warnings} meant_error_lines={watch.MeantErrorLines} (jump offsets, random level draws)");
+    }
+
+    static void Out(string line) => Console.WriteLine(line);
+
+    readonly record struct SoakSample(int Level, double MemoryMb, double WithoutReplayMb, int Objects, int LevelObjects, string Handlers);
+}

@@ -1,0 +1,35 @@
+namespace Sugarline.Desktop.Tests.Soak;
+
+/// <summary>A short soak: level after level with the bot and random presses, nothing thrown and nothing left behind.</summary>
+public sealed class SoakTests
+{
+    [Fact]
+    public void TwentyLevels_ThrowNothing_WriteNoStrayErrors_AndLeaveObjectsMemoryAndHandlersFlat()
+    {
+        using var run = SoakRun.Play(20);
+
+        Assert.True(run.Process.ExitCode == 0, run.Output);
+        Assert.Equal(20, run.Number("levels"));
+        Assert.Equal(0, run.Number("exceptions"));
+        Assert.Equal("0", run.FiguresOf("log:")["errors"]);
+        Assert.Equal(run.Number("objects_first"), run.Number("objects_last"));
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("game-event handlers changed", StringComparison.Ordinal));
+        var handlers = Array.FindAll(run.Lines, l => l.StartsWith("level ", StringComparison.Ordinal) && l.Contains("handlers=", StringComparison.Ordinal));
+        Assert.Equal(2, handlers.Length); // after level 10 and level 20
+        var memory = run.FiguresOf("memory_without_replay:");
+        Assert.InRange(double.Parse(memory["last_mb"], System.Globalization.CultureInfo.InvariantCulture),
+            0, double.Parse(memory["first_mb"], System.Globalization.CultureInfo.InvariantCulture) + 1.5);
+    }
+
+    [Fact]
+    public void SoakLine_IsTheLastLine_WithEveryFigure()
+    {
+        using var run = SoakRun.Play(2);
+
+        Assert.True(run.Process.ExitCode == 0, run.Output);
+        Assert.StartsWith("soak: levels=2 finished=", run.Lines[^1]);
+        foreach (var key in new[] { "levels", "finished", "exceptions", "memory_mb_first", "memory_mb_last", "objects_first", "objects_last" })
+            Assert.True(run.Summary.ContainsKey(key), $"{key} missing from: {run.Lines[^1]}");
+        Assert.InRange(run.Number("finished"), 0, 2);
+    }
+}
