@@ -11,7 +11,7 @@ public sealed class SoakFaultTests
 
     [Theory]
     [InlineData("readonly-prefs", "Could not save preferences to")]
-    [InlineData("remove-data", "was removed with its folder")]
+    [InlineData("remove-data", "prefs.json was removed")]
     public void FaultHalfWay_TheGameGoesOn_AndSaysOnceWhatIsWrong(string fault, string saying)
     {
         using var run = SoakRun.Play(Levels, fault);
