@@ -14,6 +14,7 @@ public static class Program
         ["physics"] = PhysicsBenchmark.Run,
         ["frame"] = FrameBenchmark.Run,
         ["startup"] = StartupBenchmark.Run,
+        ["sim"] = SimBenchmark.Run,
         ["all"] = AllBenchmark.Run,
     };
 

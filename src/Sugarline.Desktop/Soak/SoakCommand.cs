@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Sugarline.Desktop.Audio;
 using Sugarline.Desktop.CommandLine;
 using Sugarline.Desktop.Hosting;
@@ -8,8 +7,8 @@ using Sugarline.Engine;
 namespace Sugarline.Desktop.Soak;
 
 /// <summary>
-/// --soak N: plays N levels in a row headless, the game as a session opens it (data folder, preferences, log, replays,
-/// analytics), driven by <see cref="SoakDriver"/>. Every tenth level it prints the managed memory after a full
+/// --soak N: plays N levels in a row headless, the game as a session opens it (data folder, preferences, log,
+/// analytics; the replay recorded in memory), driven by <see cref="SoakDriver"/>. Every tenth level it prints the managed memory after a full
 /// collection, the scene objects outside the current level and the handler count of every game event; at the end,
 /// the exceptions, the error lines and the warnings the game wrote. The last line is
 /// `soak: levels=N finished=N exceptions=N memory_mb_first=… memory_mb_last=… objects_first=… objects_last=…`, and the
@@ -31,6 +30,7 @@ public static class SoakCommand
         session.Log.AddSink(watch);
         var driver = new SoakDriver(options.Seed ?? 1);
         var samples = new List<SoakSample>();
+        var memory = new SoakMemory();
         int ended = 0, finished = 0, stuck = 0;
         Out($"soak: {levels} levels, seed {options.Seed ?? 1}, data folder {session.DataFolder}" + (fault.Kind == SoakFaultKind.None ? "" : $", fault {options.Fault}"));
 
@@ -44,7 +44,11 @@ public static class SoakCommand
         }))
         {
             if (audio != null) host.Scene.Services.Set(audio);
-            session.Populate(host.Scene);
+            // As a session populates its scene, but the replay is kept in memory: a session's replay holds every frame since
+            // the start and is written whole after every run, so over a long soak the file and its write buffers would grow
+            // without bound and hide anything else. The recording itself runs, and its share of memory is shown apart.
+            ReplayRecorder.Install(host.Scene, null, session.ContentFolder, options.Level, options.StartImmediately);
+            GameScene.Build(host.Scene, new GameSceneOptions { DataFolder = session.DataFolder, StartLevelIndex = options.Level });
             float runStart = 0f;
             bool sampleDue = false;
             // After the last level, on to the menu of the next one, so every sample is taken at the same point of a level.
@@ -54,7 +58,8 @@ public static class SoakCommand
                 if (moment == SoakMoment.Menu)
                 {
                     runStart = host.Scene.Time.Time;
-                    if (sampleDue) samples.Add(Sample(host.Scene, ended));
+                    var reading = memory.Measure(host.Scene);
+                    if (sampleDue) samples.Add(Sample(host.Scene, ended, reading));
                     if (ended >= levels) break;
                     sampleDue = false;
                 }
@@ -91,6 +96,8 @@ public static class SoakCommand
         audio?.Dispose(); // after the scene, whose sources hand their voices back to it
         fault.Undo();
         Report(watch, samples, driver, stuck);
+        var (levelsCompared, growth) = memory.SameLevelGrowth();
+        Out(string.Create(CultureInfo.InvariantCulture, $"memory_same_level: levels_compared={levelsCompared} max_growth_mb={growth:F2} (without the replay recording)"));
         var first = samples.Count > 0 ? samples[0] : default;
         var last = samples.Count > 0 ? samples[^1] : default;
         Out(string.Create(CultureInfo.InvariantCulture,
@@ -105,18 +112,12 @@ public static class SoakCommand
         return RaylibAudioBackend.OpenOrSilent(log);
     }
 
-    static SoakSample Sample(Scene scene, int level)
+    static SoakSample Sample(Scene scene, int level, SoakMemory.Reading memory)
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        var memory = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
         var levelObjects = LevelManager.Instance?.CurrentLevel is { } current ? CountTree(current.SceneObject.Transform) : 0;
-        // The session's replay keeps every frame since the start (and the last run's copy of them), by design: its share is shown apart.
-        var replayMb = (scene.GetSystem<ReplayRecorder>()?.FrameCount ?? 0) * 2.0 * Unsafe.SizeOf<ReplayFrame>() / (1024.0 * 1024.0);
-        var sample = new SoakSample(level, memory, memory - replayMb, scene.ObjectCount - levelObjects, levelObjects, string.Join(',', GameManager.HandlerCounts()));
+        var sample = new SoakSample(level, memory.MemoryMb, memory.WithoutReplayMb, scene.ObjectCount - levelObjects, levelObjects, string.Join(',', GameManager.HandlerCounts()));
         Out(string.Create(CultureInfo.InvariantCulture,
-            $"level {level}: memory_mb={sample.MemoryMb:F1} without_replay_mb={sample.WithoutReplayMb:F1} objects={sample.Objects} level_objects={sample.LevelObjects} handlers={sample.Handlers}"));
+            $"level {level}: memory_mb={sample.MemoryMb:F1} without_replay_mb={sample.WithoutReplayMb:F1} objects={sample.Objects} level_objects={sample.LevelObjects} ({memory.Level}) handlers={sample.Handlers}"));
         return sample;
     }
 
@@ -139,8 +140,6 @@ public static class SoakCommand
                 Out($"game-event handlers changed: {samples[0].Handlers} after level {samples[0].Level}, {samples[i].Handlers} after level {samples[i].Level}");
                 break;
             }
-        if (samples.Count > 0)
-            Out(string.Create(CultureInfo.InvariantCulture, $"memory_without_replay: first_mb={samples[0].WithoutReplayMb:F1} last_mb={samples[^1].WithoutReplayMb:F1}"));
         Out($"log: errors={watch.Errors} warnings={watch.Warnings} meant_error_lines={watch.MeantErrorLines} (jump offsets, random level draws)");
     }
 

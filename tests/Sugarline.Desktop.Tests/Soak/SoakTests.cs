@@ -16,9 +16,10 @@ public sealed class SoakTests
         Assert.DoesNotContain(run.Lines, l => l.StartsWith("game-event handlers changed", StringComparison.Ordinal));
         var handlers = Array.FindAll(run.Lines, l => l.StartsWith("level ", StringComparison.Ordinal) && l.Contains("handlers=", StringComparison.Ordinal));
         Assert.Equal(2, handlers.Length); // after level 10 and level 20
-        var memory = run.FiguresOf("memory_without_replay:");
-        Assert.InRange(double.Parse(memory["last_mb"], System.Globalization.CultureInfo.InvariantCulture),
-            0, double.Parse(memory["first_mb"], System.Globalization.CultureInfo.InvariantCulture) + 1.5);
+        // A level weighs what it weighs; a leak shows as growth between visits of the same level.
+        var memory = run.FiguresOf("memory_same_level:");
+        Assert.True(int.Parse(memory["levels_compared"], System.Globalization.CultureInfo.InvariantCulture) > 0, run.Output);
+        Assert.True(double.Parse(memory["max_growth_mb"], System.Globalization.CultureInfo.InvariantCulture) < 1.0, run.Output);
     }
 
     [Fact]

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Globalization;
+using Sugarline.Engine;
+
+namespace Sugarline.Bench;
+
+/// <summary>
+/// Simulation speed: every listed level played whole by the bot headless, from a fresh scene (built, menu, run, to
+/// the level-done panel or a kill zone) as the level check plays it, timed on the wall clock. One pass warms up; the
+/// figure is game seconds simulated per wall second over the measured passes.
+/// </summary>
+public static class SimBenchmark
+{
+    private const int MeasuredPasses = 3;
+
+    public static int Run(string[] args)
+    {
+        var content = new GameSceneOptions().ContentFolder;
+        var log = new Log(); // the jump offsets the game writes on every jump would drown the table
+        var levels = LevelCheck.ListedLevels(content, log).Count;
+        if (levels == 0)
+        {
+            Console.Error.WriteLine("sim: the configuration lists no levels");
+            return 1;
+        }
+        var gameSeconds = new double[levels];
+        var wallSeconds = new double[levels];
+        var outcomes = new string[levels];
+        for (var pass = 0; pass <= MeasuredPasses; pass++)
+        {
+            for (var level = 0; level < levels; level++)
+            {
+                var clock = Stopwatch.StartNew();
+                var replay = LevelCheck.PlayWithBot(content, level, log);
+                var wall = clock.Elapsed.TotalSeconds;
+                if (pass == 0) continue;
+                gameSeconds[level] += replay.Result.GameTime;
+                wallSeconds[level] += wall;
+                outcomes[level] = replay.Result.Outcome.ToString();
+            }
+        }
+
+        var table = new BenchTable("level", "outcome", "game s", "wall ms", "speedup");
+        int finished = 0;
+        for (var level = 0; level < levels; level++)
+        {
+            if (outcomes[level] == nameof(ReplayOutcome.LevelDone)) finished++;
+            table.Add(level, outcomes[level], F(gameSeconds[level] / MeasuredPasses, "F1"), F(wallSeconds[level] * 1000 / MeasuredPasses, "F0"),
+                F(gameSeconds[level] / wallSeconds[level], "F0"));
+        }
+        table.Print();
+        var totalGame = gameSeconds.Sum();
+        var totalWall = wallSeconds.Sum();
+        BenchTable.Summary("sim",
+            ("speedup", F(totalGame / totalWall, "F0")),
+            ("levels", levels),
+            ("finished", finished),
+            ("game_s", F(totalGame / MeasuredPasses, "F1")),
+            ("wall_s", F(totalWall / MeasuredPasses, "F2")));
+        return 0;
+    }
+
+    private static string F(double value, string format) => value.ToString(format, CultureInfo.InvariantCulture);
+}
