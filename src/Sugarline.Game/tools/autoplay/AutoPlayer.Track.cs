@@ -30,14 +30,21 @@ public sealed partial class AutoPlayer
     public float LastChanceLead = 0.35f;
     public const float LastChanceHeight = 0.25f;
 
+    /// <summary>Speed (units per second) under which the ball counts as stalled, such as against a step's face.</summary>
+    public const float StalledSpeed = 0.3f;
+
     private readonly List<VisibleBox> _track = new();
     private readonly List<float> _obstacles = new();
     private Level? _trackOf;
     private Vector3 _lastBall;
     private float _lastBallTime;
     private float _verticalSpeed;
+    private float _forwardSpeed;
     private float _jumpedAt = float.NegativeInfinity;
     private int _nextObstacle;
+
+    /// <summary>How far past an edge the ball's centre has to be for the edge to count as passed.</summary>
+    public const float PassedBeyond = 0.3f;
 
     /// <summary>A block as it is drawn: its node and its half extents.</summary>
     private readonly record struct VisibleBox(Transform Node, Vector3 HalfSize);
@@ -57,7 +64,9 @@ public sealed partial class AutoPlayer
         var now = scene.Time.Time;
         Watch(ball, now);
 
-        while (_nextObstacle < _obstacles.Count && ball.Z > _obstacles[_nextObstacle] + 0.6f) _nextObstacle++;
+        // The first edge the ball has not passed: a ball that fell back behind an edge gets to jump it again.
+        _nextObstacle = 0;
+        while (_nextObstacle < _obstacles.Count && ball.Z > _obstacles[_nextObstacle] + PassedBeyond) _nextObstacle++;
         var recovered = now - _jumpedAt > JumpRecovery;
         var resting = recovered && RestsOnTrack(ball, RestTolerance, calm: true);
         if (!resting && now - _jumpedAt <= JumpRecovery * 4f)
@@ -67,11 +76,13 @@ public sealed partial class AutoPlayer
             return;
         }
         var nearEdge = _nextObstacle < _obstacles.Count && ball.Z > _obstacles[_nextObstacle] - JumpLead;
-        var lastChance = nearEdge && recovered && ball.Z > _obstacles[_nextObstacle] - LastChanceLead && RestsOnTrack(ball, LastChanceHeight, calm: false);
+        // Right at the edge, or stalled against a step, the ball is jumped as soon as it is just above a block.
+        var stalled = MathF.Abs(_forwardSpeed) < StalledSpeed && MathF.Abs(_verticalSpeed) < StalledSpeed;
+        var lastChance = nearEdge && recovered && (stalled || ball.Z > _obstacles[_nextObstacle] - LastChanceLead)
+            && RestsOnTrack(ball, LastChanceHeight, calm: false);
         if (nearEdge && (resting || lastChance))
         {
             _jumpedAt = now;
-            _nextObstacle++;
             Tap(scene, ScreenPointOnTrack(scene, camera, ball.Z - JumpPressDistance));
             return;
         }
@@ -93,6 +104,7 @@ public sealed partial class AutoPlayer
         if (ball != _lastBall && now > _lastBallTime)
         {
             _verticalSpeed = (ball.Y - _lastBall.Y) / (now - _lastBallTime);
+            _forwardSpeed = (ball.Z - _lastBall.Z) / (now - _lastBallTime);
             _lastBall = ball;
             _lastBallTime = now;
         }
