@@ -41,4 +41,16 @@ public sealed class ReplayWindowTests(XvfbDisplay display) : IDisposable
         Assert.Contains($"now {recorded.Result.Collected} collected at {recorded.Result.GameTime:F1} s", log);
         Assert.True(recorded.Result.Collected > 0, ReplayRunner.Describe(recorded.Result));
     }
+
+    [WindowFact]
+    public void ARunRecordedInTheWindow_WithItsMeasuredFrameLengths_ReplaysHeadlessExactly()
+    {
+        using (var run = DesktopProcess.Run(Display, Timeout, "--autoplay", "--frames", "360", "--data-dir", _data, "--reset-progress"))
+            Assert.True(run.ExitCode == 0, run.StandardError);
+
+        using var replay = DesktopProcess.Run(null, Timeout, "--headless", "--replay", LastReplay, "--data-dir", _data);
+
+        Assert.True(replay.ExitCode == 0, replay.StandardOutput + replay.StandardError);
+        Assert.Contains("replay: reproduced", replay.StandardOutput);
+    }
 }

@@ -76,10 +76,13 @@ public static class GameWindow
             long now = Stopwatch.GetTimestamp();
             float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
-            // The bot waits out a pause; a replay plays on with its own frame lengths and view size.
-            if (driver != null && (driver.IsReplay || !renderer.Paused)) driver.BeforeFrame(scene, ref delta);
+            // The bot waits out a pause. A paused replay holds its place: the view is drawn again and no frame of the
+            // game runs, since each recorded frame must run with its own length.
+            bool replayPaused = driver is { IsReplay: true } && renderer.Paused;
+            if (driver != null && !renderer.Paused) driver.BeforeFrame(scene, ref delta);
             renderer.RealDeltaSeconds = delta;
-            scene.RunFrame(delta, renderer);
+            if (replayPaused) renderer.Render(scene);
+            else scene.RunFrame(delta, renderer);
             double workMs = Stopwatch.GetElapsedTime(now).TotalMilliseconds - renderer.WaitTime.TotalMilliseconds;
             renderer.Debug.Record(delta, workMs, stats.PhysicsMilliseconds, scene.ObjectCount, renderer.DrawnCount);
             if (++frames == 1) StartupActions.AfterFirstFrame(scene, session);
