@@ -15,7 +15,7 @@ public static class PauseOverlay
         Raylib.DrawRectangle(0, 0, width, height, new Color(120, 90, 160, 120));
         float cardWidth = 380 * scale, cardHeight = 200 * scale;
         var card = new Rectangle((width - cardWidth) / 2, (height - cardHeight) / 2, cardWidth, cardHeight);
-        UiShapes.RaisedPanel(card, new Color(255, 250, 253, 245), new Color(220, 190, 225, 255), 8 * scale);
+        UiShapes.RaisedPanel(card, new Color(255, 250, 253, 245), new Color(220, 190, 225, 255), 8 * scale, 36 * scale);
         text.DrawCentred(Title, new Rectangle(card.X, card.Y + 24 * scale, card.Width, 80 * scale), 64 * scale, new Color(120, 72, 150, 255));
         text.DrawCentred(Hint, new Rectangle(card.X, card.Y + 110 * scale, card.Width, 50 * scale), 26 * scale, new Color(160, 120, 175, 255));
     }

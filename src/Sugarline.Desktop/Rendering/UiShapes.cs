@@ -6,10 +6,13 @@ namespace Sugarline.Desktop.Rendering;
 /// <summary>Soft, rounded 2D shapes the UI is drawn with. Sizes are in target pixels.</summary>
 public static class UiShapes
 {
-    /// <summary>A rounded rectangle with a darker lip under it, the candy button look; <paramref name="lift"/> in pixels.</summary>
-    public static void RaisedPanel(Rectangle rect, Color face, Color lip, float lift)
+    /// <summary>
+    /// A rounded rectangle with a darker lip under it, the candy button look; <paramref name="lift"/> and
+    /// <paramref name="radius"/> in pixels (no radius makes a pill).
+    /// </summary>
+    public static void RaisedPanel(Rectangle rect, Color face, Color lip, float lift, float? radius = null)
     {
-        float roundness = Roundness(rect, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        float roundness = Roundness(rect, radius ?? MathF.Min(rect.Width, rect.Height) * 0.5f);
         if (lift > 0.5f)
             Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y + lift, rect.Width, rect.Height), roundness, 16, lip);
         Raylib.DrawRectangleRounded(rect, roundness, 16, face);
