@@ -68,7 +68,8 @@ public static class RenderBenchmark
     internal static XvfbServer StartXvfb()
     {
         var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        // -noreset: by default the server resets when its last client leaves, and a window opening meanwhile fails.
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
         var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         server.ErrorDataReceived += static (_, _) => { }; // drained, so its warnings never fill the pipe and stall it
         server.BeginErrorReadLine();

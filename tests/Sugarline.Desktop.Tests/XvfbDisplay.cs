@@ -24,28 +24,54 @@ public sealed class XvfbDisplay : IDisposable
             Unavailable = "Xvfb is not installed (the xvfb package), and DISPLAY is not set";
             return;
         }
-        // -displayfd: the server picks a free display itself and writes its number once it is ready.
-        var start = new ProcessStartInfo(xvfb)
+        // Xvfb takes an explicit display's lock file atomically and refuses one a live server holds, so a taken
+        // number fails fast and the next is tried. A display counts as ready only once a client gets through.
+        for (int attempt = 0; attempt < 12; attempt++)
         {
-            UseShellExecute = false,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
-            start.ArgumentList.Add(arg);
-        var server = Process.Start(start)!;
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        var line = server.StandardOutput.ReadLineAsync();
-        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out int number))
-        {
-            _server = server;
-            Name = $":{number}";
-            return;
+            int number = 200 + (Environment.ProcessId * 7 + attempt * 131) % 700;
+            var start = new ProcessStartInfo(xvfb)
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            // -noreset: by default the server resets when its last client leaves, and a client arriving meanwhile fails.
+            foreach (string arg in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
+                start.ArgumentList.Add(arg);
+            var server = Process.Start(start)!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            server.OutputDataReceived += (_, _) => { };
+            server.BeginOutputReadLine();
+            var waited = Stopwatch.StartNew();
+            while (!server.HasExited && waited.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                if (Answers($":{number}"))
+                {
+                    _server = server;
+                    Name = $":{number}";
+                    return;
+                }
+                Thread.Sleep(50);
+            }
+            if (!server.HasExited) Stop(server);
+            server.Dispose();
         }
-        if (!server.HasExited) Stop(server);
-        server.Dispose();
-        Unavailable = "Xvfb did not start (it named no display within 15 s)";
+        Unavailable = "Xvfb did not start on any of the display numbers tried";
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern IntPtr XOpenDisplay(string name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XCloseDisplay(IntPtr display);
+
+    static bool Answers(string display)
+    {
+        IntPtr connection = XOpenDisplay(display);
+        if (connection == IntPtr.Zero) return false;
+        XCloseDisplay(connection);
+        return true;
     }
 
     /// <summary>The DISPLAY value to hand to child processes; null when there is no display.</summary>

@@ -61,8 +61,9 @@ public static unsafe class DisplayProbe
         }
         hardwareRendering = HasExtension(query, connection, "DRI3") || HasExtension(query, connection, "DRI2")
             || HasExtension(query, connection, "NV-GLX");
-        // Kept open for the life of the process: closing it just before the window opened made the GL driver
-        // come up without its functions now and then (seen under Xvfb), and an idle connection costs nothing.
+        // Kept open for the life of the process: as the server's only client, closing it makes the server reset,
+        // and a window opening during the reset came up without GL functions (seen under Xvfb). An idle connection
+        // costs nothing.
         s_connection = connection;
         return true;
     }
