@@ -80,6 +80,7 @@ public sealed class ReplayCodecTests
     [InlineData("framesHash", "do not match their hash")]
     [InlineData("frameCount", "holds 5 frames, not the 6")]
     [InlineData("physicsStep", "physics step")]
+    [InlineData("levels", "no plain file name")]
     public void TamperedFrames_AreRefused(string field, string problem)
     {
         var json = JsonNode.Parse(ReplayCodec.ToJson(Sample()))!.AsObject();
@@ -88,6 +89,7 @@ public sealed class ReplayCodecTests
             "frames" => "not base64 at all!",
             "framesHash" => new string('0', 64),
             "frameCount" => 6,
+            "levels" => JsonNode.Parse("[{ \"file\": \"../config.json\", \"hash\": \"abc\" }]"),
             _ => 0,
         };
 

@@ -84,6 +84,9 @@ public static partial class ReplayCodec
             throw new ReplayException($"Replay {displayName} is of format version {document.Format}; this game plays format version {ReplayFile.CurrentFormat} only.");
         if (document.Frames == null || document.FramesHash == null || document.Levels == null || document.Result == null)
             throw Damaged(displayName, "it misses its frames, levels or result");
+        foreach (var level in document.Levels)
+            if (level == null || string.IsNullOrEmpty(level.File) || Path.GetFileName(level.File) != level.File || string.IsNullOrEmpty(level.Hash))
+                throw Damaged(displayName, "one of its levels has no plain file name or no hash");
         byte[] packed;
         try
         {
