@@ -47,4 +47,17 @@ public sealed class ReplayCommandTests : IDisposable
         Assert.Equal(("r.json", true, true), (options.ReplayPath, options.Autoplay, options.CheckLevels));
         Assert.Equal("--replay needs a value", Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(["--replay"])).Message);
     }
+
+    [Fact]
+    public void CheckLevels_PrintsTheTableAndTheSummaryLast_KeepsEachBotRun_AndExitsWith0()
+    {
+        using var run = DesktopProcess.Run(null, TimeSpan.FromMinutes(3), "--check-levels", "--data-dir", _data);
+
+        Assert.True(run.ExitCode == 0, run.StandardOutput + run.StandardError);
+        string[] lines = run.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        int listed = lines.Count(line => line.Contains(".json", StringComparison.Ordinal));
+        Assert.True(listed >= 12, run.StandardOutput);
+        Assert.Equal($"levels: total={listed} valid={listed} finished={listed}", lines[^1]);
+        Assert.Equal(listed, Directory.GetFiles(Path.Combine(_data, "replays", "check"), "*.replay.json").Length);
+    }
 }
