@@ -6,8 +6,10 @@ namespace Sugarline.Bench;
 
 /// <summary>
 /// Simulation speed: every listed level played whole by the bot headless, from a fresh scene (built, menu, run, to
-/// the level-done panel or a kill zone) as the level check plays it, timed on the wall clock. One pass warms up; the
-/// figure is game seconds simulated per wall second over the measured passes.
+/// the level-done panel or a kill zone) as the level check plays it (with the replay recorded, as every session
+/// does), timed on the wall clock. One pass warms up; the figure is game seconds simulated per wall second over the
+/// measured passes. The share of the wall time spent in the physics steps (the components' physics ticks and the world
+/// step) is shown beside it.
 /// </summary>
 public static class SimBenchmark
 {
@@ -26,27 +28,29 @@ public static class SimBenchmark
         var gameSeconds = new double[levels];
         var wallSeconds = new double[levels];
         var outcomes = new string[levels];
+        var physicsSeconds = new double[levels];
         for (var pass = 0; pass <= MeasuredPasses; pass++)
         {
             for (var level = 0; level < levels; level++)
             {
                 var clock = Stopwatch.StartNew();
-                var replay = LevelCheck.PlayWithBot(content, level, log);
+                var (result, physics) = Play(content, level, log);
                 var wall = clock.Elapsed.TotalSeconds;
                 if (pass == 0) continue;
-                gameSeconds[level] += replay.Result.GameTime;
+                gameSeconds[level] += result.GameTime;
                 wallSeconds[level] += wall;
-                outcomes[level] = replay.Result.Outcome.ToString();
+                physicsSeconds[level] += physics;
+                outcomes[level] = result.Outcome.ToString();
             }
         }
 
-        var table = new BenchTable("level", "outcome", "game s", "wall ms", "speedup");
+        var table = new BenchTable("level", "outcome", "game s", "wall ms", "speedup", "physics");
         int finished = 0;
         for (var level = 0; level < levels; level++)
         {
             if (outcomes[level] == nameof(ReplayOutcome.LevelDone)) finished++;
             table.Add(level, outcomes[level], F(gameSeconds[level] / MeasuredPasses, "F1"), F(wallSeconds[level] * 1000 / MeasuredPasses, "F0"),
-                F(gameSeconds[level] / wallSeconds[level], "F0"));
+                F(gameSeconds[level] / wallSeconds[level], "F0"), F(100 * physicsSeconds[level] / wallSeconds[level], "F0") + "%");
         }
         table.Print();
         var totalGame = gameSeconds.Sum();
@@ -56,8 +60,30 @@ public static class SimBenchmark
             ("levels", levels),
             ("finished", finished),
             ("game_s", F(totalGame / MeasuredPasses, "F1")),
-            ("wall_s", F(totalWall / MeasuredPasses, "F2")));
+            ("wall_s", F(totalWall / MeasuredPasses, "F2")),
+            ("physics_share", F(physicsSeconds.Sum() / totalWall, "F2")));
         return 0;
+    }
+
+    /// <summary>
+    /// The bot plays one level from a fresh scene as <see cref="LevelCheck.PlayWithBot"/> does, with the window's frame
+    /// statistics added to time the physics steps; returns how the run ended and the seconds spent in physics.
+    /// </summary>
+    private static (ReplayResult Result, double PhysicsSeconds) Play(string content, int level, Log log)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { Seed = LevelCheck.Seed, Log = log });
+        var stats = host.Scene.AddSystem(new Desktop.Overlays.FrameStats());
+        var recorder = ReplayRecorder.Install(host.Scene, null, content, level, startImmediately: false);
+        GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = content, StartLevelIndex = level });
+        var bot = new AutoPlayer();
+        double physicsMs = 0;
+        while (recorder.LastWritten == null && host.Scene.Time.Time < LevelCheck.TimeLimitSeconds)
+        {
+            bot.BeforeFrame(host.Scene);
+            host.Frame();
+            physicsMs += stats.PhysicsMilliseconds;
+        }
+        return ((recorder.LastWritten ?? recorder.Snapshot(ReplayOutcome.Unfinished)).Result, physicsMs / 1000);
     }
 
     private static string F(double value, string format) => value.ToString(format, CultureInfo.InvariantCulture);

@@ -78,7 +78,7 @@ public static class SoakCommand
                 else if (host.Scene.Time.Time - runStart > RunTimeLimitSeconds && GameManager.Instance is { } game)
                 {
                     stuck++;
-                    Out($"level {ended + 1}: no end after {RunTimeLimitSeconds:F0} s of game time; ending the run as a kill zone would");
+                    Out($"level {ended + 1}: no end after {RunTimeLimitSeconds:F0} s of game time ({StuckState()}); ending the run as a kill zone would");
                     runStart = host.Scene.Time.Time;
                     game.GameOver();
                 }
@@ -119,6 +119,16 @@ public static class SoakCommand
         Out(string.Create(CultureInfo.InvariantCulture,
             $"level {level}: memory_mb={sample.MemoryMb:F1} without_replay_mb={sample.WithoutReplayMb:F1} objects={sample.Objects} level_objects={sample.LevelObjects} ({memory.Level}) handlers={sample.Handlers}"));
         return sample;
+    }
+
+    /// <summary>Where the run stands when it is stuck: the level, the ball's position and speed.</summary>
+    static string StuckState()
+    {
+        var level = LevelManager.Instance?.CurrentLevel?.sourceName ?? "no level";
+        if (PlayerContainer.Instance?.currentPlayerController is not { } player) return $"{level}, no player";
+        var at = player.Transform.Position;
+        var speed = player.rb?.Velocity.Length() ?? 0f;
+        return string.Create(CultureInfo.InvariantCulture, $"{level}, ball at ({at.X:F1}, {at.Y:F1}, {at.Z:F1}) moving {speed:F2} units/s");
     }
 
     static int CountTree(Transform root)
