@@ -113,6 +113,26 @@ public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
         Assert.True(picture.Share(0.47, 0.51, 0.53, 0.55, IsBallBlue) > 0.8, "the capture does not show the ball");
     }
 
+    [WindowFact(needsXdotool: true)]
+    public void CaptureThatCannotBeWritten_LogsAnError_AndTheGameGoesOn()
+    {
+        // A file where the screenshots folder should be: the folder cannot be made.
+        File.WriteAllText(Path.Combine(_data, "screenshots"), "in the way");
+        using var run = DesktopProcess.Start(Display, "--demo", "--data-dir", _data);
+        WaitForWindow();
+        string log = Path.Combine(_data, "logs", "sugarline.log");
+        var waited = Stopwatch.StartNew();
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains("Screenshot:")) && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Xdotool("keydown", "F12", "sleep", "0.1", "keyup", "F12");
+            Thread.Sleep(500);
+        }
+        string written = File.ReadAllText(log);
+        Assert.Contains("[error] Screenshot: cannot create the folder", written);
+        Thread.Sleep(500);
+        Assert.False(run.HasExited, "the game stopped after the failed capture");
+    }
+
     string WaitForWindow()
     {
         string id = Xdotool("search", "--sync", "--name", "^Sugarline$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
