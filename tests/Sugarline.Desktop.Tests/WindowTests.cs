@@ -100,6 +100,20 @@ public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
         Assert.Equal((360, 640), (picture.Width, picture.Height));
     }
 
+    [WindowFact]
+    public void Fullscreen_FillsTheScreen_AndTheViewAndUiAdaptToItsShape()
+    {
+        string shot = Path.Combine(_data, "full.png");
+        using var run = DesktopProcess.Run(Display, Timeout, "--demo", "--fullscreen", "--frames", "20", "--data-dir", _data, "--screenshot", shot);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}");
+        var picture = PngPicture.Load(shot);
+        Assert.Equal((1280, 1024), (picture.Width, picture.Height)); // the test server's screen
+        // Landscape now: the ball stays in the middle, the start button stays centred near the bottom.
+        Assert.True(picture.Share(0.48, 0.52, 0.52, 0.56, IsBallBlue) > 0.8, "no ball in the middle");
+        Assert.True(picture.Share(0.40, 0.78, 0.44, 0.80, IsButtonPink) > 0.8, "no start button");
+        Assert.True(picture.Share(0.02, 0.5, 0.1, 0.9, c => c.B > c.G && c.B > 200) > 0.9, "the sky does not reach the sides");
+    }
+
     [WindowFact(needsXdotool: true)]
     public void F12_WritesACaptureOfThreeTimesTheWindow_NamedFromTheTime_IntoTheScreenshotsFolder()
     {
