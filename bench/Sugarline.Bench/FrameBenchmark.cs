@@ -9,35 +9,99 @@ namespace Sugarline.Bench;
 /// and the real player template, the sound registry, and a level of 300 blocks with 100 collectables (90 candies
 /// settled on the blocks, 10 ropes). The pointer is held behind the ball and moved along with it, so the bump rolls
 /// the ball on and every frame shapes the track; the ball gathers the items on its way. Reports the work of each frame
-/// (game, physics, animation; nothing is drawn) and the bytes allocated per frame once warm. Two more rows split the
-/// allocations: the same run without items, and the bump swept to and fro under a ball held still (no new contacts).
+/// (game, physics, animation; nothing is drawn) and the bytes allocated per frame.
+/// <para>
+/// Only frames of a run in progress count: from <see cref="SettleSeconds"/> after the start until the ball rolls off
+/// the track's end (the ball then falls into the kill zone and the game restarts the level, as its game-over button
+/// does). The first run of each row warms the process (compiled code, first-use caches) and is reported apart; the
+/// figures are those of the next <see cref="MeasuredRuns"/> runs, each on a freshly built level, pooled. A third row
+/// sweeps the bump to and fro under a ball held still (no new contacts, nothing gathered).
+/// </para>
 /// </summary>
 public static class FrameBenchmark
 {
     private const int BlockCount = 300;
     private const float BlockLength = 0.25f;
+    private const float TrackStartZ = -2f;
     private const int CandyCount = 90;
     private const int RopeCount = 10;
-    private const int WarmupFrames = 300;
-    private const int MeasuredFrames = 1500;
+    private const int MeasuredRuns = 3;
+    private const float SettleSeconds = 0.5f;
+    private const int MaxRunFrames = 3000;
+    private const int SweepWarmupFrames = 300;
+    private const int SweepFrames = 1500;
     private const float PushDistance = 1.8f;
 
-    private enum Pointer { PushBall, SweepUnderStillBall }
+    /// <summary>The far edge of the last block: past it the ball has left the track.</summary>
+    private const float TrackEndZ = TrackStartZ + (BlockCount - 0.5f) * BlockLength;
+
+    private sealed class Samples
+    {
+        public readonly List<double> Micros = new();
+        public long Bytes;
+        public int AllocatingFrames;
+        public float Travel;
+        public int Gathered, ToGather;
+
+        public void Add(double micros, long bytes)
+        {
+            Micros.Add(micros);
+            Bytes += bytes;
+            if (bytes > 0) AllocatingFrames++;
+        }
+
+        public long BytesPerFrame => Micros.Count == 0 ? 0 : Bytes / Micros.Count;
+    }
 
     public static int Run(string[] args)
     {
-        var table = new BenchTable("scene", "blocks", "items", "frames", "work_us_median", "work_us_p99", "bytes/frame", "allocating frames", "ball travel", "gathered");
-        var level = Measure("pushing, gathering", withItems: true, Pointer.PushBall, table);
-        Measure("pushing, no items", withItems: false, Pointer.PushBall, table);
-        Measure("bump swept, ball still", withItems: false, Pointer.SweepUnderStillBall, table);
+        var table = new BenchTable("scene", "blocks", "items", "runs", "frames", "work_us_median", "work_us_p99", "bytes/frame",
+            "allocating frames", "first run bytes/frame", "ball travel/run", "gathered/run");
+        var level = MeasureRuns("pushing, gathering", withItems: true, table);
+        MeasureRuns("pushing, no items", withItems: false, table);
+        MeasureSweep("bump swept, ball still", table);
         table.Print();
-        BenchTable.Summary("frame", ("work_us_median", level.Median.ToString("F1")), ("work_us_p99", level.P99.ToString("F1")), ("bytes_per_frame", level.BytesPerFrame));
+        BenchTable.Summary("frame", ("work_us_median", BenchTable.Median(level.Micros).ToString("F1")),
+            ("work_us_p99", BenchTable.Percentile(level.Micros, 99).ToString("F1")), ("bytes_per_frame", level.BytesPerFrame));
         return 0;
     }
 
-    private static (double Median, double P99, long BytesPerFrame) Measure(string name, bool withItems, Pointer pointer, BenchTable table)
+    private static Samples MeasureRuns(string name, bool withItems, BenchTable table)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { Preferences = PreferencesStore.InMemory() });
+        using var host = BuildLevel(withItems);
+        var first = new Samples();
+        PlayRun(host, first);
+        var measured = new Samples();
+        for (var run = 0; run < MeasuredRuns; run++)
+        {
+            GameManager.Instance!.PrepareNewGame();
+            PlayRun(host, measured);
+        }
+        AddRow(table, name, withItems, MeasuredRuns, measured, first.BytesPerFrame.ToString());
+        return measured;
+    }
+
+    private static void MeasureSweep(string name, BenchTable table)
+    {
+        using var host = BuildLevel(withItems: false);
+        Start(host);
+        var scene = host.Scene;
+        var player = PlayerContainer.Instance!.currentPlayerController!;
+        var camera = Camera.GetMain(scene)!;
+        player.rb!.IsKinematic = true;
+        var samples = new Samples();
+        for (var i = -SweepWarmupFrames; i < SweepFrames; i++)
+        {
+            scene.Input.SetPointer(true, ScreenPoint(camera, scene, 12f + 8f * MathF.Sin(i * 0.05f)));
+            var (micros, bytes) = TimedFrame(host);
+            if (i >= 0) samples.Add(micros, bytes);
+        }
+        AddRow(table, name, false, 1, samples, "-");
+    }
+
+    private static HeadlessHost BuildLevel(bool withItems)
+    {
+        var host = new HeadlessHost(new HeadlessHostOptions { Preferences = PreferencesStore.InMemory() });
         var scene = host.Scene;
         var config = ConfigLoader.Load(Path.Combine(AppContext.BaseDirectory, "content"), scene.Log);
         config.useTestLevel = true;
@@ -45,47 +109,69 @@ public static class FrameBenchmark
         GameControllerScene.Build(scene, config);
         PlayerContainerScene.Build(scene, PlayerTemplate.Create());
         SoundScene.Build(scene, SoundBank.Shared);
-
         host.Frame();
-        host.AdvanceSeconds(1f);
-        GameManager.Instance!.StartCurrentGame();
-        host.AdvanceSeconds(2f);
-        var container = PlayerContainer.Instance!;
-        var player = container.currentPlayerController!;
-        var camera = Camera.GetMain(scene)!;
-        if (pointer == Pointer.SweepUnderStillBall) player.rb!.IsKinematic = true;
-
-        var micros = new List<double>(MeasuredFrames);
-        var allocatingFrames = 0;
-        long totalBytes = 0;
-        var startZ = 0f;
-        for (var i = -WarmupFrames; i < MeasuredFrames; i++)
-        {
-            scene.Input.SetPointer(true, PointerFor(pointer, i, player, camera, scene));
-            if (i == 0) startZ = player.Transform.Position.Z;
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            host.Frame();
-            var elapsed = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            if (i < 0) continue;
-            micros.Add(elapsed);
-            totalBytes += allocated;
-            if (allocated > 0) allocatingFrames++;
-        }
-
-        var levels = LevelManager.Instance!;
-        var median = BenchTable.Median(micros);
-        var p99 = BenchTable.Percentile(micros, 99);
-        var bytesPerFrame = totalBytes / MeasuredFrames;
-        table.Add(name, BlockCount, withItems ? CandyCount + RopeCount : 0, MeasuredFrames, median.ToString("F1"), p99.ToString("F1"), bytesPerFrame,
-            allocatingFrames, (player.Transform.Position.Z - startZ).ToString("F1"), levels.collected + "/" + levels.toCollect);
-        return (median, p99, bytesPerFrame);
+        return host;
     }
 
-    private static Vector2 PointerFor(Pointer pointer, int frame, PlayerController player, Camera camera, Scene scene)
+    private static void Start(HeadlessHost host)
     {
-        var z = pointer == Pointer.PushBall ? player.Transform.Position.Z - PushDistance : 12f + 8f * MathF.Sin(frame * 0.05f);
+        host.AdvanceSeconds(1f);
+        GameManager.Instance!.StartCurrentGame();
+        host.AdvanceSeconds(SettleSeconds);
+    }
+
+    /// <summary>Starts the prepared level, pushes the ball to the track's end measuring each frame, then lets it fall until the game is over.</summary>
+    private static void PlayRun(HeadlessHost host, Samples samples)
+    {
+        var over = false;
+        void OnOver() => over = true;
+        GameManager.onGameOver += OnOver;
+        try
+        {
+            Start(host);
+            var scene = host.Scene;
+            var player = PlayerContainer.Instance!.currentPlayerController!;
+            var camera = Camera.GetMain(scene)!;
+            var startZ = player.Transform.Position.Z;
+            var frames = 0;
+            while (!over && player.Transform.Position.Z < TrackEndZ)
+            {
+                if (++frames > MaxRunFrames) throw new InvalidOperationException($"The ball did not reach the track's end in {MaxRunFrames} frames.");
+                scene.Input.SetPointer(true, ScreenPoint(camera, scene, player.Transform.Position.Z - PushDistance));
+                var (micros, bytes) = TimedFrame(host);
+                samples.Add(micros, bytes);
+            }
+            samples.Travel = player.Transform.Position.Z - startZ;
+            var levels = LevelManager.Instance!;
+            samples.Gathered = levels.collected;
+            samples.ToGather = levels.toCollect;
+            scene.Input.SetPointer(false, Vector2.Zero);
+            for (var i = 0; i < MaxRunFrames && !over; i++) host.Frame();
+            if (!over) throw new InvalidOperationException("The ball left the track but the game did not end.");
+        }
+        finally
+        {
+            GameManager.onGameOver -= OnOver;
+        }
+    }
+
+    private static (double Micros, long Bytes) TimedFrame(HeadlessHost host)
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        host.Frame();
+        var elapsed = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        return (elapsed, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
+    private static void AddRow(BenchTable table, string name, bool withItems, int runs, Samples samples, string firstRunBytes) =>
+        table.Add(name, BlockCount, withItems ? CandyCount + RopeCount : 0, runs, samples.Micros.Count,
+            BenchTable.Median(samples.Micros).ToString("F1"), BenchTable.Percentile(samples.Micros, 99).ToString("F1"),
+            samples.BytesPerFrame, samples.AllocatingFrames, firstRunBytes, samples.Travel.ToString("F1"),
+            withItems ? samples.Gathered + "/" + samples.ToGather : "-");
+
+    private static Vector2 ScreenPoint(Camera camera, Scene scene, float z)
+    {
         var point = camera.WorldToScreenPoint(new Vector3(0f, 0.5f, z), scene.Input.ScreenSize);
         return new Vector2(point.X, point.Y);
     }
@@ -104,7 +190,7 @@ public static class FrameBenchmark
         {
             Name = "Frame Benchmark",
             Theme = new LevelThemeFile { Track = Color.White, Background = Color.Black },
-            Blocks = [new BlockFile { Position = new Vector3(0f, 0f, -2f), Size = new Vector3(1.2f, 1f, BlockLength), Repeat = BlockCount }],
+            Blocks = [new BlockFile { Position = new Vector3(0f, 0f, TrackStartZ), Size = new Vector3(1.2f, 1f, BlockLength), Repeat = BlockCount }],
             Candies = candies,
             Ropes = ropes,
             KillZones = [new VolumeFile { Position = new Vector3(0f, -6f, 40f), Size = new Vector3(40f, 2f, 120f) }],
