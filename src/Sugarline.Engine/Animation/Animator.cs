@@ -113,6 +113,17 @@ public sealed partial class Animator : Component
         _generation++;
     }
 
+    /// <summary>
+    /// Resolves what every state's clip keys now, as each state's first play would, so that first plays during a run
+    /// allocate nothing. Call it once the objects the clips key exist; a path missing then stays unbound.
+    /// </summary>
+    public void BindAllStates()
+    {
+        if (_controller == null) return;
+        var states = _controller.States;
+        for (var i = 0; i < states.Count; i++) BindingFor(states[i].Clip);
+    }
+
     /// <summary>Advances the animator by <paramref name="deltaTime"/> seconds now; the animation phase calls it every frame.</summary>
     public void Advance(float deltaTime)
     {

@@ -14,7 +14,8 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     private readonly List<Voice> _voices = new();
     private readonly Stack<int> _freeVoices = new();
-    private readonly List<AudioPlayRecord> _plays = new();
+    // Full size from the start: the record is bounded, and a long run should not grow it play by play.
+    private readonly List<AudioPlayRecord> _plays = new(MaxRecordedPlays);
     private double _now;
 
     public bool IsAudible => false;

@@ -22,13 +22,19 @@ public abstract partial class Component
 
     public bool IsCallPending(string method) => Scene.DelayedCalls.IsPending(this, method);
 
-    /// <summary>Starts the iterator method of that name as a timed routine; its first step runs at once.</summary>
+    private List<Routine>? _preparedRoutines;
+
+    /// <summary>
+    /// Starts the iterator method of that name as a timed routine; its first step runs at once. Without arguments it
+    /// takes the routine <see cref="PrepareRoutine"/> made ready for that name, if one is waiting.
+    /// </summary>
     public Routine? StartRoutine(string method, params object?[] args)
     {
         if (!CanStartRoutine(method)) return null;
         IEnumerator? body = null;
         if (args.Length == 0)
         {
+            if (TakePreparedRoutine(method) is { } prepared) return Scene.Routines.Start(prepared);
             body = MethodBinder.Routine(GetType(), method)?.Invoke(this);
         }
         else
@@ -42,6 +48,35 @@ public abstract partial class Component
             return null;
         }
         return Scene.Routines.Start(this, method, body);
+    }
+
+    /// <summary>
+    /// Makes the parameterless iterator method of that name ready as a routine that the next
+    /// <c>StartRoutine(method)</c> starts without allocating. For objects built by the hundred with a level that each
+    /// start one routine during play. Nothing of the method runs until the routine starts; each call prepares one more.
+    /// </summary>
+    public void PrepareRoutine(string method)
+    {
+        var body = MethodBinder.Routine(GetType(), method)?.Invoke(this);
+        if (body == null)
+        {
+            Log.Error($"{GetType().Name} has no routine {method} taking 0 argument(s).");
+            return;
+        }
+        (_preparedRoutines ??= new List<Routine>(1)).Add(new Routine(this, method, body));
+    }
+
+    private Routine? TakePreparedRoutine(string method)
+    {
+        if (_preparedRoutines == null) return null;
+        for (var i = 0; i < _preparedRoutines.Count; i++)
+        {
+            var routine = _preparedRoutines[i];
+            if (routine.Name != method) continue;
+            _preparedRoutines.RemoveAt(i);
+            return routine;
+        }
+        return null;
     }
 
     /// <summary>Starts an iterator as a timed routine (it can only be stopped through the returned handle or all at once).</summary>

@@ -5,7 +5,7 @@ namespace Sugarline.Engine.Physics;
 
 internal sealed partial class PhysicsCore
 {
-    private readonly List<ContactEvent> _events = new();
+    private readonly List<ContactEvent> _events = new(64);
 
     /// <summary>Contact changes of the last step, collision entries first, then trigger entries and exits.</summary>
     public List<ContactEvent> Events => _events;

@@ -22,7 +22,8 @@ internal sealed partial class PhysicsCore
 
     private readonly Dictionary<long, TriggerPair> _triggerPairs = new();
     private readonly List<long> _endedPairs = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    // Room for what a mover's bounds meet on a crowded stretch of track, so queries during play do not grow it.
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private int _stamp;
 
     /// <summary>

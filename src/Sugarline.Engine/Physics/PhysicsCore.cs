@@ -83,6 +83,7 @@ internal sealed partial class PhysicsCore : IDisposable
         body.Friction = SurfaceFriction;
         body.DeactivationTime = TimeSpan.FromDays(365);
         body.BeginCollide += _onBeginCollide;
+        BodyCapacity.Reserve(body, BodyCapacity.DynamicContacts);
         var proxy = new BodyProxy(this, owner, body) { IsRegistered = true };
         proxy.MarkWritten(position, rotation);
         proxy.ApplyDamping();

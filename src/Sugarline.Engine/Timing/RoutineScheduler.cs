@@ -11,9 +11,11 @@ internal sealed class RoutineScheduler(GameTime time, Log log)
 
     public int Count => _routines.Count;
 
-    public Routine Start(Component owner, string? name, IEnumerator body)
+    public Routine Start(Component owner, string? name, IEnumerator body) => Start(new Routine(owner, name, body));
+
+    /// <summary>Starts a routine made ahead of time and never started.</summary>
+    public Routine Start(Routine routine)
     {
-        var routine = new Routine(owner, name, body);
         _routines.Add(routine);
         Step(routine);
         return routine;

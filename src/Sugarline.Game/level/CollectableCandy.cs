@@ -27,6 +27,15 @@ public sealed class CollectableCandy : BaseCollectable
     /// <summary>The candy's visual, which receives the picked flavour.</summary>
     public MeshRenderer? rend;
 
+    // Made with the level, so that gathering a candy during play allocates nothing.
+    private readonly WaitSeconds _soundPause = new(0f);
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        PrepareRoutine(nameof(SoundSequence));
+    }
+
     public override void OnFirstFrame()
     {
         if (_rb != null) _rb.UseGravity = false;
@@ -69,13 +78,19 @@ public sealed class CollectableCandy : BaseCollectable
     {
         CrossPlatformVibration.SingleVibration(VibrationIntensity.Medium);
         SoundManager.Instance?.PlayRandomSfx(SfxRandomType.CollectRandomCandy, 1f);
-        yield return new WaitSeconds(Random.Range(MinSoundPause, MaxSoundPause));
+        yield return SoundPause();
         SoundManager.Instance?.PlayRandomSfx(SfxRandomType.CollectRandomCandy, 0.7f);
-        yield return new WaitSeconds(Random.Range(MinSoundPause, MaxSoundPause));
+        yield return SoundPause();
         SoundManager.Instance?.PlayRandomSfx(SfxRandomType.CollectRandomCandy, 0.45f);
         CrossPlatformVibration.SingleVibration(VibrationIntensity.Light);
-        yield return new WaitSeconds(Random.Range(MinSoundPause, MaxSoundPause));
+        yield return SoundPause();
         SoundManager.Instance?.PlayRandomSfx(SfxRandomType.CollectRandomCandy, 0.1f);
         CrossPlatformVibration.SingleVibration(VibrationIntensity.Selection);
+    }
+
+    private WaitSeconds SoundPause()
+    {
+        _soundPause.Seconds = Random.Range(MinSoundPause, MaxSoundPause);
+        return _soundPause;
     }
 }

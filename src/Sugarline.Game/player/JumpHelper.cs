@@ -28,7 +28,7 @@ public sealed class JumpHelper : Component
     /// <summary>True for <see cref="CooldownSeconds"/> after an extra push.</summary>
     public bool cooldown;
 
-    private readonly List<Collider> _found = new();
+    private readonly List<Collider> _found = new(PlayerController.BumpBlockCapacity);
 
     public override void OnFirstFrame() => player!.onJump += OnJump;
 

@@ -12,11 +12,14 @@ public sealed class Lollipop : Component
     /// <summary>Distance to the slot, in local units, below which the lollipop snaps onto it.</summary>
     public const float SnapDistance = 0.05f;
 
+    /// <summary>Items one lollipop gathers in a level, with room to spare (the longest shipped level lays out 59): room made at creation.</summary>
+    public const int GatherCapacity = 128;
+
     /// <summary>True while the lollipop is shown.</summary>
     public bool isActivated;
     public LolipopType Type;
     /// <summary>What this lollipop gathered, in the order the items touched it.</summary>
-    public List<Transform> candies = new();
+    public List<Transform> candies = new(GatherCapacity);
     private Vector3 target;
     private bool _lerp;
     /// <summary>The level's skin of this lollipop's type, taken before its first frame.</summary>
@@ -29,6 +32,8 @@ public sealed class Lollipop : Component
 
     /// <summary>Local position of the slot the lollipop slides to.</summary>
     public Vector3 SlotPosition => target;
+
+    public override void OnCreate() => Transform.ReserveChildren(GatherCapacity);
 
     public override void OnFirstFrame()
     {

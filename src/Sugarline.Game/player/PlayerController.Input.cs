@@ -26,7 +26,7 @@ public sealed partial class PlayerController
     /// <summary>Seconds after a jump until <see cref="JumpDelayed"/> clears the grounded flag.</summary>
     public const float JumpGroundedDelay = 0.2f;
 
-    private readonly List<Collider> _overlaps = new();
+    private readonly List<Collider> _overlaps = new(BumpBlockCapacity);
     private PhysicsWorld? _physics;
 
     private PhysicsWorld Physics => _physics ??= PhysicsWorld.Of(Scene);

@@ -44,7 +44,10 @@ public sealed partial class PlayerController : Component
     /// <summary>Half-length of the bump along z, world units. Replaced by the configuration at game start.</summary>
     public float range = 2f;
 
-    private List<Block> _currentBlocks = new();
+    /// <summary>Room for the blocks one bump raises (its length over the quarter-unit block, and then some), so holding never grows the lists.</summary>
+    internal const int BumpBlockCapacity = 64;
+
+    private List<Block> _currentBlocks = new(BumpBlockCapacity);
 
     private bool _inGame;
 
@@ -76,9 +79,11 @@ public sealed partial class PlayerController : Component
 
     public override void OnCreate()
     {
-        _currentBlocks = new List<Block>();
+        _currentBlocks = new List<Block>(BumpBlockCapacity);
         _isGrounded = true;
         _mainCamera = Camera.GetMain(Scene);
+        // The ball's template is complete by now; binding the squash here keeps the first landing of a run from allocating.
+        jumpScallerAnimator?.BindAllStates();
         GameManager.onPlayFinalAnimation += OnPlayFinalAnimation;
         GameManager.onGameStarted += OnGameStarted;
         GameManager.onGameOver += OnGameOver;
