@@ -8,11 +8,12 @@ namespace Sugarline.Desktop.Soak;
 
 /// <summary>
 /// --soak N: plays N levels in a row headless, the game as a session opens it (data folder, preferences, log,
-/// analytics; the replay recorded in memory), driven by <see cref="SoakDriver"/>. Every tenth level it prints the managed memory after a full
-/// collection, the scene objects outside the current level and the handler count of every game event; at the end,
-/// the exceptions, the error lines and the warnings the game wrote. The last line is
+/// analytics; the replay recorded in memory), driven by <see cref="SoakDriver"/>. Every tenth level it prints the
+/// managed memory after a full collection, the scene objects outside the current level and the handler count of every
+/// game event; at the end, the exceptions, the error lines and the warnings the game wrote. The last line is
 /// `soak: levels=N finished=N exceptions=N memory_mb_first=… memory_mb_last=… objects_first=… objects_last=…`, and the
-/// exit code is 1 when anything threw. With --fault the run also puts one fault in place (see <see cref="SoakFaultKind"/>).
+/// exit code is 1 when anything threw (or the fault asked for could not be put in place). With --fault the run also
+/// puts one fault in place (see <see cref="SoakFaultKind"/>).
 /// </summary>
 public static class SoakCommand
 {
@@ -32,6 +33,7 @@ public static class SoakCommand
         var samples = new List<SoakSample>();
         var memory = new SoakMemory();
         int ended = 0, finished = 0, stuck = 0;
+        bool faultFailed = false;
         Out($"soak: {levels} levels, seed {options.Seed ?? 1}, data folder {session.DataFolder}" + (fault.Kind == SoakFaultKind.None ? "" : $", fault {options.Fault}"));
 
         IAudioBackend? audio = fault.Kind == SoakFaultKind.NoAudio ? OpenDeviceAudio(session.Log) : null;
@@ -70,7 +72,15 @@ public static class SoakCommand
                     sampleDue = ended % SampleEvery == 0 || ended == levels && samples.Count == 0;
                     if (fault.StartsHalfWay && ended == Math.Max(1, levels / 2))
                     {
-                        Out($"fault after level {ended}: {fault.Apply()}");
+                        try
+                        {
+                            Out($"fault after level {ended}: {fault.Apply()}");
+                        }
+                        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                        {
+                            faultFailed = true;
+                            Out($"fault after level {ended}: could not be put in place ({e.Message})");
+                        }
                         driver.TapMuteAtNextMenu = true; // a change to store at the next menu, so the fault is met at once
                     }
                     host.Captured.Clear(); // the host keeps every line for tests; a soak must not grow with it
@@ -102,7 +112,7 @@ public static class SoakCommand
         var last = samples.Count > 0 ? samples[^1] : default;
         Out(string.Create(CultureInfo.InvariantCulture,
             $"soak: levels={ended} finished={finished} exceptions={watch.Exceptions} memory_mb_first={first.MemoryMb:F1} memory_mb_last={last.MemoryMb:F1} objects_first={first.Objects} objects_last={last.Objects}"));
-        return watch.Exceptions == 0 ? 0 : 1;
+        return watch.Exceptions == 0 && !faultFailed ? 0 : 1;
     }
 
     static IAudioBackend OpenDeviceAudio(Log log)
