@@ -141,9 +141,64 @@ public sealed class SchedulingTests
         Assert.Contains(_host.Captured.Messages(LogLevel.Error), m => m.StartsWith("Timed routine Explode on Scheduled on s failed"));
     }
 
+    [Fact]
+    public void PreparedRoutine_RunsNothingUntilStartedByName_ThenRunsAsAnyRoutine_AndItsStartAllocatesNothing()
+    {
+        var s = Make();
+        s.PrepareRoutine(nameof(Scheduled.Pauses));
+        s.PrepareRoutine(nameof(Scheduled.Pauses));
+        Assert.Equal(0, s.PauseSteps);
+        Assert.False(s.IsRoutineRunning(nameof(Scheduled.Pauses)));
+
+        s.StartRoutine(nameof(Scheduled.Pauses));   // the first start warms the scheduler's list and the code paths
+        _host.AdvanceSeconds(1f);
+        Assert.Equal(3, s.PauseSteps);
+        Assert.Equal([0f, 0.2f, 0.5f], s.PauseTimes); // one wait object, yielded with 0.2 s and then 0.3 s
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var routine = s.StartRoutine(nameof(Scheduled.Pauses));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.NotNull(routine);
+        Assert.Equal(4, s.PauseSteps);               // its first step ran at once
+        Assert.True(s.IsRoutineRunning(nameof(Scheduled.Pauses)));
+        s.StopRoutine(nameof(Scheduled.Pauses));
+        Assert.True(routine.IsDone);
+
+        s.StartRoutine(nameof(Scheduled.Pauses));   // none prepared any more: started the usual way
+        Assert.Equal(5, s.PauseSteps);
+    }
+
+    [Fact]
+    public void PrepareRoutine_OfAMissingMethod_IsLogged()
+    {
+        var s = Make();
+        s.PrepareRoutine("NoSuchRoutine");
+        Assert.Contains("Scheduled has no routine NoSuchRoutine taking 0 argument(s).", _host.Captured.Messages(LogLevel.Error));
+    }
+
     private sealed class Scheduled : Component
     {
         public List<string> Journal { get; } = new();
+
+        private readonly WaitSeconds _pause = new(0f);
+        public int PauseSteps;
+        public float[] PauseTimes = new float[3];
+
+        public IEnumerator Pauses()
+        {
+            PauseTimes[0] = Time.Time;
+            PauseSteps++;
+            _pause.Seconds = 0.2f;
+            yield return _pause;
+            PauseTimes[1] = Time.Time;
+            PauseSteps++;
+            _pause.Seconds = 0.3f;
+            yield return _pause;
+            PauseTimes[2] = Time.Time;
+            PauseSteps++;
+        }
 
         private string Now => Time.Time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
 
