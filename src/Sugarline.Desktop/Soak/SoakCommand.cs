@@ -88,7 +88,7 @@ public static class SoakCommand
                 else if (host.Scene.Time.Time - runStart > RunTimeLimitSeconds && GameManager.Instance is { } game)
                 {
                     stuck++;
-                    Out($"level {ended + 1}: no end after {RunTimeLimitSeconds:F0} s of game time ({StuckState()}); ending the run as a kill zone would");
+                    Out($"level {ended + 1}: no end after {RunTimeLimitSeconds:F0} s of game time ({StuckState(host.Scene)}); ending the run as a kill zone would");
                     runStart = host.Scene.Time.Time;
                     game.GameOver();
                 }
@@ -132,9 +132,12 @@ public static class SoakCommand
     }
 
     /// <summary>Where the run stands when it is stuck: the level, the ball's position and speed.</summary>
-    static string StuckState()
+    static string StuckState(Scene scene)
     {
-        var level = LevelManager.Instance?.CurrentLevel?.sourceName ?? "no level";
+        var controllers = new List<UIController>();
+        scene.FindComponents(controllers);
+        var panel = controllers.Count > 0 ? controllers[0].CurrentView?.SceneObject.Name ?? "no panel" : "no UI";
+        var level = (LevelManager.Instance?.CurrentLevel?.sourceName ?? "no level") + ", " + panel;
         if (PlayerContainer.Instance?.currentPlayerController is not { } player) return $"{level}, no player";
         var at = player.Transform.Position;
         var speed = player.rb?.Velocity.Length() ?? 0f;
