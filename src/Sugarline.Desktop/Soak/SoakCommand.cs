@@ -51,39 +51,31 @@ public static class SoakCommand
             // without bound and hide anything else. The recording itself runs, and its share of memory is shown apart.
             ReplayRecorder.Install(host.Scene, null, session.ContentFolder, options.Level, options.StartImmediately);
             GameScene.Build(host.Scene, new GameSceneOptions { DataFolder = session.DataFolder, StartLevelIndex = options.Level });
+            using var levelWatch = new SoakLevelWatch();
             float runStart = 0f;
             bool sampleDue = false;
-            // After the last level, on to the menu of the next one, so every sample is taken at the same point of a level.
-            while (ended < levels || sampleDue)
+            int prepared = 0;
+            while (true)
             {
-                var moment = driver.BeforeFrame(host.Scene);
-                if (moment == SoakMoment.Menu)
+                // What the last frame did: levels ended (by whatever tap), then a level prepared and its menu up.
+                while (ended < levelWatch.Ended)
                 {
+                    ended++;
+                    if (ended % SampleEvery == 0 || ended == levels && samples.Count == 0) sampleDue = true;
+                    if (fault.StartsHalfWay && ended == Math.Max(1, levels / 2)) faultFailed |= !ApplyFault(fault, ended, driver);
+                    host.Captured.Clear(); // the host keeps every line for tests; a soak must not grow with it
+                }
+                finished = levelWatch.LevelsDone;
+                if (prepared < levelWatch.Prepared)
+                {
+                    // Sampled a frame after the preparation, once the previous level's objects are gone.
+                    prepared = levelWatch.Prepared;
                     runStart = host.Scene.Time.Time;
                     var reading = memory.Measure(host.Scene);
                     if (sampleDue) samples.Add(Sample(host.Scene, ended, reading));
-                    if (ended >= levels) break;
                     sampleDue = false;
-                }
-                else if (moment is SoakMoment.GameOver or SoakMoment.LevelDone)
-                {
-                    ended++;
-                    if (moment == SoakMoment.LevelDone) finished++;
-                    sampleDue = ended % SampleEvery == 0 || ended == levels && samples.Count == 0;
-                    if (fault.StartsHalfWay && ended == Math.Max(1, levels / 2))
-                    {
-                        try
-                        {
-                            Out($"fault after level {ended}: {fault.Apply()}");
-                        }
-                        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                        {
-                            faultFailed = true;
-                            Out($"fault after level {ended}: could not be put in place ({e.Message})");
-                        }
-                        driver.TapMuteAtNextMenu = true; // a change to store at the next menu, so the fault is met at once
-                    }
-                    host.Captured.Clear(); // the host keeps every line for tests; a soak must not grow with it
+                    // After the last level, on to the menu of the next one, so every sample is taken at the same point.
+                    if (ended >= levels) break;
                 }
                 else if (host.Scene.Time.Time - runStart > RunTimeLimitSeconds && GameManager.Instance is { } game)
                 {
@@ -92,6 +84,7 @@ public static class SoakCommand
                     runStart = host.Scene.Time.Time;
                     game.GameOver();
                 }
+                driver.BeforeFrame(host.Scene);
                 try
                 {
                     host.Frame();
@@ -113,6 +106,22 @@ public static class SoakCommand
         Out(string.Create(CultureInfo.InvariantCulture,
             $"soak: levels={ended} finished={finished} exceptions={watch.Exceptions} memory_mb_first={first.MemoryMb:F1} memory_mb_last={last.MemoryMb:F1} objects_first={first.Objects} objects_last={last.Objects}"));
         return watch.Exceptions == 0 && !faultFailed ? 0 : 1;
+    }
+
+    /// <summary>Puts the fault in place after level <paramref name="level"/>; false when it could not be.</summary>
+    static bool ApplyFault(SoakFault fault, int level, SoakDriver driver)
+    {
+        try
+        {
+            Out($"fault after level {level}: {fault.Apply()}");
+            driver.TapMuteAtNextMenu = true; // a change to store at the next menu, so the fault is met at once
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Out($"fault after level {level}: could not be put in place ({e.Message})");
+            return false;
+        }
     }
 
     static IAudioBackend OpenDeviceAudio(Log log)
