@@ -21,6 +21,7 @@ public sealed class DesktopProcess : IDisposable
     public string StandardOutput { get { lock (_out) return _out.ToString(); } }
     public string StandardError { get { lock (_err) return _err.ToString(); } }
     public int ExitCode => _process.ExitCode;
+    public int Id => _process.Id;
     public bool HasExited => _process.HasExited;
 
     /// <summary>Starts the executable with <paramref name="args"/>; <paramref name="display"/> null removes DISPLAY.</summary>

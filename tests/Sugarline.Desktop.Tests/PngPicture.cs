@@ -47,6 +47,16 @@ public sealed class PngPicture
     public double Share((double Left, double Top, double Right, double Bottom) region, Func<(byte R, byte G, byte B), bool> test) =>
         Share(region.Left, region.Top, region.Right, region.Bottom, test);
 
+    /// <summary>How many pixels differ from <paramref name="other"/>, a picture of the same size.</summary>
+    public int DifferingPixels(PngPicture other)
+    {
+        if (other.Width != Width || other.Height != Height) return Width * Height;
+        int count = 0;
+        for (int i = 0; i < _rgb.Length; i += 3)
+            if (_rgb[i] != other._rgb[i] || _rgb[i + 1] != other._rgb[i + 1] || _rgb[i + 2] != other._rgb[i + 2]) count++;
+        return count;
+    }
+
     public static PngPicture Load(string path)
     {
         byte[] file = File.ReadAllBytes(path);

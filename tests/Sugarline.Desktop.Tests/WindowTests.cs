@@ -40,15 +40,16 @@ public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
     public void ClickOnTheStartButton_StartsTheRun_AndTheMenuGoes()
     {
         using var run = DesktopProcess.Start(Display, "--demo", "--data-dir", _data);
-        string window = WaitForWindow();
+        string window = WaitForWindow(run);
         // A first capture shows the menu, and that the loop is running, so it sees the whole click.
         string before = CaptureWithF12(run);
         Assert.True(PngPicture.Load(before).Share(StartLabel, IsWhite) > 0.1, "no start button before the click");
         File.Delete(before);
         // The button is anchored at the middle of the view, four fifths down: (270, 768) in a 540x960 window.
         Xdotool("mousemove", "--window", window, "270", "768");
-        // A separate call, so the press goes through the X test extension like a real one rather than to a window.
-        Xdotool("mousedown", "1", "sleep", "0.15", "mouseup", "1");
+        // A separate call, so the press goes through the X test extension like a real one rather than to a window;
+        // held for several frames even on a loaded machine, as the window reads the button once per frame.
+        Xdotool("mousedown", "1", "sleep", "0.4", "mouseup", "1");
         Thread.Sleep(300);
         var picture = PngPicture.Load(CaptureWithF12(run));
         Assert.True(picture.Share(StartLabel, IsWhite) < 0.01, "the start button is still shown");
@@ -62,7 +63,7 @@ public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
         File.WriteAllText(Path.Combine(_data, "prefs.json"), """{"version":1,"ints":{"NumberOfCompletedLevels":1},"floats":{}}""");
         var layout = GameLayout.At(540, 960, completedLevels: 1);
         using var run = DesktopProcess.Start(Display, "--data-dir", _data);
-        string window = WaitForWindow();
+        string window = WaitForWindow(run);
         // The menu's entrance and the camera's move settle within a few seconds, as they did in the headless run.
         Thread.Sleep(GameLayout.SettleTime);
         string before = CaptureWithF12(run);
@@ -76,7 +77,7 @@ public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
         Assert.False(File.Exists(Path.Combine(_data, "analytics.jsonl")), "a run started before the click");
 
         Xdotool("mousemove", "--window", window, $"{layout.StartButton.X:F0}", $"{layout.StartButton.Y:F0}");
-        Xdotool("mousedown", "1", "sleep", "0.15", "mouseup", "1");
+        Xdotool("mousedown", "1", "sleep", "0.4", "mouseup", "1");
         string analytics = Path.Combine(_data, "analytics.jsonl");
         var waited = Stopwatch.StartNew();
         while (!File.Exists(analytics) && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(100);
@@ -115,10 +116,61 @@ public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
+    public void M_MutesThroughTheMuteControls_AndTheChoiceIsStored()
+    {
+        File.WriteAllText(Path.Combine(_data, "prefs.json"), """{"version":1,"ints":{"NumberOfCompletedLevels":1},"floats":{}}""");
+        using var run = DesktopProcess.Start(Display, "--data-dir", _data);
+        WaitForWindow(run);
+        CaptureWithF12(run); // the loop is running and sees whole key presses
+        string prefs = Path.Combine(_data, "prefs.json");
+        Xdotool("keydown", "m", "sleep", "0.1", "keyup", "m");
+        var waited = Stopwatch.StartNew();
+        while (StoredVolume(prefs) != "0" && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(100);
+        Assert.Equal("0", StoredVolume(prefs));
+        Xdotool("keydown", "m", "sleep", "0.1", "keyup", "m");
+        waited.Restart();
+        while (StoredVolume(prefs) != "1" && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(100);
+        Assert.Equal("1", StoredVolume(prefs));
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void P_PausesTheGame_AndPressingItAgainPlaysOn()
+    {
+        using var run = DesktopProcess.Start(Display, "--demo", "--start", "--data-dir", _data);
+        WaitForWindow(run);
+        CaptureWithF12(run);
+        Xdotool("keydown", "p", "sleep", "0.1", "keyup", "p");
+        Thread.Sleep(300);
+        // Two captures a second apart while paused show the same picture (the demo's view is fixed, its ball rolls).
+        var first = PngPicture.Load(CaptureAgain(run));
+        Thread.Sleep(1100);
+        var second = PngPicture.Load(CaptureAgain(run));
+        Assert.Equal(0, first.DifferingPixels(second));
+        Xdotool("keydown", "p", "sleep", "0.1", "keyup", "p");
+        Thread.Sleep(1100);
+        var third = PngPicture.Load(CaptureAgain(run));
+        Assert.True(second.DifferingPixels(third) > 100, "the ball did not roll on after the pause");
+    }
+
+    static string? StoredVolume(string prefs)
+    {
+        var match = Regex.Match(File.ReadAllText(prefs), "\"audioVolume\"\\s*:\\s*([0-9.]+)");
+        return match.Success ? match.Groups[1].Value : null;
+    }
+
+    /// <summary>Removes the earlier captures and takes a new one.</summary>
+    string CaptureAgain(DesktopProcess run)
+    {
+        string folder = Path.Combine(_data, "screenshots");
+        foreach (string old in Directory.GetFiles(folder, "*.png")) File.Move(old, Path.Combine(_data, Guid.NewGuid() + ".png"));
+        return CaptureWithF12(run);
+    }
+
+    [WindowFact(needsXdotool: true)]
     public void F12_WritesACaptureOfThreeTimesTheWindow_NamedFromTheTime_IntoTheScreenshotsFolder()
     {
         using var run = DesktopProcess.Start(Display, "--demo", "--data-dir", _data);
-        WaitForWindow();
+        WaitForWindow(run);
         string shot = CaptureWithF12(run);
         Assert.Equal(Path.Combine(_data, "screenshots"), Path.GetDirectoryName(shot));
         Assert.Matches(CaptureName(), Path.GetFileName(shot));
@@ -133,7 +185,7 @@ public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
         // A file where the screenshots folder should be: the folder cannot be made.
         File.WriteAllText(Path.Combine(_data, "screenshots"), "in the way");
         using var run = DesktopProcess.Start(Display, "--demo", "--data-dir", _data);
-        WaitForWindow();
+        WaitForWindow(run);
         string log = Path.Combine(_data, "logs", "sugarline.log");
         var waited = Stopwatch.StartNew();
         while (!(File.Exists(log) && File.ReadAllText(log).Contains("Screenshot:")) && waited.Elapsed < TimeSpan.FromSeconds(20))
@@ -147,9 +199,14 @@ public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
         Assert.False(run.HasExited, "the game stopped after the failed capture");
     }
 
-    string WaitForWindow()
+    /// <summary>
+    /// The id of the window of this run's process: the window of the test before may not have gone yet, and it may
+    /// stand elsewhere (a fullscreen one does).
+    /// </summary>
+    string WaitForWindow(DesktopProcess run)
     {
-        string id = Xdotool("search", "--sync", "--name", "^Sugarline$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+        string id = Xdotool("search", "--sync", "--pid", run.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Sugarline$")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
         Assert.False(string.IsNullOrEmpty(id), "the window did not appear");
         return id;
     }
