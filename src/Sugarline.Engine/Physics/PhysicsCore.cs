@@ -37,6 +37,7 @@ internal sealed partial class PhysicsCore : IDisposable
             // the same run from the same input every time.
             SolveMode = SolveMode.Deterministic,
         };
+        ContactTableCapacity.Reserve(_world);
         _world.BroadPhaseFilter = _pairFilter;
         _world.NarrowPhaseFilter = new SeamSmoothingFilter(_world);
         // The same test in the tree keeps pairs of resting blocks out of the potential pairs altogether.

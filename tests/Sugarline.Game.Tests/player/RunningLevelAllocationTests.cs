@@ -34,13 +34,8 @@ public sealed class RunningLevelAllocationTests
             SoundScene.Build(scene, SoundBank.Shared);
             host.Frame();
 
-            // Two runs compile the code paths, fill the first-use caches and take the physics world's pools (contacts,
-            // islands) to the high-water mark that rebuilding a level beside the old one reaches.
-            for (var warmup = 0; warmup < 2; warmup++)
-            {
-                PlayRun(host, _ => { });
-                GameManager.Instance!.PrepareNewGame();
-            }
+            PlayRun(host, _ => { });   // compiles the code paths and fills the first-use caches
+            GameManager.Instance!.PrepareNewGame();
 
             var allocatingFrames = new List<string>();
             var (travel, collected, toCollect) = PlayRun(host, frame => allocatingFrames.Add(frame));
