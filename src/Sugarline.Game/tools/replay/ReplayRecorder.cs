@@ -21,6 +21,7 @@ public sealed class ReplayRecorder : SceneSystem
     private readonly string _contentFolder;
     private int _framesWritten;
     private bool _runInProgress;
+    private bool _writeFailureReported;
     // The run's state at the end of the last frame, for the replay written when the scene closes (its objects are gone then).
     private int _collected, _toCollect, _lollipops;
     private float _gameTime;
@@ -157,10 +158,14 @@ public sealed class ReplayRecorder : SceneSystem
         try
         {
             ReplayCodec.Write(LastWritten, FilePath);
+            _writeFailureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Scene.Log.Error($"Replay {FilePath} could not be written: {e.Message}");
+            // Said once until a write succeeds again: the run itself is unaffected.
+            if (_writeFailureReported) return;
+            _writeFailureReported = true;
+            Scene.Log.Warning($"Replay {FilePath} could not be written ({e.Message}); runs are not kept until it can be.");
         }
     }
 }
