@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -18,6 +20,8 @@ internal sealed partial class PhysicsCore
     {
         public ColliderProxy A, B;
         public int Stamp;
+        /// <summary>What the last exact test saw; while both sides are unchanged its answer (touching) still holds.</summary>
+        public TestedPose PoseA, PoseB;
     }
 
     private readonly Dictionary<long, TriggerPair> _triggerPairs = new();
@@ -77,25 +81,35 @@ internal sealed partial class PhysicsCore
             if (other.Attached != null && other.Attached == mover.Attached) continue;
             // A pair of two movers is tested once, by the mover with the lower id.
             if (other.Attached != null && other.Id < mover.Id) continue;
+            if (StillTouching(mover, other)) continue;
             if (!Overlaps(mover, other)) continue;
             Touch(mover, other);
         }
         _candidates.Clear();
     }
 
+    /// <summary>
+    /// Renews a touching pair without the exact test when neither side's shape or body pose changed since that test
+    /// (most pairs of a step are candies resting inside volumes): the test is a pure function of them.
+    /// </summary>
+    private bool StillTouching(ColliderProxy x, ColliderProxy y)
+    {
+        if (x.Id > y.Id) (x, y) = (y, x);
+        ref TriggerPair pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, PairKey(x, y));
+        if (Unsafe.IsNullRef(ref pair) || !pair.PoseA.Matches(x) || !pair.PoseB.Matches(y)) return false;
+        pair.Stamp = _stamp;
+        return true;
+    }
+
     private void Touch(ColliderProxy x, ColliderProxy y)
     {
         if (x.Id > y.Id) (x, y) = (y, x);
-        long key = ((long)x.Id << 32) | (uint)y.Id;
-        if (_triggerPairs.TryGetValue(key, out TriggerPair pair))
-        {
-            pair.Stamp = _stamp;
-            _triggerPairs[key] = pair;
-            return;
-        }
-        _triggerPairs.Add(key, new TriggerPair { A = x, B = y, Stamp = _stamp });
-        _events.Add(new ContactEvent(ContactEventKind.TriggerEnter, x, y));
+        ref TriggerPair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, PairKey(x, y), out bool known);
+        pair = new TriggerPair { A = x, B = y, Stamp = _stamp, PoseA = TestedPose.Of(x), PoseB = TestedPose.Of(y) };
+        if (!known) _events.Add(new ContactEvent(ContactEventKind.TriggerEnter, x, y));
     }
+
+    private static long PairKey(ColliderProxy lower, ColliderProxy higher) => ((long)lower.Id << 32) | (uint)higher.Id;
 
     /// <summary>Ends every trigger pair of a collider without exit events (it was disabled or destroyed).</summary>
     private void ForgetTriggerPairs(ColliderProxy proxy)
