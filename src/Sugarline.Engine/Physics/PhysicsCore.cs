@@ -43,6 +43,7 @@ internal sealed partial class PhysicsCore : IDisposable
         // The same test in the tree keeps pairs of resting blocks out of the potential pairs altogether.
         _treeFilter = _pairFilter.Filter;
         _world.DynamicTree.Filter = _treeFilter;
+        PairTableSize.Shrink(_world.DynamicTree);
         _onBeginCollide = OnBeginCollide;
     }
 
@@ -174,7 +175,8 @@ internal sealed partial class PhysicsCore : IDisposable
     {
         if (!_pairsStale) return;
         _pairsStale = false;
-        _world.DynamicTree.Filter = _treeFilter;   // assigning rebuilds the potential pairs
+        _world.DynamicTree.Filter = _treeFilter;   // assigning rebuilds the potential pairs, in a table of Jitter's size
+        PairTableSize.Shrink(_world.DynamicTree);
     }
 
     public void Dispose() => _world.Dispose();

@@ -32,6 +32,24 @@ public sealed class TriggerSwitchTests : IDisposable
     }
 
     [Fact]
+    public void BlockSwitchedToATriggerAndBack_PairsAreRebuiltInTheSmallPairTable_AndTheBallStillRests()
+    {
+        // Rebuilding the pairs makes Jitter's own large table, which every step walks whole.
+        _physics.Track(3);
+        var ball = _physics.Ball(new Vector3(0, 1f, 1f));
+        _physics.Seconds(1f);
+        var block = PhysicsScene.ColliderOf(_physics.Blocks[0]);
+
+        block.IsTrigger = true;
+        _physics.Steps(1);
+        block.IsTrigger = false;
+        _physics.Seconds(1f);
+
+        Assert.Equal(Sugarline.Engine.Physics.PairTableSize.Slots, _physics.World.Core.World.DynamicTree.HashSetInfo.TotalSize);
+        Assert.InRange(ball.Transform.Position.Y, 0.98f, 1.01f);
+    }
+
+    [Fact]
     public void BallPassingUpThroughATrigger_StaysInTouchWhileTheTriggerTurnsSolidAroundIt_OnlyOneEntry()
     {
         // The jump helper's pattern: a sensor on the ball switches blocks to triggers on entry and back on exit.
