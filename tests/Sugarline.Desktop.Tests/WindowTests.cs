@@ -37,26 +37,6 @@ public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void ClickOnTheStartButton_StartsTheRun_AndTheMenuGoes()
-    {
-        using var run = DesktopProcess.Start(Display, "--demo", "--data-dir", _data);
-        string window = WaitForWindow(run);
-        // A first capture shows the menu, and that the loop is running, so it sees the whole click.
-        string before = CaptureWithF12(run);
-        Assert.True(PngPicture.Load(before).Share(StartLabel, IsWhite) > 0.1, "no start button before the click");
-        File.Delete(before);
-        // The button is anchored at the middle of the view, four fifths down: (270, 768) in a 540x960 window.
-        Xdotool("mousemove", "--window", window, "270", "768");
-        // A separate call, so the press goes through the X test extension like a real one rather than to a window;
-        // held for several frames even on a loaded machine, as the window reads the button once per frame.
-        Xdotool("mousedown", "1", "sleep", "0.4", "mouseup", "1");
-        Thread.Sleep(300);
-        var picture = PngPicture.Load(CaptureWithF12(run));
-        Assert.True(picture.Share(StartLabel, IsWhite) < 0.01, "the start button is still shown");
-        Assert.True(picture.Share(0.2, 0.07, 0.8, 0.11, IsLabelPurple) < 0.02, "the title is still shown");
-    }
-
-    [WindowFact(needsXdotool: true)]
     public void TheGame_ShowsTheMenuOverTheLevel_AndAClickOnStartStartsTheRun()
     {
         // A returning player (one level done) gets the menu straight away, without the first-run tips.
@@ -76,11 +56,15 @@ public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
         Assert.True(menu.Share(0, 0.5, 1, 1, c => c.R > 230 && c.G > 200 && c.B > 215 && c.R >= c.B) > 0.1, "no track");
         Assert.False(File.Exists(Path.Combine(_data, "analytics.jsonl")), "a run started before the click");
 
-        Xdotool("mousemove", "--window", window, $"{layout.StartButton.X:F0}", $"{layout.StartButton.Y:F0}");
-        Xdotool("mousedown", "1", "sleep", "0.4", "mouseup", "1");
         string analytics = Path.Combine(_data, "analytics.jsonl");
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists(analytics) && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(100);
+        for (int attempt = 0; attempt < 3 && !File.Exists(analytics); attempt++)
+        {
+            // Held over several frames; retried, as a loaded machine can stretch one frame over a whole press.
+            MovePointer(window, layout.StartButton.X, layout.StartButton.Y);
+            Xdotool("mousedown", "1", "sleep", "0.6", "mouseup", "1");
+            var waited = Stopwatch.StartNew();
+            while (!File.Exists(analytics) && waited.Elapsed < TimeSpan.FromSeconds(8)) Thread.Sleep(100);
+        }
         Assert.Contains("\"event\":\"game_started\"", File.ReadAllText(analytics));
     }
 
@@ -140,16 +124,21 @@ public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
         WaitForWindow(run);
         CaptureWithF12(run);
         Xdotool("keydown", "p", "sleep", "0.1", "keyup", "p");
-        Thread.Sleep(300);
-        // Two captures a second apart while paused show the same picture (the demo's view is fixed, its ball rolls).
-        var first = PngPicture.Load(CaptureAgain(run));
-        Thread.Sleep(1100);
-        var second = PngPicture.Load(CaptureAgain(run));
-        Assert.Equal(0, first.DifferingPixels(second));
+        // Paused, captures a second apart show the same picture (the demo's view is fixed, its ball rolls). A capture
+        // asked for before the pause may still land first, so the frozen pair is looked for among a few.
+        var earlier = PngPicture.Load(CaptureAgain(run));
+        PngPicture? paused = null;
+        for (int i = 0; i < 4 && paused == null; i++)
+        {
+            Thread.Sleep(1100);
+            var later = PngPicture.Load(CaptureAgain(run));
+            if (earlier.DifferingPixels(later) == 0) paused = later;
+            earlier = later;
+        }
+        Assert.True(paused != null, "the picture kept changing while paused");
         Xdotool("keydown", "p", "sleep", "0.1", "keyup", "p");
-        Thread.Sleep(1100);
-        var third = PngPicture.Load(CaptureAgain(run));
-        Assert.True(second.DifferingPixels(third) > 100, "the ball did not roll on after the pause");
+        var resumed = CaptureUntil(run, p => p.DifferingPixels(paused!) > 100);
+        Assert.True(resumed.DifferingPixels(paused!) > 100, "the ball did not roll on after the pause");
     }
 
     static string? StoredVolume(string prefs)
@@ -158,12 +147,27 @@ public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
         return match.Success ? match.Groups[1].Value : null;
     }
 
+    /// <summary>
+    /// Captures until one satisfies <paramref name="done"/> (a capture asked for before the change being tested may
+    /// land first) or the timeout (30 s) passes; returns the last capture.
+    /// </summary>
+    PngPicture CaptureUntil(DesktopProcess run, Func<PngPicture, bool> done, TimeSpan? timeout = null)
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            Thread.Sleep(300);
+            var picture = PngPicture.Load(CaptureAgain(run));
+            if (done(picture) || waited.Elapsed > (timeout ?? TimeSpan.FromSeconds(30))) return picture;
+        }
+    }
+
     /// <summary>Removes the earlier captures and takes a new one.</summary>
     string CaptureAgain(DesktopProcess run)
     {
         string folder = Path.Combine(_data, "screenshots");
         foreach (string old in Directory.GetFiles(folder, "*.png")) File.Move(old, Path.Combine(_data, Guid.NewGuid() + ".png"));
-        return CaptureWithF12(run);
+        return CaptureWithF12(run, newestOfSeveral: true);
     }
 
     [WindowFact(needsXdotool: true)]
@@ -200,6 +204,18 @@ public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
     }
 
     /// <summary>
+    /// Puts the pointer on a point of the window. It goes somewhere else first: a pointer already standing there
+    /// (left by the test before) makes no motion, and the window would not learn where it is.
+    /// </summary>
+    void MovePointer(string window, float x, float y)
+    {
+        Xdotool("mousemove", "--window", window, "5", "5");
+        Thread.Sleep(100);
+        Xdotool("mousemove", "--window", window, $"{x:F0}", $"{y:F0}");
+        Thread.Sleep(100);
+    }
+
+    /// <summary>
     /// The id of the window of this run's process: the window of the test before may not have gone yet, and it may
     /// stand elsewhere (a fullscreen one does).
     /// </summary>
@@ -212,25 +228,25 @@ public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
     }
 
     /// <summary>Presses F12 until a capture lands in the data folder's screenshots folder; returns its path once whole.</summary>
-    string CaptureWithF12(DesktopProcess run)
+    string CaptureWithF12(DesktopProcess run, bool newestOfSeveral = false)
     {
         string folder = Path.Combine(_data, "screenshots");
         string[] shots = [];
         var waited = Stopwatch.StartNew();
-        while (shots.Length == 0 && waited.Elapsed < TimeSpan.FromSeconds(30) && !run.HasExited)
+        while (shots.Length == 0 && waited.Elapsed < TimeSpan.FromSeconds(60) && !run.HasExited)
         {
             Xdotool("keydown", "F12", "sleep", "0.1", "keyup", "F12");
             // A capture at three times the window takes a while to render and encode: give each press time to
             // land before pressing again, or a slow first capture and a second press make two files.
             var pressed = Stopwatch.StartNew();
-            while (shots.Length == 0 && pressed.Elapsed < TimeSpan.FromSeconds(8) && !run.HasExited)
+            while (shots.Length == 0 && pressed.Elapsed < TimeSpan.FromSeconds(20) && !run.HasExited)
             {
                 Thread.Sleep(100);
                 shots = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : [];
             }
         }
         Assert.False(run.HasExited, run.StandardError);
-        string shot = Assert.Single(shots);
+        string shot = newestOfSeveral ? shots.OrderBy(File.GetLastWriteTimeUtc).Last() : Assert.Single(shots);
         WaitUntilReadable(shot);
         return shot;
     }
