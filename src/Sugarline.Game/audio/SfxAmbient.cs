@@ -2,7 +2,7 @@ using System.Collections;
 using Sugarline.Engine;
 
 /// <summary>A background sound that fades in when started and fades out before it stops.</summary>
-public sealed class SfxAmbient : Component, ISfxSource
+public sealed class SfxAmbient : Component, ISfxSource, IFadingSound
 {
     public SfxAmbientType type;
     public AudioSource? source;
@@ -45,20 +45,7 @@ public sealed class SfxAmbient : Component, ISfxSource
         return false;
     }
 
-    // Starts from the volume where it stands, so an interrupted fade carries on smoothly.
-    private IEnumerator ChangeVolumeOverTime(float volumeTarget)
-    {
-        float elapsedTime = 0f;
-        float startVolume = source!.Volume;
-        while (elapsedTime < fadeTime)
-        {
-            if (!source.IsAlive) yield break;
-            source.Volume = startVolume + (volumeTarget - startVolume) * Math.Clamp(elapsedTime / fadeTime, 0f, 1f);
-            elapsedTime += Time.DeltaTime;
-            yield return null;
-        }
-        if (!source.IsAlive) yield break;
-        source.Volume = volumeTarget;
-        if (volumeTarget == 0f) source.Stop();
-    }
+    float IFadingSound.FadeTime => fadeTime;
+
+    private IEnumerator ChangeVolumeOverTime(float volumeTarget) => VolumeFade.Run(source!, volumeTarget, this, Time);
 }
