@@ -59,6 +59,86 @@ public sealed class LevelFileValidationTests
         Assert.StartsWith($"levels/tiny.json, line {line}: {error.Field}: ", error.ToString());
     }
 
+    [Theory]
+    [InlineData("blocks", 4)]
+    [InlineData("candies", 8)]
+    [InlineData("ropes", 9)]
+    [InlineData("lolipops", 10)]
+    [InlineData("killZones", 11)]
+    public void NullElementOfAnyList_IsRefusedNamingTheElementAndItsLine(string list, int line)
+    {
+        var broken = ValidLevel.Replace($"\"{list}\": [", $"\"{list}\": [ null,");
+
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Parse(broken, "levels/tiny.json")).Error;
+
+        Assert.Equal($"levels/tiny.json, line {line}: {list}[0]: a list element cannot be null", error.ToString());
+    }
+
+    [Theory]
+    [InlineData("\"position\": [0, 0, 0], \"size\": [1, 1, 1]", "\"position\": [0, 0, 0], \"size\": [1e30, 1, 1]", "blocks[0].size", "at most 1,000")]
+    [InlineData("\"position\": [0, 0, 0], \"size\": [1, 1, 1]", "\"position\": [0, -20000, 0], \"size\": [1, 1, 1]", "blocks[0].position", "within ±10,000")]
+    [InlineData("\"repeat\": 3 }", "\"repeat\": 3, \"step\": [0, 0, 3.4e38] }", "blocks[0].step", "within ±1,000")]
+    [InlineData("\"repeat\": 3 }", "\"repeat\": 1000, \"step\": [0, 0, 20] }", "blocks[0].repeat", "the row's last element would stand at [0, 0, 19,980]")]
+    [InlineData("{ \"position\": [0, 1, 1] }", "{ \"position\": [0, 1, 1], \"repeat\": 1000, \"step\": [11, 0, 0] }", "candies[0].repeat", "outside the playable world")]
+    [InlineData("{ \"position\": [0, 1, 1] }", "{ \"position\": [0, 1, 1], \"repeat\": 2147483647 }", "candies[0].repeat", "must be from 1 to 1000")]
+    [InlineData("\"length\": 1", "\"length\": 5000", "ropes[0].length", "at most 1,000")]
+    [InlineData("\"size\": [10, 1, 10]", "\"size\": [10, 1, 30000]", "killZones[0].size", "at most 20,000")]
+    [InlineData("\"finalPlatform\": { \"position\": [0, 0.5, 8] }", "\"finalPlatform\": { \"position\": [0, 0.5, 8], \"ikHand\": [0, 1e9, 0] }", "finalPlatform.ikHand", "within ±1,000")]
+    [InlineData("\"type\": \"Platform\"", "\"type\": \"Platform\", \"repeat\": 3.5", "blocks[1].repeat", "")]
+    public void NumberOutsideThePlayableWorld_IsRefusedNamingTheField(string find, string replace, string field, string problem)
+    {
+        Assert.Contains(find, ValidLevel);
+        var broken = ValidLevel.Replace(find, replace);
+
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Parse(broken, "levels/tiny.json")).Error;
+
+        Assert.Equal(field, error.Field);
+        Assert.Contains(problem, error.Problem);
+        Assert.NotNull(error.Line);
+    }
+
+    [Fact]
+    public void TooManyElementsAfterRepeats_IsRefusedAtTheRowThatCrossesTheLimit()
+    {
+        var rows = string.Join(",\n", Enumerable.Range(0, 11).Select(i => $"{{ \"position\": [0, 0, {i * 300}], \"size\": [1, 1, 0.25], \"repeat\": 1000 }}"));
+        var broken = ValidLevel.Replace("""{ "position": [0, 0, 5], "size": [1, 1, 1], "type": "Platform" }""", rows);
+
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Parse(broken, "levels/tiny.json")).Error;
+
+        Assert.Equal("blocks[10]", error.Field);
+        Assert.StartsWith("the level would build more than 10,000 elements", error.Problem);
+        Assert.Equal(15, error.Line);
+    }
+
+    [Theory]
+    [InlineData("\"name\": \"Tiny\",", "\"name\": \"Tiny\", \"{0}\": 1,")]
+    [InlineData("\"type\": \"Platform\"", "\"type\": \"{0}\"")]
+    [InlineData("\"track\": \"#FFFFFF\"", "\"track\": \"{0}\"")]
+    [InlineData("\"size\": [10, 1, 10]", "\"size\": [10, \"{0}\", 10]")]
+    public void HugeQuotedValue_IsCutToAReadableLengthInTheError(string find, string template)
+    {
+        var huge = new string('x', 3_000_000) + "\\n";
+        var broken = ValidLevel.Replace(find, template.Replace("{0}", huge));
+
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Parse(broken, "levels/tiny.json")).Error;
+
+        var line = error.ToString();
+        Assert.InRange(line.Length, 20, 1000);
+        Assert.DoesNotContain('\n', line);
+        Assert.StartsWith("levels/tiny.json, line ", line);
+    }
+
+    [Fact]
+    public void FileLargerThanALevelMayBe_IsRefusedBeforeItIsRead()
+    {
+        using var content = new ContentFolder().WithLevel("big.json", ValidLevel + new string(' ', (int)LevelFileLoader.MaxFileBytes));
+
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Load(System.IO.Path.Combine(content.LevelsPath, "big.json"), "levels/big.json")).Error;
+
+        Assert.Equal("(file)", error.Field);
+        Assert.StartsWith("the file is 4,194,", error.Problem);
+    }
+
     [Fact]
     public void NoBlocks_IsRefused()
     {
