@@ -165,6 +165,27 @@ public sealed class ConfigLoaderTests
     }
 
     [Theory]
+    [InlineData("../level01.json")]
+    [InlineData("")]
+    [InlineData("a\u0000b.json")]
+    [InlineData("{long}")]
+    public void ListedNameThatIsNotAFileName_LeavesThatLevelOutNamingTheEntry(string name)
+    {
+        name = name.Replace("{long}", new string('é', 100_000));
+        using var content = new ContentFolder()
+            .WithConfig($$"""{ "availableLevels": ["a.json", {{System.Text.Json.JsonSerializer.Serialize(name)}}] }""")
+            .WithShippedLevel("level01.json", "a.json");
+
+        var config = ConfigLoader.Load(content.Path, _log);
+
+        Assert.Equal(["First Roll"], config.availableLevels.Select(l => l.Name));
+        var error = Errors.Single();
+        Assert.StartsWith("Level left out: config.json: availableLevels[1]: \"", error);
+        Assert.EndsWith("is not a file name in levels/", error);
+        Assert.InRange(error.Length, 10, 200);
+    }
+
+    [Theory]
     [InlineData("""{ "baseJumpForce": 1e30 }""", "baseJumpForce", "must be within ±1,000")]
     [InlineData("""{ "drawRange": 5000 }""", "drawRange", "must be within ±1,000")]
     [InlineData("""{ "drawShape": [ { "time": 0, "value": 3e38 } ] }""", "drawShape[0].value", "must be within ±1,000")]

@@ -22,6 +22,8 @@ public static class ConfigLoader
     /// <summary>Tuning numbers (speeds, forces, multipliers, curve keys) lie within ±this.</summary>
     public const float MaxTuningValue = 1_000f;
 
+    private const int MaxFileNameBytes = 255;
+
     public static ConfigScriptable Load(string contentFolder, Log log)
     {
         var (file, error) = Read(contentFolder);
@@ -133,7 +135,9 @@ public static class ConfigLoader
 
         public Template? Get(string fileName, string field)
         {
-            if (fileName.Length == 0 || Path.GetFileName(fileName) != fileName || fileName.AsSpan().IndexOfAny(['\0', '\n', '\r']) >= 0)
+            // A file name: no folder, no control characters, and no longer than a file system allows (255 bytes).
+            if (fileName.Length == 0 || Path.GetFileName(fileName) != fileName || System.Text.Encoding.UTF8.GetByteCount(fileName) > MaxFileNameBytes
+                || fileName.AsSpan().IndexOfAny(['\0', '\n', '\r']) >= 0)
             {
                 var error = new ContentError(ConfigFileName, field, $"{ContentText.Quote(fileName)} is not a file name in {LevelsFolderName}/");
                 log.Error("Level left out: " + error);
