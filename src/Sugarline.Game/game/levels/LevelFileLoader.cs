@@ -28,8 +28,8 @@ public static class LevelFileLoader
     /// <summary>Largest component of a row's step and of the final platform's points, which are offsets.</summary>
     public const float MaxOffset = 1_000f;
 
-    /// <summary>Largest level file read; a full level of 10,000 elements written one per line is well under it.</summary>
-    public const long MaxFileBytes = 4L * 1024 * 1024;
+    /// <summary>Largest level file read; a level of 10,000 elements written one per line fits, and a hostile file stays cheap to refuse.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     /// <summary>Loads one level file; on failure logs the error and returns null, so the caller leaves the level out.</summary>
     public static Template? TryLoadTemplate(string path, string displayName, Log log) => TryLoadTemplate(path, displayName, log, out _);
