@@ -136,7 +136,7 @@ public sealed class LevelFileValidationTests
         var error = Assert.Throws<ContentException>(() => LevelFileLoader.Load(System.IO.Path.Combine(content.LevelsPath, "big.json"), "levels/big.json")).Error;
 
         Assert.Equal("(file)", error.Field);
-        Assert.StartsWith("the file is 1,048,", error.Problem);
+        Assert.EndsWith("may hold at most 1,048,576", error.Problem);
     }
 
     [Fact]
