@@ -211,7 +211,7 @@ public sealed class ConfigLoaderTests
         _captured.Clear();
         content.WithConfig("{ \"name\": \"" + new string('x', (int)ConfigLoader.MaxFileBytes) + "\" }");
         ConfigLoader.Load(content.Path, _log);
-        Assert.StartsWith("Configuration not used: config.json: (file): the file is 1,048,", Errors.First());
+        Assert.Equal("Configuration not used: config.json: (file): the file is larger than 1,048,576 bytes, the most a file of this kind may hold", Errors.First());
     }
 
     [Fact]

@@ -128,15 +128,35 @@ public sealed class LevelFileValidationTests
         Assert.StartsWith("levels/tiny.json, line ", line);
     }
 
-    [Fact]
-    public void FileLargerThanALevelMayBe_IsRefusedBeforeItIsRead()
+    [Theory]
+    [InlineData("empty", "the file is empty (or not a regular file)")]
+    [InlineData("pipe", "the file is empty (or not a regular file)")]
+    [InlineData("endless", "the file is empty (or not a regular file)")]
+    [InlineData("folder", "is a folder, not a file")]
+    [InlineData("large", "the file is larger than 1,048,576 bytes, the most a file of this kind may hold")]
+    public void FileThatIsNotALevelSizedRegularFile_IsRefusedWithoutHangingOrReadingItAll(string kind, string problem)
     {
-        using var content = new ContentFolder().WithLevel("big.json", ValidLevel + new string(' ', (int)LevelFileLoader.MaxFileBytes));
+        using var content = new ContentFolder();
+        var path = System.IO.Path.Combine(content.LevelsPath, "odd.json");
+        switch (kind)
+        {
+            case "empty": File.WriteAllText(path, ""); break;
+            case "pipe": MakeFifo(path); break;
+            case "endless": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "large": File.WriteAllText(path, ValidLevel + new string(' ', (int)LevelFileLoader.MaxFileBytes)); break;
+        }
 
-        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Load(System.IO.Path.Combine(content.LevelsPath, "big.json"), "levels/big.json")).Error;
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Load(path, "levels/odd.json")).Error;
 
-        Assert.Equal("(file)", error.Field);
-        Assert.EndsWith("may hold at most 1,048,576", error.Problem);
+        Assert.Equal($"levels/odd.json: (file): {problem}", error.ToString());
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     [Fact]

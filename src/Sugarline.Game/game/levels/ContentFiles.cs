@@ -1,6 +1,11 @@
 using System.Globalization;
+using System.Text;
 
-/// <summary>Reads a content file whole, refusing one that is missing, unreadable or larger than its kind may be.</summary>
+/// <summary>
+/// Reads a content file whole, refusing one that is missing, unreadable, empty or larger than its kind may be. No more
+/// than the limit is ever read, whatever size the file claims, and a file that claims no size at all (an empty file, a
+/// pipe, a device) is refused without being opened, so such a file can neither hang start-up nor fill memory.
+/// </summary>
 internal static class ContentFiles
 {
     /// <summary>
@@ -13,17 +18,28 @@ internal static class ContentFiles
         try
         {
             var info = new FileInfo(path);
+            // A link is judged by what it leads to (a link to a device is no more a file than the device).
+            if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is FileInfo target) info = target;
             if (!info.Exists)
-                throw new ContentException(new ContentError(displayName, "(file)", Directory.Exists(path) ? "is a folder, not a file" : missing));
-            if (info.Length > maxBytes)
-                throw new ContentException(new ContentError(displayName, "(file)", string.Create(CultureInfo.InvariantCulture,
-                    $"the file is {info.Length:N0} bytes; a file of this kind may hold at most {maxBytes:N0}")));
-            return File.ReadAllText(path);
+                throw Refused(displayName, Directory.Exists(path) ? "is a folder, not a file" : missing);
+            if (info.Length == 0) throw Refused(displayName, "the file is empty (or not a regular file)");
+            if (info.Length > maxBytes) throw TooLarge(displayName, maxBytes);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+            var bytes = new byte[Math.Min(info.Length, maxBytes) + 1];
+            var read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            if (read > maxBytes) throw TooLarge(displayName, maxBytes);
+            // As File.ReadAllText: UTF-8 unless a byte-order mark says otherwise, the mark itself dropped.
+            using var reader = new StreamReader(new MemoryStream(bytes, 0, read), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ContentException(new ContentError(displayName, "(file)",
-                e is FileNotFoundException or DirectoryNotFoundException ? missing : e.Message));
+            throw Refused(displayName, e is FileNotFoundException or DirectoryNotFoundException ? missing : e.Message);
         }
     }
+
+    private static ContentException Refused(string displayName, string problem) => new(new ContentError(displayName, "(file)", problem));
+
+    private static ContentException TooLarge(string displayName, long maxBytes) =>
+        Refused(displayName, string.Create(CultureInfo.InvariantCulture, $"the file is larger than {maxBytes:N0} bytes, the most a file of this kind may hold"));
 }
