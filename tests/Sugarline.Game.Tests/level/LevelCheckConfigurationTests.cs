@@ -18,6 +18,21 @@ public sealed class LevelCheckConfigurationTests
         Assert.Equal(["a.json", "b.json"], listed);
     }
 
+    [Theory]
+    [InlineData("../config.json")]
+    [InlineData("/etc/hostname")]
+    public void ListedNameThatIsNotAFileName_IsAnInvalidRow_AndNothingOutsideTheLevelsFolderIsRead(string name)
+    {
+        using var content = new ContentFolder().WithConfig($$"""{ "availableLevels": [{{System.Text.Json.JsonSerializer.Serialize(name)}}] }""");
+
+        var report = LevelCheck.Run(content.Path);
+
+        var row = Assert.Single(report.Rows);
+        Assert.Null(report.ConfigError);
+        Assert.Equal($"config.json: availableLevels[0]: \"{name}\" is not a file name in levels/", row.Error);
+        Assert.False(LevelCheck.AllPassed(report));
+    }
+
     [Fact]
     public void ConfigurationError_IsPrintedFirst_AndFailsTheCheckEvenWhenEveryLevelIsFinished()
     {

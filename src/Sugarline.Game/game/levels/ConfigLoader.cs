@@ -135,11 +135,8 @@ public static class ConfigLoader
 
         public Template? Get(string fileName, string field)
         {
-            // A file name: no folder, no control characters, and no longer than a file system allows (255 bytes).
-            if (fileName.Length == 0 || Path.GetFileName(fileName) != fileName || System.Text.Encoding.UTF8.GetByteCount(fileName) > MaxFileNameBytes
-                || fileName.AsSpan().IndexOfAny(['\0', '\n', '\r']) >= 0)
+            if (NotALevelFileName(fileName, field) is { } error)
             {
-                var error = new ContentError(ConfigFileName, field, $"{ContentText.Quote(fileName)} is not a file name in {LevelsFolderName}/");
                 log.Error("Level left out: " + error);
                 config.loadErrors.Add(error);
                 return null;
@@ -158,6 +155,18 @@ public static class ConfigLoader
             foreach (var path in files)
                 if (Get(Path.GetFileName(path), LevelsFolderName) is { } template) config.availableLevels.Add(template);
         }
+    }
+
+    /// <summary>
+    /// The error for a listed name that is not a plain file name in levels/ (a path, empty, with control characters, or
+    /// longer than a file system allows), or null for a good name. Such a name is never opened.
+    /// </summary>
+    public static ContentError? NotALevelFileName(string fileName, string field)
+    {
+        if (fileName.Length > 0 && Path.GetFileName(fileName) == fileName && System.Text.Encoding.UTF8.GetByteCount(fileName) <= MaxFileNameBytes
+            && fileName.AsSpan().IndexOfAny(['\0', '\n', '\r']) < 0)
+            return null;
+        return new ContentError(ConfigFileName, field, $"{ContentText.Quote(fileName)} is not a file name in {LevelsFolderName}/");
     }
 
     private static BallSkin Skin(SkinFile skin) => new()

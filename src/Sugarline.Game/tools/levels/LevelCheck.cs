@@ -30,6 +30,11 @@ public static class LevelCheck
             var file = names[i];
             string? error = null;
             string? name = null;
+            if (ConfigLoader.NotALevelFileName(file, $"availableLevels[{i}]") is { } badName)
+            {
+                rows.Add(new LevelCheckRow(i + 1, file, null, badName.ToString(), null));
+                continue;
+            }
             try
             {
                 var level = LevelFileLoader.Load(ContentHash.LevelPath(contentFolder, file), ConfigLoader.LevelsFolderName + "/" + file);
@@ -102,7 +107,7 @@ public static class LevelCheck
             var collected = row.Result == null ? "-" : string.Create(CultureInfo.InvariantCulture, $"{row.Result.CollectedPercent:F0}%");
             var lollipops = row.Result == null ? "-" : row.Result.Lollipops.ToString(CultureInfo.InvariantCulture);
             text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"{row.Number,-3} {row.File,-16} {Clip(row.Name ?? "", 20),-20} {(row.Valid ? "yes" : "no"),-5} {(row.Finished ? "yes" : "no"),-8} {time,8} {collected,9} {lollipops,9}"));
+                $"{row.Number,-3} {Clip(row.File, 40),-16} {Clip(ContentText.OneLine(row.Name ?? "", 40), 20),-20} {(row.Valid ? "yes" : "no"),-5} {(row.Finished ? "yes" : "no"),-8} {time,8} {collected,9} {lollipops,9}"));
         }
         if (report.ConfigError != null)
             text.AppendLine($"error: configuration not used: {report.ConfigError} (the levels were checked as the game would play them: every level file in name order, with the built-in tuning)");
