@@ -45,6 +45,9 @@ public sealed class LevelFileValidationTests
     [InlineData("\"repeat\": 3", "\"repeat\": 0", "blocks[0].repeat", "must be from 1 to 1000", 5)]
     [InlineData("\"length\": 1", "\"length\": -2", "ropes[0].length", "must be above 0", 9)]
     [InlineData("{ \"position\": [0, 1, 1] }", "{ \"position\": null }", "candies[0].position", "", 8)]
+    [InlineData("\"name\": \"Tiny\",", "\"name\": \"Tiny\", \"name\": \"Small\",", "name", "Duplicate", 2)]
+    [InlineData("\"length\": 1", "\"length\": 1, \"length\": 2", "ropes[0].length", "Duplicate", 9)]
+    [InlineData("\"name\": \"Tiny\",", "\"name\": \"Tiny\\nTown\",", "name", "must be one line of at most 60 characters", 2)]
     public void BrokenField_GivesOneErrorNamingTheFileTheFieldAndTheLine(string find, string replace, string field, string problem, int line)
     {
         Assert.Contains(find, ValidLevel);

@@ -4,8 +4,8 @@ using System.Text.Json.Serialization;
 using Sugarline.Engine;
 
 /// <summary>
-/// How content files are read: strict (an unknown field, a wrong type, a missing required field or null where a value
-/// belongs is an error), with comments and trailing commas allowed for hand editing. Numbers must be finite; vectors are
+/// How content files are read: strict (an unknown field, a field written twice, a wrong type, a missing required field
+/// or null where a value belongs is an error), with comments and trailing commas allowed for hand editing. Numbers must be finite; vectors are
 /// [x, y, z] arrays; colours are "#RRGGBB" or "#RRGGBBAA"; enum values are their names.
 /// </summary>
 internal static class ContentJson
@@ -36,6 +36,8 @@ internal static class ContentJson
             RespectRequiredConstructorParameters = true,
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
+            // A field written twice is a slip of the hand: which one counts would be a silent guess.
+            AllowDuplicateProperties = false,
         };
         options.Converters.Add(new FiniteSingleConverter());
         options.Converters.Add(new Vector3Converter());

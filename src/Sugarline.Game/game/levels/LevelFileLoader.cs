@@ -10,6 +10,9 @@ using Sugarline.Engine;
 /// </summary>
 public static class LevelFileLoader
 {
+    /// <summary>Longest level name: it is shown on one line.</summary>
+    public const int MaxNameLength = 60;
+
     /// <summary>Most copies one row (a block or candy with repeat) makes.</summary>
     public const int MaxRepeat = 1000;
 
@@ -67,6 +70,8 @@ public static class LevelFileLoader
     private static (string Field, string Problem)? FindProblem(LevelFile level)
     {
         if (ContentNulls.FindNullElement(level) is { } nullElement) return (nullElement, "a list element cannot be null");
+        if (level.Name is { } name && (name.Length > MaxNameLength || name.Any(char.IsControl)))
+            return ("name", $"must be one line of at most {MaxNameLength} characters, not {ContentText.Quote(name)}");
         if (level.Blocks.Count == 0) return ("blocks", "a level needs at least one block");
         long elements = 0;
         for (var i = 0; i < level.Blocks.Count; i++)
