@@ -150,10 +150,8 @@ public static class ConfigLoader
 
         public void AddEveryFile()
         {
-            var files = Directory.Exists(_folder) ? Directory.GetFiles(_folder, "*.json") : [];
-            Array.Sort(files, StringComparer.Ordinal);
-            foreach (var path in files)
-                if (Get(Path.GetFileName(path), LevelsFolderName) is { } template) config.availableLevels.Add(template);
+            foreach (var name in ContentFiles.JsonFileNames(_folder))
+                if (Get(name, LevelsFolderName) is { } template) config.availableLevels.Add(template);
         }
     }
 

@@ -38,6 +38,23 @@ internal static class ContentFiles
         }
     }
 
+    /// <summary>The names of the folder's *.json files in ordinal order; none when it is missing or cannot be listed.</summary>
+    public static List<string> JsonFileNames(string folder)
+    {
+        var names = new List<string>();
+        try
+        {
+            if (Directory.Exists(folder))
+                foreach (var path in Directory.GetFiles(folder, "*.json")) names.Add(Path.GetFileName(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable folder holds no level: the caller reports that nothing can be played.
+        }
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
     private static ContentException Refused(string displayName, string problem) => new(new ContentError(displayName, "(file)", problem));
 
     private static ContentException TooLarge(string displayName, long maxBytes) =>

@@ -84,12 +84,7 @@ public static class LevelCheck
         configError = error;
         if (file?.AvailableLevels is { Count: > 0 } listed) return new List<string>(listed);
         if (error != null) log.Error($"Level check: configuration not used: {error}; checking every level file instead.");
-        var folder = Path.Combine(contentFolder, ConfigLoader.LevelsFolderName);
-        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];
-        Array.Sort(files, StringComparer.Ordinal);
-        var names = new List<string>();
-        foreach (var path in files) names.Add(Path.GetFileName(path));
-        return names;
+        return ContentFiles.JsonFileNames(Path.Combine(contentFolder, ConfigLoader.LevelsFolderName));
     }
 
     /// <summary>The table the command prints: one row per level, then the errors (the configuration's first), then the summary line.</summary>
