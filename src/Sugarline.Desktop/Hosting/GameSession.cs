@@ -74,14 +74,28 @@ public sealed class GameSession
     /// <summary>
     /// Refuses a --level past the configuration's level list before anything opens, as a bad value on the command line.
     /// </summary>
-    public static void CheckLevel(LaunchOptions options)
+    public static void CheckLevel(LaunchOptions options) => CheckLevel(options, new GameSceneOptions().ContentFolder);
+
+    /// <summary>As <see cref="CheckLevel(LaunchOptions)"/>, against the content in <paramref name="contentFolder"/>.</summary>
+    public static void CheckLevel(LaunchOptions options, string contentFolder)
     {
         if (options.Level is not int level || options.Demo) return;
-        int count = ConfigLoader.Load(new GameSceneOptions().ContentFolder, new Log()).availableLevels.Count;
+        ConfigScriptable config = ConfigLoader.Load(contentFolder, new Log());
+        int count = config.availableLevels.Count;
         if (level >= count)
-            throw new CommandLine.CommandLineException(count == 0
+            throw new CommandLine.CommandLineException((count == 0
                 ? $"--level {level}: the configuration lists no levels"
-                : $"--level {level} is past the last level (there are {count}, numbered 0 to {count - 1})");
+                : $"--level {level} is past the last level (there are {count}, numbered 0 to {count - 1})") + WhyLeftOut(config));
+    }
+
+    /// <summary>The content errors that shortened the level list, for a refused --level: "; left out: levels/x.json, line 3: …".</summary>
+    private static string WhyLeftOut(ConfigScriptable config)
+    {
+        const int shown = 3;
+        if (config.loadErrors.Count == 0) return "";
+        string listed = string.Join("; ", config.loadErrors.Take(shown));
+        string more = config.loadErrors.Count > shown ? $"; and {config.loadErrors.Count - shown} more" : "";
+        return $"; left out: {listed}{more}";
     }
 
     /// <summary>The game's content (configuration, levels, pictures) beside the executable.</summary>

@@ -5,8 +5,8 @@ namespace Sugarline.Desktop.Hosting;
 
 /// <summary>
 /// --check-levels: validates every listed level file and lets the bot play each one headless; prints the table and
-/// the summary line, keeps each bot run as a replay under the data folder's replays/check/, and exits 1 when a level
-/// is invalid or was not finished.
+/// the summary line, keeps each bot run as a replay under the data folder's replays/check/, and exits 1 when the
+/// configuration cannot be used (its error is printed first) or a level is invalid or was not finished.
 /// </summary>
 public static class LevelCheckCommand
 {
@@ -15,8 +15,8 @@ public static class LevelCheckCommand
         string dataFolder = Engine.DataFolder.Resolve(options.DataDirectory);
         // The games' own log stays quiet (each jump writes a line); validation errors are in the table.
         var log = new Log();
-        var rows = LevelCheck.Run(new GameSceneOptions().ContentFolder, Path.Combine(dataFolder, "replays", "check"), log);
-        Console.WriteLine(LevelCheck.Format(rows));
-        return LevelCheck.AllPassed(rows) ? 0 : 1;
+        var report = LevelCheck.Run(new GameSceneOptions().ContentFolder, Path.Combine(dataFolder, "replays", "check"), log);
+        Console.WriteLine(LevelCheck.Format(report));
+        return LevelCheck.AllPassed(report) ? 0 : 1;
     }
 }

@@ -42,6 +42,12 @@ public sealed class ConfigScriptable
     /// <summary>The pool from which each level draws its three skins.</summary>
     public List<BallSkin> ballSkins = new();
 
+    /// <summary>
+    /// The content problems met while loading: the configuration's own when it was not used, then every level file it
+    /// named that was left out. Kept so a message about a missing level can say why it is missing.
+    /// </summary>
+    public List<ContentError> loadErrors = new();
+
     /// <summary>The level template to build for a level index, or null after logging why there is none.</summary>
     public Template? GetLevelToBuild(int index, Log log)
     {

@@ -105,23 +105,113 @@ public sealed class ConfigLoaderTests
     }
 
     [Fact]
-    public void FieldsMissingFromTheFile_TakeTheDefaults()
+    public void FieldsMissingFromTheFile_TakeTheDefaultsAPlayerExpects_AndEveryGoodLevelFileIsPlayed()
     {
-        using var content = new ContentFolder().WithConfig("{ }");
+        using var content = new ContentFolder()
+            .WithConfig("{ }")
+            .WithShippedLevel("level02.json", "b.json")
+            .WithShippedLevel("level01.json", "a.json");
 
         var config = ConfigLoader.Load(content.Path, _log);
 
         Assert.Empty(_captured.Lines);
-        var defaults = new ConfigScriptable();
-        Assert.Equal(defaults.useTestLevel, config.useTestLevel);
+        Assert.False(config.useTestLevel);
+        Assert.Equal(["First Roll", "Mind the Gap"], config.availableLevels.Select(l => l.Name));
         Assert.Equal(1.5f, config.cameraAutoForwardMoveSpeed);
         Assert.Equal(3f, config.platformJumpForce);
         Assert.Equal(10f, config.baseJumpForce);
         Assert.Equal(2f, config.drawRange);
         Assert.Equal(1f, config.shapeMultiplierGround);
         Assert.Equal(0.6f, config.shapeMultiplierPlatform);
-        Assert.Empty(config.availableLevels);
-        Assert.Empty(config.ballSkins);
+        Assert.True(config.drawShape.Evaluate(0f) > config.drawShape.Evaluate(1f));
+        Assert.True(config.cameraManualSpeedCurve.Evaluate(5f) > 0f);
+        Assert.Equal(6, config.ballSkins.Count);
+    }
+
+    [Theory]
+    [InlineData("""{ "useTestLevel": true }""", "useTestLevel is set, but no testLevel is named")]
+    [InlineData("""{ "useTestLevel": true, "testLevel": "broken.json" }""", "useTestLevel is set, but the test level was left out")]
+    [InlineData("""{ "availableLevels": [] }""", "availableLevels holds no level that can be played")]
+    [InlineData("""{ "availableLevels": ["broken.json", "missing.json"] }""", "availableLevels holds no level that can be played")]
+    public void ConfigurationThatLeavesNothingToPlay_Warns_AndPlaysEveryGoodLevelFile(string json, string warning)
+    {
+        using var content = new ContentFolder()
+            .WithConfig(json)
+            .WithShippedLevel("level01.json", "a.json")
+            .WithLevel("broken.json", "{ }");
+
+        var config = ConfigLoader.Load(content.Path, _log);
+
+        Assert.False(config.useTestLevel);
+        Assert.Equal(["First Roll"], config.availableLevels.Select(l => l.Name));
+        Assert.Contains(_captured.Messages(LogLevel.Warning), w => w.Contains(warning));
+        // Each file is checked and reported once, however often the configuration names it.
+        Assert.Single(Errors, e => e.StartsWith("Level left out: levels/broken.json"));
+    }
+
+    [Theory]
+    [InlineData("""{ "ballSkins": [ { "name": "A", "color": "#FF0000" }, null ] }""", "ballSkins[1]", 1)]
+    [InlineData("""{ "availableLevels": [ "a.json", null ] }""", "availableLevels[1]", 1)]
+    [InlineData("{\n  \"drawShape\": [\n    null\n  ]\n}", "drawShape[0]", 3)]
+    [InlineData("""{ "cameraManualSpeedCurve": [ { "time": 0, "value": 0 }, null ] }""", "cameraManualSpeedCurve[1]", 1)]
+    public void NullListElement_RefusesTheConfigurationNamingTheElementAndLine(string json, string field, int line)
+    {
+        using var content = new ContentFolder().WithConfig(json).WithShippedLevel("level01.json", "a.json");
+
+        var config = ConfigLoader.Load(content.Path, _log);
+
+        Assert.Equal($"Configuration not used: config.json, line {line}: {field}: a list element cannot be null", Errors.First());
+        Assert.Equal(["First Roll"], config.availableLevels.Select(l => l.Name));
+    }
+
+    [Theory]
+    [InlineData("../level01.json")]
+    [InlineData("")]
+    [InlineData("a\u0000b.json")]
+    [InlineData("{long}")]
+    public void ListedNameThatIsNotAFileName_LeavesThatLevelOutNamingTheEntry(string name)
+    {
+        name = name.Replace("{long}", new string('é', 100_000));
+        using var content = new ContentFolder()
+            .WithConfig($$"""{ "availableLevels": ["a.json", {{System.Text.Json.JsonSerializer.Serialize(name)}}] }""")
+            .WithShippedLevel("level01.json", "a.json");
+
+        var config = ConfigLoader.Load(content.Path, _log);
+
+        Assert.Equal(["First Roll"], config.availableLevels.Select(l => l.Name));
+        var error = Errors.Single();
+        Assert.StartsWith("Level left out: config.json: availableLevels[1]: \"", error);
+        Assert.EndsWith("is not a file name in levels/", error);
+        Assert.InRange(error.Length, 10, 200);
+    }
+
+    [Theory]
+    [InlineData("""{ "baseJumpForce": 1e30 }""", "baseJumpForce", "must be within ±1,000")]
+    [InlineData("""{ "drawRange": 5000 }""", "drawRange", "must be within ±1,000")]
+    [InlineData("""{ "drawShape": [ { "time": 0, "value": 3e38 } ] }""", "drawShape[0].value", "must be within ±1,000")]
+    [InlineData("""{ "levelz": "x" }""", "levelz", "could not be mapped")]
+    public void TuningOutsideItsRange_RefusesTheConfiguration(string json, string field, string problem)
+    {
+        using var content = new ContentFolder().WithConfig(json).WithShippedLevel("level01.json", "a.json");
+
+        ConfigLoader.Load(content.Path, _log);
+
+        Assert.StartsWith($"Configuration not used: config.json, line 1: {field}: ", Errors.First());
+        Assert.Contains(problem, Errors.First());
+    }
+
+    [Fact]
+    public void ListOfTooManyEntries_OrAFileTooLarge_IsRefusedWithoutReadingItAll()
+    {
+        var names = string.Join(", ", Enumerable.Repeat("\"a.json\"", ConfigLoader.MaxListLength + 1));
+        using var content = new ContentFolder().WithConfig($"{{ \"availableLevels\": [{names}] }}").WithShippedLevel("level01.json", "a.json");
+        ConfigLoader.Load(content.Path, _log);
+        Assert.StartsWith("Configuration not used: config.json, line 1: availableLevels: holds 1,001 entries; at most 1,000", Errors.First());
+
+        _captured.Clear();
+        content.WithConfig("{ \"name\": \"" + new string('x', (int)ConfigLoader.MaxFileBytes) + "\" }");
+        ConfigLoader.Load(content.Path, _log);
+        Assert.Equal("Configuration not used: config.json: (file): the file is larger than 1,048,576 bytes, the most a file of this kind may hold", Errors.First());
     }
 
     [Fact]

@@ -66,6 +66,40 @@ public sealed class LevelBuildTests
         Assert.Empty(game.Errors);
     }
 
+    [Fact]
+    public void LevelAtEveryLimit_BuildsAndRunsWithoutAnError()
+    {
+        // The largest level the checks let through: rows reaching both ends of the world, the most elements, the
+        // largest block, rope and volumes.
+        const string Text = """
+            {
+              "theme": { "track": "#FFFFFF", "background": "#000000" },
+              "blocks": [
+                { "position": [0, 0, -10000], "size": [1.2, 1, 0.25], "repeat": 1000, "step": [0, 0, 1] },
+                { "position": [0, 0, 10000], "size": [1000, 1000, 1000], "repeat": 21, "step": [0, 0, -1000] },
+                { "position": [10000, -10000, 0], "size": [1, 1, 1], "repeat": 1000 },
+                { "position": [0, 0, 0], "size": [1, 1, 0.25], "repeat": 976 }
+              ],
+              "candies": [ { "position": [0, 1.2, -9999], "repeat": 1000, "step": [0, 0, 19.99] }, { "position": [0, 1, 0], "repeat": 1000 },
+                           { "position": [0, 1, 0], "repeat": 1000 }, { "position": [0, 1, 0], "repeat": 1000 }, { "position": [0, 1, 0], "repeat": 1000 },
+                           { "position": [0, 1, 0], "repeat": 1000 }, { "position": [0, 1, 0], "repeat": 1000 } ],
+              "ropes": [ { "position": [0, 2, 0], "length": 1000 } ],
+              "lolipops": [ { "position": [-10000, 10000, 10000], "type": "Base" } ],
+              "killZones": [ { "position": [0, -10000, 0], "size": [20000, 20000, 20000] } ],
+              "levelEnd": { "position": [0, 2, 9999], "size": [20000, 6, 1] },
+              "finalPlatform": { "position": [0, 0.5, 10000], "size": [1000, 1000, 1000], "lollipopPoint": [0, 1000, 0], "ikHand": [-1000, 0, 1000] }
+            }
+            """;
+        var level = LevelFileLoader.Parse(Text, "levels/limits.json");
+        using var game = BuildOnly(LevelBuilder.CreateTemplate(level, "levels/limits.json"));
+
+        game.Host.Frames(5);
+
+        Assert.NotNull(game.Levels.CurrentLevel);
+        Assert.Empty(game.Errors);
+        Assert.Throws<ContentException>(() => LevelFileLoader.Parse(Text.Replace("\"repeat\": 976", "\"repeat\": 977"), "levels/limits.json"));
+    }
+
     [Theory]
     [MemberData(nameof(ShippedLevels))]
     public void ShippedLevel_EveryCandySettlesOnABlock_SoEveryItemCounts(string fileName)

@@ -45,6 +45,9 @@ public sealed class LevelFileValidationTests
     [InlineData("\"repeat\": 3", "\"repeat\": 0", "blocks[0].repeat", "must be from 1 to 1000", 5)]
     [InlineData("\"length\": 1", "\"length\": -2", "ropes[0].length", "must be above 0", 9)]
     [InlineData("{ \"position\": [0, 1, 1] }", "{ \"position\": null }", "candies[0].position", "", 8)]
+    [InlineData("\"name\": \"Tiny\",", "\"name\": \"Tiny\", \"name\": \"Small\",", "name", "Duplicate", 2)]
+    [InlineData("\"length\": 1", "\"length\": 1, \"length\": 2", "ropes[0].length", "Duplicate", 9)]
+    [InlineData("\"name\": \"Tiny\",", "\"name\": \"Tiny\\nTown\",", "name", "must be one line of at most 60 characters", 2)]
     public void BrokenField_GivesOneErrorNamingTheFileTheFieldAndTheLine(string find, string replace, string field, string problem, int line)
     {
         Assert.Contains(find, ValidLevel);
@@ -57,6 +60,106 @@ public sealed class LevelFileValidationTests
         Assert.Contains(problem, error.Problem);
         Assert.Equal(line, error.Line);
         Assert.StartsWith($"levels/tiny.json, line {line}: {error.Field}: ", error.ToString());
+    }
+
+    [Theory]
+    [InlineData("blocks", 4)]
+    [InlineData("candies", 8)]
+    [InlineData("ropes", 9)]
+    [InlineData("lolipops", 10)]
+    [InlineData("killZones", 11)]
+    public void NullElementOfAnyList_IsRefusedNamingTheElementAndItsLine(string list, int line)
+    {
+        var broken = ValidLevel.Replace($"\"{list}\": [", $"\"{list}\": [ null,");
+
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Parse(broken, "levels/tiny.json")).Error;
+
+        Assert.Equal($"levels/tiny.json, line {line}: {list}[0]: a list element cannot be null", error.ToString());
+    }
+
+    [Theory]
+    [InlineData("\"position\": [0, 0, 0], \"size\": [1, 1, 1]", "\"position\": [0, 0, 0], \"size\": [1e30, 1, 1]", "blocks[0].size", "at most 1,000")]
+    [InlineData("\"position\": [0, 0, 0], \"size\": [1, 1, 1]", "\"position\": [0, -20000, 0], \"size\": [1, 1, 1]", "blocks[0].position", "within ±10,000")]
+    [InlineData("\"repeat\": 3 }", "\"repeat\": 3, \"step\": [0, 0, 3.4e38] }", "blocks[0].step", "within ±1,000")]
+    [InlineData("\"repeat\": 3 }", "\"repeat\": 1000, \"step\": [0, 0, 20] }", "blocks[0].repeat", "the row's last element would stand at [0, 0, 19,980]")]
+    [InlineData("{ \"position\": [0, 1, 1] }", "{ \"position\": [0, 1, 1], \"repeat\": 1000, \"step\": [11, 0, 0] }", "candies[0].repeat", "outside the playable world")]
+    [InlineData("{ \"position\": [0, 1, 1] }", "{ \"position\": [0, 1, 1], \"repeat\": 2147483647 }", "candies[0].repeat", "must be from 1 to 1000")]
+    [InlineData("\"length\": 1", "\"length\": 5000", "ropes[0].length", "at most 1,000")]
+    [InlineData("\"size\": [10, 1, 10]", "\"size\": [10, 1, 30000]", "killZones[0].size", "at most 20,000")]
+    [InlineData("\"finalPlatform\": { \"position\": [0, 0.5, 8] }", "\"finalPlatform\": { \"position\": [0, 0.5, 8], \"ikHand\": [0, 1e9, 0] }", "finalPlatform.ikHand", "within ±1,000")]
+    [InlineData("\"type\": \"Platform\"", "\"type\": \"Platform\", \"repeat\": 3.5", "blocks[1].repeat", "")]
+    public void NumberOutsideThePlayableWorld_IsRefusedNamingTheField(string find, string replace, string field, string problem)
+    {
+        Assert.Contains(find, ValidLevel);
+        var broken = ValidLevel.Replace(find, replace);
+
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Parse(broken, "levels/tiny.json")).Error;
+
+        Assert.Equal(field, error.Field);
+        Assert.Contains(problem, error.Problem);
+        Assert.NotNull(error.Line);
+    }
+
+    [Fact]
+    public void TooManyElementsAfterRepeats_IsRefusedAtTheRowThatCrossesTheLimit()
+    {
+        var rows = string.Join(",\n", Enumerable.Range(0, 11).Select(i => $"{{ \"position\": [0, 0, {i * 300}], \"size\": [1, 1, 0.25], \"repeat\": 1000 }}"));
+        var broken = ValidLevel.Replace("""{ "position": [0, 0, 5], "size": [1, 1, 1], "type": "Platform" }""", rows);
+
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Parse(broken, "levels/tiny.json")).Error;
+
+        Assert.Equal("blocks[10]", error.Field);
+        Assert.StartsWith("the level would build more than 10,000 elements", error.Problem);
+        Assert.Equal(15, error.Line);
+    }
+
+    [Theory]
+    [InlineData("\"name\": \"Tiny\",", "\"name\": \"Tiny\", \"{0}\": 1,")]
+    [InlineData("\"type\": \"Platform\"", "\"type\": \"{0}\"")]
+    [InlineData("\"track\": \"#FFFFFF\"", "\"track\": \"{0}\"")]
+    [InlineData("\"size\": [10, 1, 10]", "\"size\": [10, \"{0}\", 10]")]
+    public void HugeQuotedValue_IsCutToAReadableLengthInTheError(string find, string template)
+    {
+        var huge = new string('x', 3_000_000) + "\\n";
+        var broken = ValidLevel.Replace(find, template.Replace("{0}", huge));
+
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Parse(broken, "levels/tiny.json")).Error;
+
+        var line = error.ToString();
+        Assert.InRange(line.Length, 20, 1000);
+        Assert.DoesNotContain('\n', line);
+        Assert.StartsWith("levels/tiny.json, line ", line);
+    }
+
+    [Theory]
+    [InlineData("empty", "the file is empty (or not a regular file)")]
+    [InlineData("pipe", "the file is empty (or not a regular file)")]
+    [InlineData("endless", "the file is empty (or not a regular file)")]
+    [InlineData("folder", "is a folder, not a file")]
+    [InlineData("large", "the file is larger than 1,048,576 bytes, the most a file of this kind may hold")]
+    public void FileThatIsNotALevelSizedRegularFile_IsRefusedWithoutHangingOrReadingItAll(string kind, string problem)
+    {
+        using var content = new ContentFolder();
+        var path = System.IO.Path.Combine(content.LevelsPath, "odd.json");
+        switch (kind)
+        {
+            case "empty": File.WriteAllText(path, ""); break;
+            case "pipe": MakeFifo(path); break;
+            case "endless": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "large": File.WriteAllText(path, ValidLevel + new string(' ', (int)LevelFileLoader.MaxFileBytes)); break;
+        }
+
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Load(path, "levels/odd.json")).Error;
+
+        Assert.Equal($"levels/odd.json: (file): {problem}", error.ToString());
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     [Fact]

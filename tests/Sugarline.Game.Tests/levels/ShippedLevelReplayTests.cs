@@ -46,11 +46,12 @@ public sealed class ShippedLevelReplayTests
     public void TheBot_FinishesEveryShippedLevel_AndTheCheckSaysSo()
     {
         GameManager.ClearAllHandlers();
-        var rows = LevelCheck.Run(ContentFolder.Shipped);
+        var report = LevelCheck.Run(ContentFolder.Shipped);
         GameManager.ClearAllHandlers();
+        var rows = report.Rows;
 
-        var table = LevelCheck.Format(rows);
-        Assert.True(LevelCheck.AllPassed(rows), table);
+        var table = LevelCheck.Format(report);
+        Assert.True(LevelCheck.AllPassed(report), table);
         Assert.All(rows, row => Assert.True(row.Result!.Lollipops >= (row.Number >= 3 ? 3 : 2), table));
         Assert.EndsWith($"levels: total={rows.Count} valid={rows.Count} finished={rows.Count}", table);
     }
@@ -64,12 +65,12 @@ public sealed class ShippedLevelReplayTests
             .WithLevel("broken.json", "{ \"theme\": { \"track\": \"#FFFFFF\", \"background\": \"#000000\" }, \"blocks\": [] }");
 
         GameManager.ClearAllHandlers();
-        var rows = LevelCheck.Run(content.Path);
+        var report = LevelCheck.Run(content.Path);
         GameManager.ClearAllHandlers();
 
-        var table = LevelCheck.Format(rows);
-        Assert.False(LevelCheck.AllPassed(rows));
-        Assert.True(rows[0].Finished, table);
+        var table = LevelCheck.Format(report);
+        Assert.False(LevelCheck.AllPassed(report));
+        Assert.True(report.Rows[0].Finished, table);
         Assert.Contains("error: levels/broken.json", table);
         Assert.Contains("valid=1", table.Split('\n')[^1]);
         Assert.StartsWith("levels: total=", table.Split('\n')[^1]);

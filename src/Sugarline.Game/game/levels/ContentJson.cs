@@ -4,8 +4,8 @@ using System.Text.Json.Serialization;
 using Sugarline.Engine;
 
 /// <summary>
-/// How content files are read: strict (an unknown field, a wrong type, a missing required field or null where a value
-/// belongs is an error), with comments and trailing commas allowed for hand editing. Numbers must be finite; vectors are
+/// How content files are read: strict (an unknown field, a field written twice, a wrong type, a missing required field
+/// or null where a value belongs is an error), with comments and trailing commas allowed for hand editing. Numbers must be finite; vectors are
 /// [x, y, z] arrays; colours are "#RRGGBB" or "#RRGGBBAA"; enum values are their names.
 /// </summary>
 internal static class ContentJson
@@ -36,6 +36,8 @@ internal static class ContentJson
             RespectRequiredConstructorParameters = true,
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
+            // A field written twice is a slip of the hand: which one counts would be a silent guess.
+            AllowDuplicateProperties = false,
         };
         options.Converters.Add(new FiniteSingleConverter());
         options.Converters.Add(new Vector3Converter());
@@ -57,7 +59,7 @@ internal sealed class FiniteSingleConverter : JsonConverter<float>
     internal static float ReadFinite(ref Utf8JsonReader reader)
     {
         if (reader.TokenType == JsonTokenType.String)
-            throw new JsonException($"must be a finite number, not the text \"{reader.GetString()}\"");
+            throw new JsonException($"must be a finite number, not the text {ContentText.Quote(reader.GetString())}");
         if (reader.TokenType != JsonTokenType.Number)
             throw new JsonException($"must be a number, not {Describe(reader.TokenType)}");
         if (!reader.TryGetSingle(out var value) || !float.IsFinite(value))
@@ -113,7 +115,7 @@ internal sealed class ColorConverter : JsonConverter<Color>
         if (!Color.TryParseHex(text, out var color))
             throw new JsonException(text == null
                 ? $"must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", not {FiniteSingleConverter.Describe(reader.TokenType)}"
-                : $"\"{text}\" is not a colour of the form \"#RRGGBB\" or \"#RRGGBBAA\"");
+                : $"{ContentText.Quote(text)} is not a colour of the form \"#RRGGBB\" or \"#RRGGBBAA\"");
         return color;
     }
 
@@ -134,7 +136,7 @@ internal sealed class StrictEnumConverter<T> : JsonConverter<T> where T : struct
         var text = reader.GetString()!;
         foreach (var name in Enum.GetNames<T>())
             if (name == text) return Enum.Parse<T>(name);
-        throw new JsonException($"unknown {typeof(T).Name} \"{text}\"; expected one of {allowed}");
+        throw new JsonException($"unknown {typeof(T).Name} {ContentText.Quote(text)}; expected one of {allowed}");
     }
 
     public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToString());

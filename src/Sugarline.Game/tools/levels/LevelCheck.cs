@@ -14,11 +14,15 @@ public static class LevelCheck
 
     public const ulong Seed = 1;
 
-    /// <summary>Checks every listed level; with <paramref name="replaysFolder"/>, writes each bot run there as a replay.</summary>
-    public static List<LevelCheckRow> Run(string contentFolder, string? replaysFolder = null, Log? log = null)
+    /// <summary>
+    /// Checks every listed level; with <paramref name="replaysFolder"/>, writes each bot run there as a replay. A
+    /// configuration that cannot be used is part of the report: the levels are then checked as the game would play them,
+    /// every level file in name order under the built-in tuning, and the check fails.
+    /// </summary>
+    public static LevelCheckReport Run(string contentFolder, string? replaysFolder = null, Log? log = null)
     {
         log ??= new Log();
-        var names = ListedLevels(contentFolder, log);
+        var names = ListedLevels(contentFolder, log, out var configError);
         var rows = new List<LevelCheckRow>();
         var playableIndex = 0;
         for (var i = 0; i < names.Count; i++)
@@ -26,6 +30,11 @@ public static class LevelCheck
             var file = names[i];
             string? error = null;
             string? name = null;
+            if (ConfigLoader.NotALevelFileName(file, $"availableLevels[{i}]") is { } badName)
+            {
+                rows.Add(new LevelCheckRow(i + 1, file, null, badName.ToString(), null));
+                continue;
+            }
             try
             {
                 var level = LevelFileLoader.Load(ContentHash.LevelPath(contentFolder, file), ConfigLoader.LevelsFolderName + "/" + file);
@@ -44,7 +53,7 @@ public static class LevelCheck
             if (replaysFolder != null) ReplayCodec.Write(replay, Path.Combine(replaysFolder, Path.GetFileNameWithoutExtension(file) + ".replay.json"));
             rows.Add(new LevelCheckRow(i + 1, file, name, null, replay.Result));
         }
-        return rows;
+        return new LevelCheckReport(rows, configError?.ToString());
     }
 
     /// <summary>
@@ -65,30 +74,23 @@ public static class LevelCheck
         return recorder.LastWritten ?? recorder.Snapshot(ReplayOutcome.Unfinished);
     }
 
-    /// <summary>The level files config.json lists, in order; every file of levels/ in name order when it cannot be read.</summary>
-    public static List<string> ListedLevels(string contentFolder, Log log)
+    /// <summary>The level files config.json lists, in order; every file of levels/ in name order when it cannot be used.</summary>
+    public static List<string> ListedLevels(string contentFolder, Log log) => ListedLevels(contentFolder, log, out _);
+
+    /// <summary>As <see cref="ListedLevels(string, Log)"/>, also giving the configuration's error when it cannot be used.</summary>
+    public static List<string> ListedLevels(string contentFolder, Log log, out ContentError? configError)
     {
-        try
-        {
-            var text = File.ReadAllText(Path.Combine(contentFolder, ConfigLoader.ConfigFileName));
-            var file = ContentJson.Parse<ConfigFile>(text, ConfigLoader.ConfigFileName);
-            return new List<string>(file.AvailableLevels ?? []);
-        }
-        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Level check: {ConfigLoader.ConfigFileName} cannot be read ({e.Message}); checking every level file instead.");
-            var folder = Path.Combine(contentFolder, ConfigLoader.LevelsFolderName);
-            var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];
-            Array.Sort(files, StringComparer.Ordinal);
-            var names = new List<string>();
-            foreach (var path in files) names.Add(Path.GetFileName(path));
-            return names;
-        }
+        var (file, error) = ConfigLoader.Read(contentFolder);
+        configError = error;
+        if (file?.AvailableLevels is { Count: > 0 } listed) return new List<string>(listed);
+        if (error != null) log.Error($"Level check: configuration not used: {error}; checking every level file instead.");
+        return ContentFiles.JsonFileNames(Path.Combine(contentFolder, ConfigLoader.LevelsFolderName));
     }
 
-    /// <summary>The table the command prints: one row per level, then the errors, then the summary line.</summary>
-    public static string Format(IReadOnlyList<LevelCheckRow> rows)
+    /// <summary>The table the command prints: one row per level, then the errors (the configuration's first), then the summary line.</summary>
+    public static string Format(LevelCheckReport report)
     {
+        var rows = report.Rows;
         var text = new StringBuilder();
         text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{"#",-3} {"file",-16} {"name",-20} {"valid",-5} {"finished",-8} {"time",8} {"collected",9} {"lollipops",9}"));
         int valid = 0, finished = 0;
@@ -100,8 +102,10 @@ public static class LevelCheck
             var collected = row.Result == null ? "-" : string.Create(CultureInfo.InvariantCulture, $"{row.Result.CollectedPercent:F0}%");
             var lollipops = row.Result == null ? "-" : row.Result.Lollipops.ToString(CultureInfo.InvariantCulture);
             text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"{row.Number,-3} {row.File,-16} {Clip(row.Name ?? "", 20),-20} {(row.Valid ? "yes" : "no"),-5} {(row.Finished ? "yes" : "no"),-8} {time,8} {collected,9} {lollipops,9}"));
+                $"{row.Number,-3} {Clip(row.File, 40),-16} {Clip(ContentText.OneLine(row.Name ?? "", 40), 20),-20} {(row.Valid ? "yes" : "no"),-5} {(row.Finished ? "yes" : "no"),-8} {time,8} {collected,9} {lollipops,9}"));
         }
+        if (report.ConfigError != null)
+            text.AppendLine($"error: configuration not used: {report.ConfigError} (the levels were checked as the game would play them: every level file in name order, with the built-in tuning)");
         foreach (var row in rows)
             if (row.Error != null) text.AppendLine($"error: {row.Error}");
             else if (!row.Finished) text.AppendLine($"not finished: {row.File}: the bot's run ended as {row.Result?.Outcome.ToString() ?? "nothing"}");
@@ -109,9 +113,11 @@ public static class LevelCheck
         return text.ToString();
     }
 
-    /// <summary>Whether every level is valid and was finished.</summary>
-    public static bool AllPassed(IReadOnlyList<LevelCheckRow> rows)
+    /// <summary>Whether the configuration is good and every level is valid and was finished.</summary>
+    public static bool AllPassed(LevelCheckReport report)
     {
+        if (report.ConfigError != null) return false;
+        var rows = report.Rows;
         foreach (var row in rows)
             if (!row.Finished) return false;
         return rows.Count > 0;
@@ -119,6 +125,9 @@ public static class LevelCheck
 
     private static string Clip(string text, int width) => text.Length <= width ? text : text[..(width - 1)] + "…";
 }
+
+/// <summary>The check's result: a row per level, and the configuration's error when it could not be used.</summary>
+public sealed record LevelCheckReport(IReadOnlyList<LevelCheckRow> Rows, string? ConfigError);
 
 /// <summary>One level's line of the check: its number in the list, file, name, the validation error, and the bot's run.</summary>
 public sealed record LevelCheckRow(int Number, string File, string? Name, string? Error, ReplayResult? Result)

@@ -6,14 +6,14 @@ using System.Text;
 /// </summary>
 public static class ContentHash
 {
-    /// <summary>The file's hash, or null when it cannot be read.</summary>
+    /// <summary>The file's hash, or null when it cannot be read as the game reads content (a pipe or a huge file is not).</summary>
     public static string? OfFile(string path)
     {
         try
         {
-            return OfText(File.ReadAllText(path));
+            return OfText(ContentFiles.ReadText(path, path, Math.Max(ConfigLoader.MaxFileBytes, LevelFileLoader.MaxFileBytes)));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (ContentException)
         {
             return null;
         }

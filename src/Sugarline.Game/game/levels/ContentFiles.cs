@@ -1,0 +1,62 @@
+using System.Globalization;
+using System.Text;
+
+/// <summary>
+/// Reads a content file whole, refusing one that is missing, unreadable, empty or larger than its kind may be. No more
+/// than the limit is ever read, whatever size the file claims, and a file that claims no size at all (an empty file, a
+/// pipe, a device) is refused without being opened, so such a file can neither hang start-up nor fill memory.
+/// </summary>
+internal static class ContentFiles
+{
+    /// <summary>
+    /// The text of the file; a <see cref="ContentException"/> naming the file when it cannot be had (with the full path
+    /// when <paramref name="sayWhereWhenMissing"/>, for a file the game always looks for in one place).
+    /// </summary>
+    public static string ReadText(string path, string displayName, long maxBytes, bool sayWhereWhenMissing = false)
+    {
+        var missing = sayWhereWhenMissing ? $"the file does not exist at {path}" : "the file does not exist";
+        try
+        {
+            var info = new FileInfo(path);
+            // A link is judged by what it leads to (a link to a device is no more a file than the device).
+            if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is FileInfo target) info = target;
+            if (!info.Exists)
+                throw Refused(displayName, Directory.Exists(path) ? "is a folder, not a file" : missing);
+            if (info.Length == 0) throw Refused(displayName, "the file is empty (or not a regular file)");
+            if (info.Length > maxBytes) throw TooLarge(displayName, maxBytes);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+            var bytes = new byte[Math.Min(info.Length, maxBytes) + 1];
+            var read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            if (read > maxBytes) throw TooLarge(displayName, maxBytes);
+            // As File.ReadAllText: UTF-8 unless a byte-order mark says otherwise, the mark itself dropped.
+            using var reader = new StreamReader(new MemoryStream(bytes, 0, read), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Refused(displayName, e is FileNotFoundException or DirectoryNotFoundException ? missing : e.Message);
+        }
+    }
+
+    /// <summary>The names of the folder's *.json files in ordinal order; none when it is missing or cannot be listed.</summary>
+    public static List<string> JsonFileNames(string folder)
+    {
+        var names = new List<string>();
+        try
+        {
+            if (Directory.Exists(folder))
+                foreach (var path in Directory.GetFiles(folder, "*.json")) names.Add(Path.GetFileName(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable folder holds no level: the caller reports that nothing can be played.
+        }
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
+    private static ContentException Refused(string displayName, string problem) => new(new ContentError(displayName, "(file)", problem));
+
+    private static ContentException TooLarge(string displayName, long maxBytes) =>
+        Refused(displayName, string.Create(CultureInfo.InvariantCulture, $"the file is larger than {maxBytes:N0} bytes, the most a file of this kind may hold"));
+}

@@ -1,0 +1,41 @@
+using Sugarline.Desktop.CommandLine;
+using Sugarline.Desktop.Hosting;
+
+namespace Sugarline.Desktop.Tests;
+
+/// <summary>--level is checked against the level list the game would load, and a refusal says why the list is short.</summary>
+public sealed class LevelOptionTests : IDisposable
+{
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "sugarline-level-option", Guid.NewGuid().ToString("N"));
+    private static readonly string ShippedLevels = Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
+    public LevelOptionTests() => Directory.CreateDirectory(Path.Combine(_content, "levels"));
+
+    [Fact]
+    public void LevelPastAListShortenedByABadFile_NamesTheFileLeftOutAndWhy()
+    {
+        File.WriteAllText(Path.Combine(_content, "config.json"), """{ "availableLevels": ["level01.json", "level02.json"] }""");
+        File.Copy(Path.Combine(ShippedLevels, "level01.json"), Path.Combine(_content, "levels", "level01.json"));
+        string shipped = File.ReadAllText(Path.Combine(ShippedLevels, "level02.json"));
+        File.WriteAllText(Path.Combine(_content, "levels", "level02.json"), shipped.Replace("\"killZones\": [", "\"killZones\": [null, "));
+
+        var refused = Assert.Throws<CommandLineException>(() => GameSession.CheckLevel(new LaunchOptions { Level = 1 }, _content));
+
+        Assert.StartsWith("--level 1 is past the last level (there are 1, numbered 0 to 0); left out: levels/level02.json, line ", refused.Message);
+        Assert.EndsWith(": killZones[0]: a list element cannot be null", refused.Message);
+        GameSession.CheckLevel(new LaunchOptions { Level = 0 }, _content);
+    }
+
+    [Fact]
+    public void LevelPastAFullList_SaysOnlyHowManyThereAre()
+    {
+        File.WriteAllText(Path.Combine(_content, "config.json"), """{ "availableLevels": ["level01.json"] }""");
+        File.Copy(Path.Combine(ShippedLevels, "level01.json"), Path.Combine(_content, "levels", "level01.json"));
+
+        var refused = Assert.Throws<CommandLineException>(() => GameSession.CheckLevel(new LaunchOptions { Level = 3 }, _content));
+
+        Assert.Equal("--level 3 is past the last level (there are 1, numbered 0 to 0)", refused.Message);
+    }
+
+    public void Dispose() => Directory.Delete(_content, recursive: true);
+}
