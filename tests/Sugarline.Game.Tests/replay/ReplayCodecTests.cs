@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Numerics;
 using System.Text.Json.Nodes;
 
@@ -115,5 +116,85 @@ public sealed class ReplayCodecTests
         var error = Assert.Throws<ReplayException>(() => ReplayCodec.Read("/nonexistent/replays/none.json"));
 
         Assert.Contains("does not exist", error.Message);
+    }
+
+    // 1 GiB of zero bytes deflated: about a megabyte, and each zero byte unpacks as a frame with nothing changed.
+    private static readonly Lazy<byte[]> Bomb = new(() =>
+    {
+        using var output = new MemoryStream();
+        using (var deflate = new DeflateStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            var zeros = new byte[1 << 20];
+            for (var i = 0; i < 1024; i++) deflate.Write(zeros);
+        }
+        return output.ToArray();
+    });
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(ReplayCodec.MaxFrames)] // the most frames allowed can still not take a gigabyte
+    public void ADeflateBomb_IsRefusedBeforeItGrowsPastWhatItsFramesNeed(int announcedFrames)
+    {
+        var json = JsonNode.Parse(ReplayCodec.ToJson(Sample()))!.AsObject();
+        json["frameCount"] = announcedFrames;
+        json["frames"] = Convert.ToBase64String(Bomb.Value);
+        var path = Path.Combine(Path.GetTempPath(), "sugarline-tests", Guid.NewGuid().ToString("N") + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, json.ToJsonString());
+        try
+        {
+            Assert.InRange(new FileInfo(path).Length, 1, 10 << 20);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+
+            var error = Assert.Throws<ReplayException>(() => ReplayCodec.Read(path));
+
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal($"Replay {path} is damaged: its frames unpack to more than the {announcedFrames} frames it announces can hold.", error.Message);
+            Assert.True(allocated < 100L << 20, $"reading it allocated {allocated >> 20} MB");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData("frameCount", -1, "its frame count -1 is not between 0 and 648000 (three hours)")]
+    [InlineData("frameCount", ReplayCodec.MaxFrames + 1, "its frame count 648001 is not between 0 and 648000")]
+    [InlineData("startLevelIndex", -5, "its start level index -5 is negative")]
+    [InlineData("physicsStep", 1e30, "its physics step 1E+30 is not between 0.001 and 0.1 s")]
+    public void NumbersOutOfTheirRange_AreRefusedBeforeAnythingIsUnpacked(string field, double value, string problem)
+    {
+        var json = JsonNode.Parse(ReplayCodec.ToJson(Sample()))!.AsObject();
+        json[field] = field == "physicsStep" ? JsonValue.Create((float)value) : JsonValue.Create((int)value);
+
+        var error = Assert.Throws<ReplayException>(() => ReplayCodec.Parse(json.ToJsonString(), "r.json"));
+
+        Assert.StartsWith($"Replay r.json is damaged: {problem}", error.Message);
+    }
+
+    [Theory]
+    [InlineData("folder", "it is a folder, not a regular file")]
+    [InlineData("pipe", "it is a named pipe, a device or a socket, not a regular file")]
+    [InlineData("huge", "it is too large (25 MB; the most read is 24 MB)")]
+    public void AnythingButAReplayFileOfSaneSize_IsNotRead(string kind, string problem)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "sugarline-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        try
+        {
+            if (kind == "folder") Directory.CreateDirectory(path);
+            else if (kind == "pipe") System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
+            else using (var file = File.Create(path)) file.SetLength(25L << 20);
+
+            var error = Assert.Throws<ReplayException>(() => ReplayCodec.Read(path));
+
+            Assert.Equal($"Replay {path} cannot be read: {problem}", error.Message);
+        }
+        finally
+        {
+            if (Directory.Exists(path)) Directory.Delete(path);
+            else File.Delete(path);
+        }
     }
 }
