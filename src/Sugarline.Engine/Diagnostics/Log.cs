@@ -45,6 +45,8 @@ public sealed class Log
     private readonly TimeProvider _time;
     private readonly Dictionary<(LogLevel, string), Recent> _recent = new();
     private readonly long _interval;
+    // The game logs from its one thread; the lock only keeps a stray line from another thread from tearing the repeat table.
+    private readonly object _gate = new();
 
     public Log(TimeProvider? time = null)
     {
@@ -80,9 +82,17 @@ public sealed class Log
     public void Write(LogLevel level, string message) => Write(level, message, null);
 
     /// <summary>Writes the lines held back whose second is up, with their counts (a host calls it when it stops).</summary>
-    public void FlushRepeats() => FlushRepeats(long.MaxValue);
+    public void FlushRepeats()
+    {
+        lock (_gate) FlushRepeats(long.MaxValue);
+    }
 
     private void Write(LogLevel level, string message, Exception? exception)
+    {
+        lock (_gate) WriteLocked(level, message, exception);
+    }
+
+    private void WriteLocked(LogLevel level, string message, Exception? exception)
     {
         if (level == LogLevel.Error) ErrorCount++;
         else if (level == LogLevel.Warning) WarningCount++;
