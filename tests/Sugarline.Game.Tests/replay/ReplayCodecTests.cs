@@ -174,6 +174,31 @@ public sealed class ReplayCodecTests
     }
 
     [Theory]
+    [InlineData("preferenceInts", "more than 64 stored values")]
+    [InlineData("preferenceFloats", "more than 64 stored values")]
+    [InlineData("levels", "more than 1000 levels")]
+    public void ManyTinyEntries_AreRefusedBeforeTheyFillMemory(string field, string problem)
+    {
+        var json = JsonNode.Parse(ReplayCodec.ToJson(Sample()))!.AsObject();
+        if (field == "levels")
+            json[field] = new JsonArray(Enumerable.Range(0, 300_000).Select(i => (JsonNode)new JsonObject { ["file"] = "l" + i, ["hash"] = "h" }).ToArray());
+        else
+        {
+            var table = new JsonObject();
+            for (var i = 0; i < 800_000; i++) table["k" + i] = 1;
+            json[field] = table;
+        }
+        var text = System.Text.Encoding.UTF8.GetBytes(json.ToJsonString());
+        Assert.InRange(text.Length, 1, 10 << 20);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var error = Assert.Throws<ReplayException>(() => ReplayCodec.Parse(text, "r.json"));
+
+        Assert.Contains(problem, error.Message);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 20L << 20);
+    }
+
+    [Theory]
     [InlineData("folder", "it is a folder, not a regular file")]
     [InlineData("pipe", "it is a named pipe, a device or a socket, not a regular file")]
     [InlineData("huge", "it is too large (25 MB; the most read is 24 MB)")]

@@ -188,8 +188,11 @@ public static partial class ReplayCodec
         public float PhysicsStep { get; init; }
         public int? StartLevelIndex { get; init; }
         public bool StartImmediately { get; init; }
+        [JsonConverter(typeof(StoredIntsConverter))]
         public Dictionary<string, int>? PreferenceInts { get; init; }
+        [JsonConverter(typeof(StoredFloatsConverter))]
         public Dictionary<string, float>? PreferenceFloats { get; init; }
+        [JsonConverter(typeof(LevelListConverter))]
         public List<ReplayLevel>? Levels { get; init; }
         public string? ConfigHash { get; init; }
         public ReplayResult? Result { get; init; }
