@@ -82,6 +82,8 @@ public sealed class ReplayCodecTests
     [InlineData("frameCount", "holds 5 frames, not the 6")]
     [InlineData("physicsStep", "physics step")]
     [InlineData("levels", "no plain file name")]
+    [InlineData("gameVersion", "longer than 255 characters")]
+    [InlineData("configHash", "longer than 255 characters")]
     public void TamperedFrames_AreRefused(string field, string problem)
     {
         var json = JsonNode.Parse(ReplayCodec.ToJson(Sample()))!.AsObject();
@@ -91,6 +93,7 @@ public sealed class ReplayCodecTests
             "framesHash" => new string('0', 64),
             "frameCount" => 6,
             "levels" => JsonNode.Parse("[{ \"file\": \"../config.json\", \"hash\": \"abc\" }]"),
+            "gameVersion" or "configHash" => new string('9', 1 << 20),
             _ => 0,
         };
 

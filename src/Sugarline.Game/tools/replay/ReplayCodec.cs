@@ -95,6 +95,12 @@ public static partial class ReplayCodec
         foreach (var level in document.Levels)
             if (level == null || string.IsNullOrEmpty(level.File) || Path.GetFileName(level.File) != level.File || string.IsNullOrEmpty(level.Hash))
                 throw Damaged(displayName, "one of its levels has no plain file name or no hash");
+        // Texts that messages repeat are kept short, so no refusal or warning becomes a line of megabytes.
+        foreach (var level in document.Levels)
+            if (level.File.Length > MaxNameLength || level.Hash.Length > MaxNameLength)
+                throw Damaged(displayName, $"one of its levels has a file name or hash longer than {MaxNameLength} characters");
+        if (document.GameVersion?.Length > MaxNameLength || document.ConfigHash?.Length > MaxNameLength || document.FramesHash.Length > MaxNameLength)
+            throw Damaged(displayName, $"its game version or a hash is longer than {MaxNameLength} characters");
         if (document.FrameCount is < 0 or > MaxFrames)
             throw Damaged(displayName, $"its frame count {document.FrameCount} is not between 0 and {MaxFrames} (three hours)");
         if (document.StartLevelIndex is < 0)
@@ -127,6 +133,9 @@ public static partial class ReplayCodec
 
     private static ReplayException Damaged(string displayName, string problem) =>
         new($"Replay {displayName} is damaged: {problem}.");
+
+    /// <summary>Longest file name, version or hash a replay may hold (a file name's own limit).</summary>
+    private const int MaxNameLength = 255;
 
     /// <summary>Physics steps a replay may ask for; the game records 0.02 s.</summary>
     private const float MinPhysicsStep = 0.001f, MaxPhysicsStep = 0.1f;
