@@ -147,7 +147,7 @@ public sealed class PreferencesStore
                 foreach (var entry in ints.EnumerateObject())
                 {
                     if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out var value))
-                        return $"has a non-integer value for int key \"{entry.Name}\"";
+                        return $"has a non-integer value for int key \"{Quoted(entry.Name)}\"";
                     _ints[entry.Name] = value;
                 }
             }
@@ -157,7 +157,7 @@ public sealed class PreferencesStore
                 foreach (var entry in floats.EnumerateObject())
                 {
                     if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetSingle(out var value) || !float.IsFinite(value))
-                        return $"has a non-numeric value for float key \"{entry.Name}\"";
+                        return $"has a non-numeric value for float key \"{Quoted(entry.Name)}\"";
                     _floats[entry.Name] = value;
                 }
             }
@@ -171,6 +171,9 @@ public sealed class PreferencesStore
             return $"is corrupt (line {e.LineNumber + 1}: {e.Message})";
         }
     }
+
+    // A key is quoted in a warning; a key of a megabyte would make the line unreadable.
+    private static string Quoted(string key) => key.Length <= 80 ? key : key[..80] + "…";
 
     private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
