@@ -23,7 +23,6 @@ public sealed class PopupManager : Singleton<PopupManager>
 
     // The kind each template's own popup carries, learnt from one build of it (null: no popup on its root).
     private readonly Dictionary<Template, PopupType?> _ownKinds = new();
-    private SceneObject? _kindProbes;
 
     /// <summary>
     /// Clones the one template of that kind under the popup container and initialises it with the payload. Null when
@@ -119,10 +118,9 @@ public sealed class PopupManager : Singleton<PopupManager>
     private PopupType? OwnKind(PopupTemplate entry)
     {
         if (_ownKinds.TryGetValue(entry.Template, out var known)) return known;
-        if (_kindProbes == null || !_kindProbes.IsAlive) _kindProbes = Scene.CreateObject("PopupKindProbes", SceneObject, active: false);
-        var probe = Scene.Instantiate(entry.Template, _kindProbes.Transform);
-        var kind = probe?.GetComponent<BasePopup>()?.Type;
-        Scene.Destroy(probe);
+        var holder = Scene.CreateObject("PopupKindProbe", SceneObject, active: false);
+        var kind = Scene.Instantiate(entry.Template, holder.Transform)?.GetComponent<BasePopup>()?.Type;
+        Scene.Destroy(holder);
         if (kind == null) Log.Error($"CreatePopup: template {entry.Template.Name} has no popup on its root; it is never opened");
         else if (kind != entry.Type) Log.Warning($"CreatePopup: template {entry.Template.Name} is listed as kind {entry.Type}, but its popup is of kind {kind}; it opens as {kind}");
         _ownKinds[entry.Template] = kind;
