@@ -22,8 +22,10 @@ public static class Program
             if (options.Fault != null && options.Soak == null)
                 throw new CommandLineException("--fault is a fault for the soak; it needs --soak N");
             GameSession.CheckLevel(options);
+            // Only a headless replay keeps nothing; everything else needs a data folder that is the player's own.
+            if (!options.ShowHelp && !(options.Headless && options.ReplayPath != null)) Engine.DataFolder.Resolve(options.DataDirectory);
         }
-        catch (CommandLineException e)
+        catch (Exception e) when (e is CommandLineException or Engine.DataFolderException)
         {
             Console.Error.WriteLine($"sugarline: {e.Message}");
             return UsageError;

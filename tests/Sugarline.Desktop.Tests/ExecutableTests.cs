@@ -28,6 +28,42 @@ public sealed class ExecutableTests : IDisposable
         Assert.Empty(run.StandardOutput);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void WithoutAHome_TheDataGoesToAPrivateFolder_OrTheGameRefusesNamingDataDir(bool plantedOpenFolder)
+    {
+        string uid = File.ReadAllLines("/proc/self/status").First(l => l.StartsWith("Uid:")).Split('\t', StringSplitOptions.RemoveEmptyEntries)[2];
+        string folder = Path.Combine(_data, "sugarline-" + uid);
+        if (plantedOpenFolder)
+        {
+            Directory.CreateDirectory(folder);
+            File.SetUnixFileMode(folder, (UnixFileMode)0b111_111_111); // as anyone on the machine could leave it
+        }
+        var environment = new Dictionary<string, string?> { ["HOME"] = "/nonexistent", ["XDG_DATA_HOME"] = null, ["TMPDIR"] = _data };
+
+        using var run = DesktopProcess.Start(null, environment, "--headless", "--frames", "5");
+        run.WaitForExit(Timeout);
+
+        string[] lines = run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("--data-dir", lines[0]);
+        if (plantedOpenFolder)
+        {
+            Assert.Equal(2, run.ExitCode);
+            Assert.Single(lines);
+            Assert.Contains($"{folder} is open to other users", lines[0]);
+            Assert.Empty(Directory.GetFileSystemEntries(folder)); // nothing was written into it
+        }
+        else
+        {
+            Assert.Equal(0, run.ExitCode);
+            Assert.Contains($"using {folder}, which only this user can open", lines[0]);
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+            Assert.True(File.Exists(Path.Combine(folder, "logs", "sugarline.log")));
+        }
+    }
+
     [Fact]
     public void Help_PrintsEveryOption_AndExitsWith0()
     {

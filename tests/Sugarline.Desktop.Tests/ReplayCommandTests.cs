@@ -1,3 +1,5 @@
+using System.IO.Compression;
+using System.Text.Json.Nodes;
 using Sugarline.Desktop.CommandLine;
 
 namespace Sugarline.Desktop.Tests;
@@ -37,6 +39,34 @@ public sealed class ReplayCommandTests : IDisposable
         string error = Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"sugarline: Replay {LastReplay} is damaged", error);
         Assert.Empty(run.StandardOutput);
+    }
+
+    [Theory]
+    [InlineData("startLevelIndex", "999", "starts at level index 999, but this game has")]
+    [InlineData("startLevelIndex", "-5", "is damaged: its start level index -5 is negative")]
+    [InlineData("frames", "bomb", "is damaged: its frames unpack to more than the")]
+    public void AHostileReplay_IsRefusedWithExit3AndOneLine(string field, string value, string problem)
+    {
+        using (var run = DesktopProcess.Run(null, Timeout, "--headless", "--frames", "30", "--data-dir", _data, "--start"))
+            Assert.True(run.ExitCode == 0, run.StandardError);
+        var json = JsonNode.Parse(File.ReadAllText(LastReplay))!.AsObject();
+        json[field] = value == "bomb" ? Convert.ToBase64String(DeflatedZeros(256 << 20)) : JsonValue.Create(int.Parse(value));
+        File.WriteAllText(LastReplay, json.ToJsonString());
+
+        using var replay = DesktopProcess.Run(null, Timeout, "--headless", "--replay", LastReplay, "--data-dir", _data);
+
+        Assert.Equal(3, replay.ExitCode);
+        string error = Assert.Single(replay.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"sugarline: Replay {LastReplay} ", error);
+        Assert.Contains(problem, error);
+        Assert.Empty(replay.StandardOutput);
+    }
+
+    static byte[] DeflatedZeros(int count)
+    {
+        using var output = new MemoryStream();
+        using (var deflate = new DeflateStream(output, CompressionLevel.SmallestSize, leaveOpen: true)) deflate.Write(new byte[count]);
+        return output.ToArray();
     }
 
     [Fact]

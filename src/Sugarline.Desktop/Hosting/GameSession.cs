@@ -48,8 +48,9 @@ public sealed class GameSession
     /// </summary>
     public static GameSession Open(LaunchOptions options)
     {
-        string dataFolder = Engine.DataFolder.Resolve(options.DataDirectory);
+        string dataFolder = Engine.DataFolder.Resolve(options.DataDirectory, out string? notice);
         Log log = LogSetup.ForDataFolder(dataFolder);
+        if (notice != null) log.Warning(notice);
         if (options.ReplayPath is string replayPath)
         {
             ReplayFile replay = ReplayCodec.Read(replayPath);

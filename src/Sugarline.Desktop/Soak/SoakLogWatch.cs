@@ -28,24 +28,26 @@ sealed class SoakLogWatch : ILogSink
 
     public void Write(in LogLine line)
     {
+        // A line the log held back as a repeat comes once with its count: it stands for that many.
+        int times = line.Repeated > 0 ? line.Repeated : 1;
         if (line.Level == LogLevel.Warning)
         {
-            Warnings++;
-            Count(_warnings, line.Message);
+            Warnings += times;
+            Count(_warnings, line.Message, times);
         }
-        else if (line.Level == LogLevel.Error && CarriesException(line.Message))
+        else if (line.Level == LogLevel.Error && (line.Exception != null || CarriesException(line.Message)))
         {
-            Exceptions++;
-            Count(_exceptions, FirstLine(line.Message));
+            Exceptions += times;
+            Count(_exceptions, FirstLine(line.Message), times);
         }
         else if (line.Level == LogLevel.Error && IsMeant(line.Message))
         {
-            MeantErrorLines++;
+            MeantErrorLines += times;
         }
         else if (line.Level == LogLevel.Error)
         {
-            Errors++;
-            Count(_errors, line.Message);
+            Errors += times;
+            Count(_errors, line.Message, times);
         }
     }
 
@@ -53,7 +55,7 @@ sealed class SoakLogWatch : ILogSink
     public void Escaped(Exception e)
     {
         Exceptions++;
-        Count(_exceptions, "escaped a frame: " + FirstLine(e.ToString()));
+        Count(_exceptions, "escaped a frame: " + FirstLine(e.ToString()), 1);
     }
 
     /// <summary>How often a warning containing <paramref name="text"/> was said.</summary>
@@ -79,9 +81,9 @@ sealed class SoakLogWatch : ILogSink
         return end < 0 ? text : text[..end].TrimEnd();
     }
 
-    static void Count(Dictionary<string, int> texts, string message)
+    static void Count(Dictionary<string, int> texts, string message, int times)
     {
-        if (texts.TryGetValue(message, out var times)) texts[message] = times + 1;
-        else if (texts.Count < KeptTexts) texts[message] = 1;
+        if (texts.TryGetValue(message, out var before)) texts[message] = before + times;
+        else if (texts.Count < KeptTexts) texts[message] = times;
     }
 }

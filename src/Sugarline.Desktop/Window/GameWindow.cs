@@ -94,6 +94,7 @@ public static class GameWindow
             if (error != null) session.Log.Error($"Screenshot: {error}");
         }
         scene.Dispose();
+        session.Log.FlushRepeats(); // the count of a line said over and over until the window closed
         if (bridge != null) bridge.PulseRequested -= onBridgePulse;
         renderer.Dispose(); // GPU resources go before the context does
         Raylib.CloseWindow();

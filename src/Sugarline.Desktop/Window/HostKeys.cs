@@ -43,8 +43,8 @@ public sealed class HostKeys(WindowRenderer renderer)
     public void ToggleMute(Scene scene)
     {
         if (SoundManager.Instance == null) return;
-        if (!ClickUsableMuteButton(scene)) SoundManager.TurnOnOffSounds();
-        renderer.ShowToast(SoundManager.IsMuted() ? "Sound off" : "Sound on");
+        if (!ClickUsableMuteButton(scene)) SoundManager.TurnOnOffSounds(scene);
+        renderer.ShowToast(SoundManager.IsMuted(scene) ? "Sound off" : "Sound on");
     }
 
     static bool ClickUsableMuteButton(Scene scene)

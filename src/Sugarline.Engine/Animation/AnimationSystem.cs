@@ -39,7 +39,7 @@ public sealed class AnimationSystem : SceneSystem
             var animator = _animators[i];
             if (animator == null || !animator.IsActiveAndEnabled) continue;
             try { animator.Advance(animator.UsesRealTime ? time.UnscaledDeltaTime : deltaTime); }
-            catch (Exception e) { Scene.Log.Error($"{animator} failed to advance: {e}"); }
+            catch (Exception e) { Scene.Log.Caught($"{animator} failed to advance", e); }
         }
         if (_hasGaps)
         {

@@ -96,7 +96,7 @@ public sealed partial class Animator
             }
             catch (Exception e)
             {
-                Log.Error($"Animator on {SceneObject.Name}: event {clipEvent.Method} of clip {clip.Name} failed: {e}");
+                Log.Caught($"Animator on {SceneObject.Name}: event {clipEvent.Method} of clip {clip.Name} failed", e);
             }
         }
         if (!found && _reportedMissingEvents.Add(clipEvent))

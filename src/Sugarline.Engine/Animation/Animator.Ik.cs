@@ -67,7 +67,7 @@ public sealed partial class Animator
         {
             if (components[i] is not IIkPassHandler handler || !components[i].IsAlive) continue;
             try { handler.OnIkPass(this, 0); }
-            catch (Exception e) { Log.Error($"Animator on {SceneObject.Name}: the inverse-kinematics pass of {components[i]} failed: {e}"); }
+            catch (Exception e) { Log.Caught($"Animator on {SceneObject.Name}: the inverse-kinematics pass of {components[i]} failed", e); }
         }
 
         for (var goal = 0; goal < GoalCount; goal++)

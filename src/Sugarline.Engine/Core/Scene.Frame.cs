@@ -40,7 +40,7 @@ public sealed partial class Scene
             var component = _frameTicks[i];
             if (component == null) continue;
             try { component.FrameTick(); }
-            catch (Exception e) { Log.Error($"Frame tick of {component} failed: {e}"); }
+            catch (Exception e) { Log.Caught($"Frame tick of {component} failed", e); }
         }
 
         DelayedCalls.RunDue();
@@ -51,7 +51,7 @@ public sealed partial class Scene
             var component = _lateTicks[i];
             if (component == null) continue;
             try { component.LateTick(); }
-            catch (Exception e) { Log.Error($"Late tick of {component} failed: {e}"); }
+            catch (Exception e) { Log.Caught($"Late tick of {component} failed", e); }
         }
         var deltaTime = Time.DeltaTime;
         for (var i = 0; i < _systems.Count; i++) _systems[i].OnAnimate(deltaTime);
@@ -85,7 +85,7 @@ public sealed partial class Scene
                 var component = _physicsTicks[i];
                 if (component == null) continue;
                 try { component.PhysicsTick(); }
-                catch (Exception e) { Log.Error($"Physics tick of {component} failed: {e}"); }
+                catch (Exception e) { Log.Caught($"Physics tick of {component} failed", e); }
             }
             for (var i = 0; i < _systems.Count; i++) _systems[i].OnPhysicsStep(Time.PhysicsStep);
             Time.InPhysicsStep = false;

@@ -96,7 +96,7 @@ public sealed partial class Scene
         }
         catch (Exception e)
         {
-            Log.Error($"Creation step of {component} failed: {e}");
+            Log.Caught($"Creation step of {component} failed", e);
         }
         foreach (var system in _systems) system.OnComponentCreated(component);
         if (component.State == ComponentState.Created && component.Enabled && component.SceneObject.ActiveInHierarchy)
@@ -111,7 +111,7 @@ public sealed partial class Scene
         }
         catch (Exception e)
         {
-            Log.Error($"Enable step of {component} failed: {e}");
+            Log.Caught($"Enable step of {component} failed", e);
         }
         if (!component.Enabled || !component.SceneObject.ActiveInHierarchy) return; // switched off again inside OnEnable
         if (component.State == ComponentState.Created && !component.PendingStart)
@@ -134,7 +134,7 @@ public sealed partial class Scene
         }
         catch (Exception e)
         {
-            Log.Error($"Disable step of {component} failed: {e}");
+            Log.Caught($"Disable step of {component} failed", e);
         }
     }
 
@@ -153,7 +153,7 @@ public sealed partial class Scene
             }
             catch (Exception e)
             {
-                Log.Error($"First-frame step of {component} failed: {e}");
+                Log.Caught($"First-frame step of {component} failed", e);
             }
             if (component.IsActiveAndEnabled) AddToTicks(component);
         }
@@ -208,7 +208,7 @@ public sealed partial class Scene
             }
             catch (Exception e)
             {
-                Log.Error($"Destroy step of {component} failed: {e}");
+                Log.Caught($"Destroy step of {component} failed", e);
             }
         }
         DelayedCalls.CancelAll(component);

@@ -126,7 +126,7 @@ public sealed partial class Scene : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"Template {template.Name} failed to build: {e.Message}");
+            Log.Caught($"Template {template.Name} failed to build", e);
             _buildDepth--;
             AbandonBuild(root);
             return null;

@@ -26,7 +26,7 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(in LogLine line)
     {
         if (line.Level < MinimumLevel) return;
-        Console.Error.WriteLine($"[{LevelName(line.Level)}] {line.Message}");
+        Console.Error.WriteLine($"[{LevelName(line.Level)}] {line.Text}");
     }
 
     internal static string LevelName(LogLevel level) => level switch
@@ -58,7 +58,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public bool IsOpen => _writer != null;
 
     public void Write(in LogLine line) =>
-        _writer?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{ConsoleLogSink.LevelName(line.Level)}] {line.Message}");
+        _writer?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{ConsoleLogSink.LevelName(line.Level)}] {line.Text}");
 
     public void Dispose() => _writer?.Dispose();
 }

@@ -102,7 +102,11 @@ public sealed class HeadlessHost : IDisposable
         Scene.Input.ReleaseKey(key);
     }
 
-    public void Dispose() => Scene.Dispose();
+    public void Dispose()
+    {
+        Scene.Dispose();
+        Log.FlushRepeats(); // the count of a line said over and over until the end
+    }
 }
 
 public sealed class HeadlessHostOptions

@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception e)
             {
-                Scene.Log.Error($"Contact callback of {component} failed: {e}");
+                Scene.Log.Caught($"Contact callback of {component} failed", e);
             }
         }
     }

@@ -6,14 +6,23 @@ namespace Sugarline.Engine;
 /// <summary>
 /// The persistent key/value store of ints and floats. Every change is written at once and atomically (temporary file,
 /// flush to disk, rename), the previous file kept as a backup. Loading never fails: a missing, empty, corrupt or
-/// unreadable file gives the backup or defaults and one warning naming the file; a corrupt file is moved aside.
+/// unreadable file gives the backup or defaults and one warning naming the file; a corrupt file is moved aside. Only a
+/// regular file of at most <see cref="MaxFileBytes"/> is read, so a pipe, a device or a huge file never hangs the game
+/// or fills its memory. Top-level fields this version does not know are kept as they were and written back.
 /// </summary>
 public sealed class PreferencesStore
 {
     public const int FormatVersion = 1;
 
+    /// <summary>The largest file read: a few hundred keys take a few kilobytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    private static readonly string[] KnownFields = ["version", "ints", "floats"];
+
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    // Top-level fields of a newer or other writer, kept in their order and written back unchanged.
+    private readonly List<KeyValuePair<string, JsonElement>> _otherFields = new();
     private readonly Log _log;
     private bool _writeFailureReported;
     // The file is known to be on disk (read at start or written since), so finding it gone means someone removed it.
@@ -108,8 +117,7 @@ public sealed class PreferencesStore
                 return;
             }
         }
-        _ints.Clear();
-        _floats.Clear();
+        ClearValues();
         _log.Warning($"{report}; using defaults.");
     }
 
@@ -118,22 +126,16 @@ public sealed class PreferencesStore
     /// <summary>Reads a file into the store; returns null on success, else what is wrong with it.</summary>
     private string? TryRead(string path)
     {
-        _ints.Clear();
-        _floats.Clear();
-        byte[] bytes;
+        ClearValues();
+        var bytes = FileEntry.TryReadAll(path, MaxFileBytes, out var unreadable);
+        if (bytes == null) return unreadable;
+        // A byte-order mark, as some editors write at the start of UTF-8 files, is no part of the JSON.
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith(Utf8ByteOrderMark)) text = text[Utf8ByteOrderMark.Length..];
+        if (text.IsEmpty) return "is empty";
         try
         {
-            if (!File.Exists(path)) return Missing;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"cannot be read ({e.Message})";
-        }
-        if (bytes.Length == 0) return "is empty";
-        try
-        {
-            using var document = JsonDocument.Parse(bytes);
+            using var document = JsonDocument.Parse(text);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "is not a JSON object";
             if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var number))
@@ -145,7 +147,7 @@ public sealed class PreferencesStore
                 foreach (var entry in ints.EnumerateObject())
                 {
                     if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out var value))
-                        return $"has a non-integer value for int key \"{entry.Name}\"";
+                        return $"has a non-integer value for int key \"{Quoted(entry.Name)}\"";
                     _ints[entry.Name] = value;
                 }
             }
@@ -155,34 +157,53 @@ public sealed class PreferencesStore
                 foreach (var entry in floats.EnumerateObject())
                 {
                     if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetSingle(out var value) || !float.IsFinite(value))
-                        return $"has a non-numeric value for float key \"{entry.Name}\"";
+                        return $"has a non-numeric value for float key \"{Quoted(entry.Name)}\"";
                     _floats[entry.Name] = value;
                 }
             }
+            foreach (var field in root.EnumerateObject())
+                if (Array.IndexOf(KnownFields, field.Name) < 0) _otherFields.Add(new(field.Name, field.Value.Clone()));
             return null;
         }
         catch (JsonException e)
         {
-            _ints.Clear();
-            _floats.Clear();
+            ClearValues();
             return $"is corrupt (line {e.LineNumber + 1}: {e.Message})";
         }
+    }
+
+    // A key is quoted in a warning; a key of a megabyte would make the line unreadable.
+    private static string Quoted(string key) => key.Length <= 80 ? key : key[..80] + "…";
+
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
+    private void ClearValues()
+    {
+        _ints.Clear();
+        _floats.Clear();
+        _otherFields.Clear();
     }
 
     private void Write()
     {
         if (FilePath == null) return;
+        var temporaryWritten = false;
         try
         {
             ReportIfRemoved();
+            // No file can be moved over a folder; find that out before a temporary file is left beside it.
+            if (Directory.Exists(FilePath)) throw new IOException($"{FilePath} is a folder");
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var bytes = Serialize();
+            temporaryWritten = true;
             using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
             if (File.Exists(FilePath)) File.Move(FilePath, BackupPath, overwrite: true);
+            // From here on a failure leaves no file but a complete .tmp, which the next start reads first.
+            temporaryWritten = false;
             File.Move(TemporaryPath, FilePath, overwrite: true);
             _onDisk = true;
             LastWriteFailed = false;
@@ -190,10 +211,23 @@ public sealed class PreferencesStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (temporaryWritten) DeleteTemporary();
             LastWriteFailed = true;
             if (_writeFailureReported) return;
             _writeFailureReported = true;
             _log.Warning($"Could not save preferences to {FilePath} ({e.Message}); changes are kept for this run only.");
+        }
+    }
+
+    private void DeleteTemporary()
+    {
+        try
+        {
+            File.Delete(TemporaryPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start: a .tmp is only read when the file itself is missing, and is then complete.
         }
     }
 
@@ -221,6 +255,11 @@ public sealed class PreferencesStore
             foreach (var (key, value) in _floats.OrderBy(static pair => pair.Key, StringComparer.Ordinal))
                 json.WriteNumber(key, value);
             json.WriteEndObject();
+            foreach (var (name, value) in _otherFields)
+            {
+                json.WritePropertyName(name);
+                value.WriteTo(json);
+            }
             json.WriteEndObject();
         }
         return buffer.ToArray();

@@ -61,7 +61,7 @@ internal sealed class DelayedCallQueue(GameTime time, Log log)
             }
             catch (Exception e)
             {
-                log.Error($"Delayed call {entry.Name} on {entry.Owner} failed: {e}");
+                log.Caught($"Delayed call {entry.Name} on {entry.Owner} failed", e);
             }
         }
     }

@@ -84,7 +84,7 @@ internal sealed class RoutineScheduler(GameTime time, Log log)
             }
             catch (Exception e)
             {
-                log.Error($"Timed routine {routine.Name ?? routine.Current.GetType().Name} on {routine.Owner} failed: {e}");
+                log.Caught($"Timed routine {routine.Name ?? routine.Current.GetType().Name} on {routine.Owner} failed", e);
                 routine.Finish();
                 return;
             }

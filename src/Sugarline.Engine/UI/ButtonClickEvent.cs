@@ -58,7 +58,7 @@ public sealed class ButtonClickEvent
         for (var i = 0; i < listeners.Length; i++)
         {
             try { listeners[i](); }
-            catch (Exception e) { _owner.Log.Error($"Click listener of button {_owner.SceneObject.Name} failed: {e}"); }
+            catch (Exception e) { _owner.Log.Caught($"Click listener of button {_owner.SceneObject.Name} failed", e); }
         }
     }
 }

@@ -29,12 +29,12 @@ public sealed class MuteSpriteButton : Component
 
     private void RefreshButton()
     {
-        if (image != null) image.Sprite = SoundManager.IsMuted() ? off : on;
+        if (image != null) image.Sprite = SoundManager.IsMuted(Scene) ? off : on;
     }
 
     private void OnClick()
     {
-        SoundManager.TurnOnOffSounds();
+        SoundManager.TurnOnOffSounds(Scene);
         RefreshButton();
     }
 }

@@ -29,12 +29,12 @@ public sealed class MuteTextButton : Component
 
     private void RefreshButton()
     {
-        if (label != null) label.Text = SoundManager.IsMuted() ? off : on;
+        if (label != null) label.Text = SoundManager.IsMuted(Scene) ? off : on;
     }
 
     private void OnClick()
     {
-        SoundManager.TurnOnOffSounds();
+        SoundManager.TurnOnOffSounds(Scene);
         RefreshButton();
     }
 }

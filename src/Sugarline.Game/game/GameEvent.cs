@@ -41,7 +41,7 @@ public sealed class GameEvent(string name)
             }
             catch (Exception e)
             {
-                log.Error($"A handler of {Name} failed ({handlers[i].Method.DeclaringType?.Name}.{handlers[i].Method.Name}): {e}");
+                log.Caught($"A handler of {Name} failed ({handlers[i].Method.DeclaringType?.Name}.{handlers[i].Method.Name})", e);
             }
         }
     }
@@ -81,7 +81,7 @@ public sealed class GameEvent<T1, T2>(string name)
             }
             catch (Exception e)
             {
-                log.Error($"A handler of {Name} failed ({handlers[i].Method.DeclaringType?.Name}.{handlers[i].Method.Name}): {e}");
+                log.Caught($"A handler of {Name} failed ({handlers[i].Method.DeclaringType?.Name}.{handlers[i].Method.Name})", e);
             }
         }
     }

@@ -27,6 +27,20 @@ public sealed partial class LevelManager
     }
 
     /// <summary>
+    /// A stored index past the end of the level list (a shorter list after an update, or a level file left out) would
+    /// build no level ever again and strand the player on a blank screen: start the list again, as for a negative one.
+    /// True when the index was moved. The stored value changes only with the next completion.
+    /// </summary>
+    private bool WrapIndexPastTheEnd(ConfigScriptable config)
+    {
+        var count = config.availableLevels?.Count ?? 0;
+        if (config.useTestLevel || count == 0 || CurrentLevelindex < count) return false;
+        Log.Warning($"Stored {CurrentLevelKey} {CurrentLevelindex.ToString(CultureInfo.InvariantCulture)} is past the last of the {count.ToString(CultureInfo.InvariantCulture)} levels; starting from the first level.");
+        CurrentLevelindex = 0;
+        return true;
+    }
+
+    /// <summary>
     /// Plays the level at <paramref name="index"/> of the configuration's list first in this run, without storing it
     /// (the host's --level). An index outside the list is refused with an error and the stored level is kept.
     /// </summary>

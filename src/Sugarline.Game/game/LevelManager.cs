@@ -69,6 +69,7 @@ public sealed partial class LevelManager : Singleton<LevelManager>
 
         var config = Config;
         var template = config.GetLevelToBuild(CurrentLevelindex, Log);
+        if (template == null && WrapIndexPastTheEnd(config)) template = config.GetLevelToBuild(CurrentLevelindex, Log);
         if (template == null)
         {
             if (config.useTestLevel) Log.Error("The configuration asks for the test level but names none; no level is built.");

@@ -91,7 +91,9 @@ public sealed class PlayerContainer : Singleton<PlayerContainer>
             Transform.Position = position + new Vector3(0f, 0f, MathF.Min(step * _gameForwardSpeed, MaxAutoStep));
             return;
         }
-        var playerZ = currentPlayerController!.Transform.Position.Z;
+        // A run started with no level built (--start on an empty level list) has no player to follow.
+        if (currentPlayerController == null) return;
+        var playerZ = currentPlayerController.Transform.Position.Z;
         var catchUp = config.cameraManualSpeedCurve.Evaluate(MathF.Abs(position.Z - playerZ));
         var target = new Vector3(position.X, position.Y, playerZ);
         Transform.Position = position + (target - position) * Math.Clamp(step * catchUp, 0f, 1f);

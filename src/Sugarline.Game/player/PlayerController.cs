@@ -146,7 +146,15 @@ public sealed partial class PlayerController : Component
         rb!.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
         rb.IsKinematic = true;
-        var hand = LevelManager.Instance!.CurrentLevel!.finalPlatform!.ikHand!;
+        var level = LevelManager.Instance?.CurrentLevel;
+        var hand = level?.finalPlatform?.ikHand;
+        if (hand == null)
+        {
+            // A level without a final platform (or its hand) has no one to hold the ball: it stays where it stopped.
+            var name = level == null ? "(none)" : level.sourceName.Length > 0 ? level.sourceName : level.SceneObject.Name;
+            Log.Error($"PlayerController: level {name} has no final platform hand to hold the ball; it stays where it stopped.");
+            return;
+        }
         Transform.SetParent(hand, keepWorldPosition: true);
     }
 }

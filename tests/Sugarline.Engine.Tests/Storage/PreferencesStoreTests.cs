@@ -44,6 +44,7 @@ public sealed class PreferencesStoreTests : IDisposable
     [InlineData("[1,2,3]", "is not a JSON object")]
     [InlineData("{\"version\":99,\"ints\":{}}", "has format version 99, expected 1")]
     [InlineData("{\"version\":1,\"ints\":{\"a\":\"x\"}}", "has a non-integer value for int key \"a\"")]
+    [InlineData("{\"version\":1,\"floats\":{\"aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa\":\"x\"}}", "has a non-numeric value for float key \"aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa…\"")]
     public void DamagedFile_GivesDefaults_OneWarning_AndIsMovedAsideNotOverwritten(string content, string problem)
     {
         File.WriteAllText(PrefsPath, content);

@@ -79,4 +79,40 @@ public sealed class MuteTests
         rig.Host.Scene.Prefs.SetFloat("audioVolume", 0f);
         Assert.True(SoundManager.IsMuted());
     }
+
+    [Theory]
+    [InlineData("no registry ever")]
+    [InlineData("registry destroyed")]
+    [InlineData("registry's scene closed")]
+    public void WithoutALiveRegistry_TheCallersSceneServes_AndAClosedScenesStoreIsNeverRead(string situation)
+    {
+        var closedStore = PreferencesStore.InMemory();
+        closedStore.SetFloat(SoundManager.AudioVolumeKey, 0f); // muted in the scene that goes
+        if (situation == "registry's scene closed")
+            new SoundRig(closedStore).Dispose();
+        using var host = new HeadlessHost();
+        var scene = host.Scene;
+        if (situation == "registry destroyed")
+        {
+            var registry = scene.CreateObject("Sound").AddComponent<SoundManager>();
+            scene.Destroy(registry.SceneObject);
+            host.Frame();
+        }
+        var button = scene.CreateObject("Mute").AddComponent<Button>();
+        var label = scene.CreateObject("Label").AddComponent<TextLabel>();
+        button.SceneObject.AddComponent<MuteTextButton>(b => { b.label = label; b.on = "SOUND ON"; b.off = "SOUND OFF"; });
+
+        Assert.False(SoundManager.IsMuted(scene));
+        Assert.Equal("SOUND ON", label.Text);
+        button.Clicked.Invoke();
+
+        Assert.True(SoundManager.IsMuted(scene));
+        Assert.Equal("SOUND OFF", label.Text);
+        Assert.Equal(0f, scene.Prefs.GetFloat(SoundManager.AudioVolumeKey, -1f));
+        Assert.Equal(0f, AudioSystem.For(scene).ListenerVolume);
+        Assert.False(SoundManager.IsMuted()); // no scene to ask: sound counts as on
+        SoundManager.TurnOnOffSounds(); // and nothing is changed anywhere
+        Assert.Equal(0f, scene.Prefs.GetFloat(SoundManager.AudioVolumeKey, -1f));
+        Assert.Empty(host.Captured.Messages(LogLevel.Error));
+    }
 }

@@ -33,6 +33,7 @@ public sealed class SoundManagerLookupTests
         rig.Manager.PlayRandomSfx(SfxRandomType.RandomLand);
 
         Assert.Equal(["thud"], rig.Played);
+        rig.Host.Log.FlushRepeats(); // the second refusal, said within the second, is held back until then
         Assert.Equal(2, rig.Errors.Count());
         Assert.All(rig.Errors, e => Assert.Contains("2 sources of kind 16 in sfxRandomSounds", e));
     }

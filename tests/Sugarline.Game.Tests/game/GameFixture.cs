@@ -13,6 +13,7 @@ internal sealed class GameFixture : IDisposable
         GameManager.ClearAllHandlers();
         Prefs = prefs ?? PreferencesStore.InMemory();
         Host = new HeadlessHost(new HeadlessHostOptions { Preferences = Prefs, Seed = seed });
+        Exceptions = new CaughtExceptions(Host.Log);
         Host.Scene.Services.Set<IAnalyticsClient>(Analytics);
         Config = config ?? new ConfigScriptable { useTestLevel = false };
         if (config == null)
@@ -27,6 +28,9 @@ internal sealed class GameFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>What the engine caught; any the test does not expect fails it.</summary>
+    public CaughtExceptions Exceptions { get; }
     public Scene Scene => Host.Scene;
     public PreferencesStore Prefs { get; }
     public ConfigScriptable Config { get; }
@@ -44,6 +48,7 @@ internal sealed class GameFixture : IDisposable
     {
         Host.Dispose();
         GameManager.ClearAllHandlers();
+        Exceptions.Check();
     }
 }
 

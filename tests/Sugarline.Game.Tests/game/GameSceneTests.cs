@@ -61,4 +61,38 @@ public sealed class GameSceneTests
             GameManager.ClearAllHandlers();
         }
     }
+
+    [Theory]
+    [InlineData(99, "{ \"useTestLevel\": false, \"availableLevels\": [] }")] // nothing to build at all
+    [InlineData(99, null)] // a stored index past the shipped list: the first level
+    public void AStartedRun_NeverFailsItsSteps_WhateverTheStoredIndexAndTheList(int storedIndex, string? config)
+    {
+        GameManager.ClearAllHandlers();
+        using var content = new ContentFolder();
+        if (config != null) content.WithConfig(config);
+        var prefs = PreferencesStore.InMemory();
+        prefs.SetInt(LevelManager.CurrentLevelKey, storedIndex);
+        var host = new HeadlessHost(new HeadlessHostOptions { Preferences = prefs });
+        try
+        {
+            GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = config == null ? ContentFolder.Shipped : content.Path });
+            host.Frame();
+            GameManager.Instance!.StartCurrentGame(); // as --start does
+            host.Frames(120);
+
+            var errors = host.Captured.Messages(LogLevel.Error).ToList();
+            Assert.DoesNotContain(errors, e => e.Contains("Exception"));
+            if (config == null)
+            {
+                Assert.Equal("First Roll", LevelManager.Instance!.CurrentLevel!.SceneObject.Name);
+                Assert.Equal(["Requested lvl index is higher than number of available levels in config! "], errors);
+            }
+            else Assert.Null(LevelManager.Instance!.CurrentLevel);
+        }
+        finally
+        {
+            host.Dispose();
+            GameManager.ClearAllHandlers();
+        }
+    }
 }

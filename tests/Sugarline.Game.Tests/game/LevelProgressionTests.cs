@@ -130,16 +130,25 @@ public sealed class LevelProgressionTests
         Assert.Single(game.Errors, e => e.Contains("test level"));
     }
 
-    [Fact]
-    public void StoredIndexBeyondAShortenedList_LogsTheMessageAndBuildsNothing()
+    [Theory]
+    [InlineData(3, 3)]   // one past the end
+    [InlineData(3, 7)]   // a list shortened by an update
+    [InlineData(1, int.MaxValue)]
+    public void StoredIndexPastTheEnd_SaysSoOnce_ThenStartsFromTheFirstLevel(int levelCount, int storedIndex)
     {
-        using var game = new GameFixture(levelCount: 3, prefs: StoredProgress(index: 7, completed: 7));
+        using var game = new GameFixture(levelCount: levelCount, prefs: StoredProgress(index: storedIndex, completed: 7));
         var recorder = game.Scene.CreateObject("Recorder").AddComponent<EventRecorder>();
-        game.Host.Frame();
+        game.Host.Frames(30);
 
-        Assert.Null(game.Levels.CurrentLevel);
+        Assert.Equal("Level0", game.CurrentLevelName);
+        Assert.Equal(["prepared"], recorder.Events);
         Assert.Equal(["Requested lvl index is higher than number of available levels in config! "], game.Errors);
-        Assert.Empty(recorder.Events);
+        Assert.Single(game.Host.Captured.Messages(LogLevel.Warning), w => w.Contains("past the last") && w.Contains(storedIndex.ToString()));
+        Assert.Equal(storedIndex, game.Prefs.GetInt(LevelManager.CurrentLevelKey)); // stored again only by the next completion
+
+        game.Game.StartCurrentGame(); // the run goes on from the first level
+        game.Host.Frames(30);
+        Assert.Single(game.Errors);
     }
 
     [Fact]

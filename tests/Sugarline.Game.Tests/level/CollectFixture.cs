@@ -25,6 +25,7 @@ internal sealed class CollectFixture : IDisposable
     {
         GameManager.ClearAllHandlers();
         Host = new HeadlessHost(new HeadlessHostOptions { FrameLength = Step, PhysicsStep = Step, Seed = seed });
+        Exceptions = new CaughtExceptions(Host.Log);
         Config = new ConfigScriptable { useTestLevel = true, testLevel = LevelBuilder.CreateTemplate(level, "test level") };
         for (var i = 0; i < 3; i++)
             Config.ballSkins.Add(new BallSkin { material = new Material("Skin" + i, new Color(0.2f * i, 0.5f, 1f - 0.2f * i)) });
@@ -32,6 +33,9 @@ internal sealed class CollectFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>What the engine caught; any the test does not expect fails it.</summary>
+    public CaughtExceptions Exceptions { get; }
     public Scene Scene => Host.Scene;
     public ConfigScriptable Config { get; }
     public LevelManager Levels { get; private set; } = null!;
@@ -74,6 +78,7 @@ internal sealed class CollectFixture : IDisposable
     {
         Host.Dispose();
         GameManager.ClearAllHandlers();
+        Exceptions.Check();
     }
 
     private void BuildSounds()

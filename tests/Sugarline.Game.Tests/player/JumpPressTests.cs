@@ -173,6 +173,7 @@ public sealed class JumpPressTests
         game.Host.Tap(press);
         game.Seconds(0.15f);
 
+        game.Host.Log.FlushRepeats(); // the same offset said again within a second is held back until then
         Assert.Equal(2, game.Errors.Count());
         Assert.True(game.Player._isGrounded, "the second jump's fresh 0.2 s have not run out");
         game.Seconds(0.1f);

@@ -27,6 +27,7 @@ internal sealed class PlayerFixture : IDisposable
         AndroidVibration.ForgetHandles();
         PlatformBridge.Current = _bridge;
         Host = new HeadlessHost(new HeadlessHostOptions { FrameLength = Step, PhysicsStep = Step });
+        Exceptions = new CaughtExceptions(Host.Log);
         Config = ConfigLoader.Load(ContentFolder.Shipped, Host.Log);
         Config.useTestLevel = true;
         if (level != null) Config.testLevel = LevelBuilder.CreateTemplate(level, "fixture");
@@ -39,6 +40,9 @@ internal sealed class PlayerFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>What the engine caught; any the test does not expect fails it.</summary>
+    public CaughtExceptions Exceptions { get; }
     public Scene Scene => Host.Scene;
     public ConfigScriptable Config { get; }
     public GameManager Game { get; }
@@ -155,6 +159,7 @@ internal sealed class PlayerFixture : IDisposable
         GameManager.ClearAllHandlers();
         AndroidVibration.ForgetHandles();
         PlatformBridge.Current = _previousBridge;
+        Exceptions.Check();
     }
 
     private int _pulsesForgotten;

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Numerics;
 using System.Text.Json.Nodes;
 
@@ -81,6 +82,8 @@ public sealed class ReplayCodecTests
     [InlineData("frameCount", "holds 5 frames, not the 6")]
     [InlineData("physicsStep", "physics step")]
     [InlineData("levels", "no plain file name")]
+    [InlineData("gameVersion", "longer than 255 characters")]
+    [InlineData("configHash", "longer than 255 characters")]
     public void TamperedFrames_AreRefused(string field, string problem)
     {
         var json = JsonNode.Parse(ReplayCodec.ToJson(Sample()))!.AsObject();
@@ -90,6 +93,7 @@ public sealed class ReplayCodecTests
             "framesHash" => new string('0', 64),
             "frameCount" => 6,
             "levels" => JsonNode.Parse("[{ \"file\": \"../config.json\", \"hash\": \"abc\" }]"),
+            "gameVersion" or "configHash" => new string('9', 1 << 20),
             _ => 0,
         };
 
@@ -115,5 +119,110 @@ public sealed class ReplayCodecTests
         var error = Assert.Throws<ReplayException>(() => ReplayCodec.Read("/nonexistent/replays/none.json"));
 
         Assert.Contains("does not exist", error.Message);
+    }
+
+    // 1 GiB of zero bytes deflated: about a megabyte, and each zero byte unpacks as a frame with nothing changed.
+    private static readonly Lazy<byte[]> Bomb = new(() =>
+    {
+        using var output = new MemoryStream();
+        using (var deflate = new DeflateStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            var zeros = new byte[1 << 20];
+            for (var i = 0; i < 1024; i++) deflate.Write(zeros);
+        }
+        return output.ToArray();
+    });
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(ReplayCodec.MaxFrames)] // the most frames allowed can still not take a gigabyte
+    public void ADeflateBomb_IsRefusedBeforeItGrowsPastWhatItsFramesNeed(int announcedFrames)
+    {
+        var json = JsonNode.Parse(ReplayCodec.ToJson(Sample()))!.AsObject();
+        json["frameCount"] = announcedFrames;
+        json["frames"] = Convert.ToBase64String(Bomb.Value);
+        var path = Path.Combine(Path.GetTempPath(), "sugarline-tests", Guid.NewGuid().ToString("N") + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, json.ToJsonString());
+        try
+        {
+            Assert.InRange(new FileInfo(path).Length, 1, 10 << 20);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+
+            var error = Assert.Throws<ReplayException>(() => ReplayCodec.Read(path));
+
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal($"Replay {path} is damaged: its frames unpack to more than the {announcedFrames} frames it announces can hold.", error.Message);
+            Assert.True(allocated < 100L << 20, $"reading it allocated {allocated >> 20} MB");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData("frameCount", -1, "its frame count -1 is not between 0 and 648000 (three hours)")]
+    [InlineData("frameCount", ReplayCodec.MaxFrames + 1, "its frame count 648001 is not between 0 and 648000")]
+    [InlineData("startLevelIndex", -5, "its start level index -5 is negative")]
+    [InlineData("physicsStep", 1e30, "its physics step 1E+30 is not between 0.001 and 0.1 s")]
+    public void NumbersOutOfTheirRange_AreRefusedBeforeAnythingIsUnpacked(string field, double value, string problem)
+    {
+        var json = JsonNode.Parse(ReplayCodec.ToJson(Sample()))!.AsObject();
+        json[field] = field == "physicsStep" ? JsonValue.Create((float)value) : JsonValue.Create((int)value);
+
+        var error = Assert.Throws<ReplayException>(() => ReplayCodec.Parse(json.ToJsonString(), "r.json"));
+
+        Assert.StartsWith($"Replay r.json is damaged: {problem}", error.Message);
+    }
+
+    [Theory]
+    [InlineData("preferenceInts", "more than 64 stored values")]
+    [InlineData("preferenceFloats", "more than 64 stored values")]
+    [InlineData("levels", "more than 1000 levels")]
+    public void ManyTinyEntries_AreRefusedBeforeTheyFillMemory(string field, string problem)
+    {
+        var json = JsonNode.Parse(ReplayCodec.ToJson(Sample()))!.AsObject();
+        if (field == "levels")
+            json[field] = new JsonArray(Enumerable.Range(0, 300_000).Select(i => (JsonNode)new JsonObject { ["file"] = "l" + i, ["hash"] = "h" }).ToArray());
+        else
+        {
+            var table = new JsonObject();
+            for (var i = 0; i < 800_000; i++) table["k" + i] = 1;
+            json[field] = table;
+        }
+        var text = System.Text.Encoding.UTF8.GetBytes(json.ToJsonString());
+        Assert.InRange(text.Length, 1, 10 << 20);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var error = Assert.Throws<ReplayException>(() => ReplayCodec.Parse(text, "r.json"));
+
+        Assert.Contains(problem, error.Message);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 20L << 20);
+    }
+
+    [Theory]
+    [InlineData("folder", "it is a folder, not a regular file")]
+    [InlineData("pipe", "it is a named pipe, a device or a socket, not a regular file")]
+    [InlineData("huge", "it is too large (25 MB; the most read is 24 MB)")]
+    public void AnythingButAReplayFileOfSaneSize_IsNotRead(string kind, string problem)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "sugarline-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        try
+        {
+            if (kind == "folder") Directory.CreateDirectory(path);
+            else if (kind == "pipe") System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
+            else using (var file = File.Create(path)) file.SetLength(25L << 20);
+
+            var error = Assert.Throws<ReplayException>(() => ReplayCodec.Read(path));
+
+            Assert.Equal($"Replay {path} cannot be read: {problem}", error.Message);
+        }
+        finally
+        {
+            if (Directory.Exists(path)) Directory.Delete(path);
+            else File.Delete(path);
+        }
     }
 }

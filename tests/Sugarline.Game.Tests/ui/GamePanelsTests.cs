@@ -48,8 +48,8 @@ public sealed class GamePanelsTests
         rig.RunUntilShown(UiPanelType.Menu);
         Assert.Equal(["started 1", "finished won score 0 level 1"], rig.Game.Analytics.Calls);
         Assert.Equal("Level1", rig.Game.CurrentLevelName); // the next level was built
-        // The code-built levels have no final platform to put the ball on; that is the player's complaint, not the panels'.
-        Assert.All(rig.Errors, e => Assert.StartsWith("A handler of onPlayFinalAnimation failed (PlayerController", e));
+        // The code-built levels have no final platform to put the ball on: the player says so once and goes on.
+        Assert.Equal(["PlayerController: level Level0 has no final platform hand to hold the ball; it stays where it stopped."], rig.Errors);
     }
 
     [Fact]

@@ -323,4 +323,56 @@ public sealed class OverlayTests : IDisposable
         Scene.FindComponents(found);
         return found.Count > 0 ? found[0] : null;
     }
+
+    [Fact]
+    public void APopupIsFoundByItsOwnKind_NotByTheKindItIsListedAs()
+    {
+        var container = AddContainer(Config.POPUP_CONTAINER_TAG);
+        const PopupType listedAs = (PopupType)7;
+        _manager.popups.Add(new PopupTemplate(listedAs, NotePopupTemplate())); // its popup says HowToPlay
+
+        Assert.Null(_manager.CreatePopup(listedAs, 0));
+        var popup = _manager.CreatePopup(PopupType.HowToPlay, "tips");
+
+        Assert.IsType<NotePopup>(popup);
+        Assert.Equal(PopupType.HowToPlay, popup.Type);
+        Assert.Single(_host.Captured.Messages(LogLevel.Warning), w => w.Contains("listed as kind 7, but its popup is of kind HowToPlay"));
+        _host.Frame();
+        Assert.Equal(1, container.Transform.ChildCount); // the build that told the kind is gone
+        Assert.Empty(Errors);
+
+        _manager.popups.Add(new PopupTemplate(listedAs, NotePopupTemplate())); // listed apart, yet a second HowToPlay
+        Assert.Null(_manager.CreatePopup(PopupType.HowToPlay, 0));
+        Assert.Contains(Errors, e => e.Contains("two templates of kind HowToPlay"));
+    }
+
+    private static readonly Template Bare = new("Bare", root => root.AddComponent<UiRect>());
+
+    [Theory]
+    [InlineData("popup")]
+    [InlineData("waiting screen")]
+    [InlineData("tooltip")]
+    public void ATemplateWithoutItsComponent_IsReported_AndLeavesNothingInTheContainer(string kind)
+    {
+        var popups = AddContainer(Config.POPUP_CONTAINER_TAG);
+        var tooltips = AddContainer(Config.TOOLTIP_CONTAINER_TAG);
+        _manager.popups.Add(new PopupTemplate(PopupType.HowToPlay, Bare));
+        _manager.waitingScreenTemplate = Bare;
+        _manager.tooltipTemplate = Bare;
+
+        for (var i = 0; i < 3; i++)
+        {
+            switch (kind)
+            {
+                case "popup": Assert.Null(_manager.CreatePopup(PopupType.HowToPlay, 0)); break;
+                case "waiting screen": _manager.CreateWaitingPopup("wait", false)(); break;
+                default: _manager.CreateTooltip("note"); break;
+            }
+        }
+        _host.Frame();
+
+        Assert.Equal(0, popups.Transform.ChildCount);
+        Assert.Equal(0, tooltips.Transform.ChildCount);
+        Assert.Contains(Errors, e => e.Contains("Bare has no"));
+    }
 }

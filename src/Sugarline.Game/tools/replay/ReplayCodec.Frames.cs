@@ -12,6 +12,9 @@ public static partial class ReplayCodec
     private const byte ScreenFollows = 1 << 6;
     private const byte UnknownBits = 1 << 7;
 
+    /// <summary>The most bytes one frame takes packed: its flags and every value.</summary>
+    private const int MaxPackedFrameBytes = 1 + 4 + 4 + 8 + 8;
+
     private static byte[] PackFrames(List<ReplayFrame> frames)
     {
         using var output = new MemoryStream(frames.Count * 2 + 16);
@@ -34,9 +37,9 @@ public static partial class ReplayCodec
         return output.ToArray();
     }
 
-    private static List<ReplayFrame> UnpackFrames(byte[] packed, string displayName)
+    private static List<ReplayFrame> UnpackFrames(ReadOnlySpan<byte> packed, int announced, string displayName)
     {
-        var frames = new List<ReplayFrame>();
+        var frames = new List<ReplayFrame>(Math.Min(announced, packed.Length));
         var previous = default(ReplayFrame);
         var at = 0;
         while (at < packed.Length)
@@ -49,6 +52,8 @@ public static partial class ReplayCodec
             var screen = (flags & ScreenFollows) != 0 ? ReadVector(packed, ref at, displayName) : previous.ScreenSize;
             if (!(length >= 0f) || !float.IsFinite(length) || !(timeScale >= 0f) || !float.IsFinite(timeScale))
                 throw Damaged(displayName, $"frame {frames.Count} has a length or time scale that is not a number of 0 or more");
+            if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !(screen.X >= 0f && screen.X <= MaxViewSide) || !(screen.Y >= 0f && screen.Y <= MaxViewSide))
+                throw Damaged(displayName, $"frame {frames.Count} has a pointer or view size that is not a finite number (a view side of 0 to {MaxViewSide})");
             previous = new ReplayFrame(length, timeScale, (ReplayPointer)(flags & PointerBits), position, screen);
             frames.Add(previous);
         }
@@ -67,15 +72,18 @@ public static partial class ReplayCodec
         WriteFloat(output, buffer, value.Y);
     }
 
-    private static float ReadFloat(byte[] packed, ref int at, string displayName)
+    /// <summary>Largest view side a frame may record, in pixels.</summary>
+    private const float MaxViewSide = 1 << 15;
+
+    private static float ReadFloat(ReadOnlySpan<byte> packed, ref int at, string displayName)
     {
         if (at + 4 > packed.Length) throw Damaged(displayName, "its last frame is cut short");
-        var value = BinaryPrimitives.ReadSingleLittleEndian(packed.AsSpan(at, 4));
+        var value = BinaryPrimitives.ReadSingleLittleEndian(packed.Slice(at, 4));
         at += 4;
         return value;
     }
 
-    private static Vector2 ReadVector(byte[] packed, ref int at, string displayName)
+    private static Vector2 ReadVector(ReadOnlySpan<byte> packed, ref int at, string displayName)
     {
         var x = ReadFloat(packed, ref at, displayName);
         return new Vector2(x, ReadFloat(packed, ref at, displayName));

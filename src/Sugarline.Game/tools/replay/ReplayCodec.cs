@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Sugarline.Engine;
 
 /// <summary>
 /// Reads and writes replay files: a small JSON document with the settings, the levels and the result, and the frames
@@ -13,6 +14,12 @@ using System.Text.Json.Serialization;
 /// </summary>
 public static partial class ReplayCodec
 {
+    /// <summary>Most frames a replay may hold: three hours at 60 frames a second.</summary>
+    public const int MaxFrames = 3 * 60 * 60 * 60;
+
+    /// <summary>Largest replay file read: three hours of frames that do not compress at all fit in it.</summary>
+    public const long MaxFileBytes = 24L << 20;
+
     private static readonly JsonSerializerOptions Json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -48,7 +55,7 @@ public static partial class ReplayCodec
             Result = replay.Result,
             FrameCount = replay.Frames.Count,
             FramesHash = Hash(frames),
-            Frames = Convert.ToBase64String(Deflate(frames)),
+            Frames = Deflate(frames),
         };
         return JsonSerializer.Serialize(document, Json);
     }
@@ -56,28 +63,29 @@ public static partial class ReplayCodec
     /// <summary>Reads a replay file; throws <see cref="ReplayException"/> naming the file and what is wrong with it.</summary>
     public static ReplayFile Read(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayException($"Replay {path} cannot be read: {(e is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : e.Message)}");
-        }
-        return Parse(text, path);
+        var bytes = FileEntry.TryReadAll(path, MaxFileBytes, out var problem);
+        if (bytes == null)
+            throw new ReplayException($"Replay {path} cannot be read: {(problem == "does not exist" ? "the file does not exist" : "it " + problem)}");
+        return Parse(bytes, path);
     }
 
-    public static ReplayFile Parse(string text, string displayName)
+    public static ReplayFile Parse(string text, string displayName) => Parse(System.Text.Encoding.UTF8.GetBytes(text), displayName);
+
+    /// <summary>
+    /// Reads a replay from its UTF-8 text. Every bound is checked before the work it guards: the frame count before the
+    /// frames are unpacked, and the unpacking stops at what that many frames can take, so a small file never unpacks
+    /// into a large one.
+    /// </summary>
+    public static ReplayFile Parse(ReadOnlySpan<byte> utf8, string displayName)
     {
         ReplayDocument? document;
         try
         {
-            document = JsonSerializer.Deserialize<ReplayDocument>(text, Json);
+            document = JsonSerializer.Deserialize<ReplayDocument>(utf8, Json);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {
-            throw Damaged(displayName, $"it is not a well-formed replay ({e.Message})");
+            throw Damaged(displayName, $"it is not a well-formed replay ({Shorten(e.Message)})");
         }
         if (document == null) throw Damaged(displayName, "it is empty");
         if (document.Format != ReplayFile.CurrentFormat)
@@ -87,22 +95,25 @@ public static partial class ReplayCodec
         foreach (var level in document.Levels)
             if (level == null || string.IsNullOrEmpty(level.File) || Path.GetFileName(level.File) != level.File || string.IsNullOrEmpty(level.Hash))
                 throw Damaged(displayName, "one of its levels has no plain file name or no hash");
-        byte[] packed;
-        try
-        {
-            packed = Inflate(Convert.FromBase64String(document.Frames));
-        }
-        catch (Exception e) when (e is FormatException or InvalidDataException)
-        {
-            throw Damaged(displayName, "its frames cannot be unpacked");
-        }
-        if (!string.Equals(Hash(packed), document.FramesHash, StringComparison.Ordinal))
+        // Texts that messages repeat are kept short, so no refusal or warning becomes a line of megabytes.
+        foreach (var level in document.Levels)
+            if (level.File.Length > MaxNameLength || level.Hash.Length > MaxNameLength)
+                throw Damaged(displayName, $"one of its levels has a file name or hash longer than {MaxNameLength} characters");
+        if (document.GameVersion?.Length > MaxNameLength || document.ConfigHash?.Length > MaxNameLength || document.FramesHash.Length > MaxNameLength)
+            throw Damaged(displayName, $"its game version or a hash is longer than {MaxNameLength} characters");
+        if (document.FrameCount is < 0 or > MaxFrames)
+            throw Damaged(displayName, $"its frame count {document.FrameCount} is not between 0 and {MaxFrames} (three hours)");
+        if (document.StartLevelIndex is < 0)
+            throw Damaged(displayName, $"its start level index {document.StartLevelIndex} is negative");
+        if (!(document.PhysicsStep >= MinPhysicsStep && document.PhysicsStep <= MaxPhysicsStep))
+            throw Damaged(displayName, $"its physics step {document.PhysicsStep} is not between {MinPhysicsStep} and {MaxPhysicsStep} s");
+        if (document.Frames.Bytes == null) throw Damaged(displayName, "its frames cannot be unpacked (they are not base64)");
+        var packed = Inflate(document.Frames.Bytes, (long)document.FrameCount * MaxPackedFrameBytes, document.FrameCount, displayName);
+        if (!string.Equals(Hash(packed.Span), document.FramesHash, StringComparison.Ordinal))
             throw Damaged(displayName, "its frames do not match their hash");
-        var frames = UnpackFrames(packed, displayName);
+        var frames = UnpackFrames(packed.Span, document.FrameCount, displayName);
         if (frames.Count != document.FrameCount)
             throw Damaged(displayName, $"it holds {frames.Count} frames, not the {document.FrameCount} it announces");
-        if (!(document.PhysicsStep > 0f) || !float.IsFinite(document.PhysicsStep))
-            throw Damaged(displayName, $"its physics step {document.PhysicsStep} is not above 0");
         return new ReplayFile
         {
             Format = document.Format,
@@ -123,6 +134,15 @@ public static partial class ReplayCodec
     private static ReplayException Damaged(string displayName, string problem) =>
         new($"Replay {displayName} is damaged: {problem}.");
 
+    /// <summary>Longest file name, version or hash a replay may hold (a file name's own limit).</summary>
+    private const int MaxNameLength = 255;
+
+    /// <summary>Physics steps a replay may ask for; the game records 0.02 s.</summary>
+    private const float MinPhysicsStep = 0.001f, MaxPhysicsStep = 0.1f;
+
+    // The serializer's messages quote the offending text; keep the line readable.
+    private static string Shorten(string message) => message.Length <= 200 ? message : message[..200] + "…";
+
     /// <summary>SHA-256 in lower-case hex.</summary>
     public static string Hash(ReadOnlySpan<byte> bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
 
@@ -133,13 +153,39 @@ public static partial class ReplayCodec
         return output.ToArray();
     }
 
-    private static byte[] Inflate(byte[] bytes)
+    /// <summary>
+    /// Unpacks the frames, refusing as soon as they grow past <paramref name="limit"/> bytes (what the announced frames
+    /// can need at most), so what is held never exceeds that, whatever the packed bytes unpack to.
+    /// </summary>
+    private static ReadOnlyMemory<byte> Inflate(byte[] bytes, long limit, int frameCount, string displayName)
     {
-        using var input = new MemoryStream(bytes);
-        using var deflate = new DeflateStream(input, CompressionMode.Decompress);
-        using var output = new MemoryStream();
-        deflate.CopyTo(output);
-        return output.ToArray();
+        try
+        {
+            using var input = new MemoryStream(bytes);
+            using var deflate = new DeflateStream(input, CompressionMode.Decompress);
+            var output = new byte[(int)Math.Min(limit, Math.Max(1024L, bytes.Length * 8L))];
+            var length = 0;
+            while (true)
+            {
+                if (length == output.Length)
+                {
+                    if (output.Length >= limit)
+                    {
+                        if (deflate.ReadByte() < 0) break;
+                        throw Damaged(displayName, $"its frames unpack to more than the {frameCount} frames it announces can hold");
+                    }
+                    Array.Resize(ref output, (int)Math.Min(limit, output.Length * 2L));
+                }
+                var read = deflate.Read(output, length, output.Length - length);
+                if (read == 0) break;
+                length += read;
+            }
+            return output.AsMemory(0, length);
+        }
+        catch (InvalidDataException)
+        {
+            throw Damaged(displayName, "its frames cannot be unpacked");
+        }
     }
 
     /// <summary>The file as stored; the frames are a packed string.</summary>
@@ -151,13 +197,38 @@ public static partial class ReplayCodec
         public float PhysicsStep { get; init; }
         public int? StartLevelIndex { get; init; }
         public bool StartImmediately { get; init; }
+        [JsonConverter(typeof(StoredIntsConverter))]
         public Dictionary<string, int>? PreferenceInts { get; init; }
+        [JsonConverter(typeof(StoredFloatsConverter))]
         public Dictionary<string, float>? PreferenceFloats { get; init; }
+        [JsonConverter(typeof(LevelListConverter))]
         public List<ReplayLevel>? Levels { get; init; }
         public string? ConfigHash { get; init; }
         public ReplayResult? Result { get; init; }
         public int FrameCount { get; init; }
         public string? FramesHash { get; init; }
-        public string? Frames { get; init; }
+        public PackedFrames? Frames { get; init; }
+    }
+
+    /// <summary>The deflated frames, in the file as base64; decoded straight from the file's bytes, with no text copy.</summary>
+    [JsonConverter(typeof(PackedFramesConverter))]
+    private sealed class PackedFrames
+    {
+        /// <summary>The bytes, or null when the text was not base64.</summary>
+        public byte[]? Bytes { get; init; }
+
+        public static implicit operator PackedFrames(byte[] bytes) => new() { Bytes = bytes };
+    }
+
+    private sealed class PackedFramesConverter : JsonConverter<PackedFrames>
+    {
+        public override PackedFrames? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.String) throw new JsonException("frames must be a base64 string");
+            return new PackedFrames { Bytes = reader.TryGetBytesFromBase64(out var bytes) ? bytes : null };
+        }
+
+        public override void Write(Utf8JsonWriter writer, PackedFrames value, JsonSerializerOptions options) =>
+            writer.WriteBase64StringValue(value.Bytes);
     }
 }

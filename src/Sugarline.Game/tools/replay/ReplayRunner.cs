@@ -24,11 +24,21 @@ public static class ReplayRunner
             if (!string.Equals(hash, level.Hash, StringComparison.Ordinal))
                 throw new ReplayException($"Replay {displayName} was recorded on another version of the level {level.File} (the file has changed since); it cannot be played.");
         }
+        if (replay.StartLevelIndex is int start) CheckStartLevel(start, displayName, contentFolder);
         if (replay.GameVersion != GameVersion.Current)
             log.Warning($"Replay {displayName} was recorded by game version {replay.GameVersion}, this is {GameVersion.Current}; it may play differently.");
         var configHash = ContentHash.OfFile(Path.Combine(contentFolder, ConfigLoader.ConfigFileName));
         if (replay.ConfigHash != null && configHash != replay.ConfigHash)
             log.Warning($"Replay {displayName} was recorded with another {ConfigLoader.ConfigFileName}; it may play differently.");
+    }
+
+    // The game would refuse the index and build the stored level instead, which is not what was recorded.
+    private static void CheckStartLevel(int start, string displayName, string contentFolder)
+    {
+        var count = ConfigLoader.Load(contentFolder, new Log()).availableLevels.Count;
+        if (start >= 0 && start < count) return;
+        var levels = count == 0 ? "no levels" : $"{count} levels, numbered 0 to {count - 1}";
+        throw new ReplayException($"Replay {displayName} starts at level index {start}, but this game has {levels}; it cannot be played.");
     }
 
     /// <summary>An in-memory store holding the values the replay's game read when it started.</summary>

@@ -19,5 +19,5 @@ public sealed class MuteTooltip : Component
 
     public override void OnDestroyed() => _button?.Clicked.RemoveListener(OnClick);
 
-    private void OnClick() => PopupManager.Instance?.CreateTooltip(SoundManager.IsMuted() ? mutedText : unmutedText);
+    private void OnClick() => PopupManager.Instance?.CreateTooltip(SoundManager.IsMuted(Scene) ? mutedText : unmutedText);
 }

@@ -21,6 +21,9 @@ public sealed class PopupManager : Singleton<PopupManager>
     private Transform? _containerTooltips;
     private Action? _doNothing;
 
+    // The kind each template's own popup carries, learnt from one build of it (null: no popup on its root).
+    private readonly Dictionary<Template, PopupType?> _ownKinds = new();
+
     /// <summary>
     /// Clones the one template of that kind under the popup container and initialises it with the payload. Null when
     /// there is no container, no template of the kind, or more than one.
@@ -30,12 +33,12 @@ public sealed class PopupManager : Singleton<PopupManager>
         if (!HasPopupContainerReference()) return null;
         var template = FindTemplate(type);
         if (template == null) return null;
-        var root = Scene.Instantiate(template.Template, _containerPopups!);
+        var root = Scene.Instantiate(template, _containerPopups!);
         if (root == null) return null;
         var popup = root.GetComponent<BasePopup>();
         if (popup == null)
         {
-            Log.Error($"CreatePopup: template {template.Template.Name} of kind {type} has no popup on its root");
+            Log.Error($"CreatePopup: template {template.Name} has no popup on its root");
             Scene.Destroy(root);
             return null;
         }
@@ -56,9 +59,11 @@ public sealed class PopupManager : Singleton<PopupManager>
                 Log.Error("CreateWaitingPopup: waitingScreenTemplate is null");
                 return DoNothing();
             }
-            var screen = Scene.Instantiate(waitingScreenTemplate, _containerPopups!)?.GetComponent<WaitingScreen>();
+            var root = Scene.Instantiate(waitingScreenTemplate, _containerPopups!);
+            var screen = root?.GetComponent<WaitingScreen>();
             if (screen != null) return screen.Init(text, allowQuit);
-            Log.Error($"CreateWaitingPopup: template {waitingScreenTemplate.Name} has no waiting screen on its root");
+            Scene.Destroy(root); // a clone that is no waiting screen would stay in the container for good
+            if (root != null) Log.Error($"CreateWaitingPopup: template {waitingScreenTemplate.Name} has no waiting screen on its root");
         }
         return DoNothing();
     }
@@ -72,10 +77,12 @@ public sealed class PopupManager : Singleton<PopupManager>
             Log.Error("CreateTooltip: tooltipTemplate is null");
             return;
         }
-        var tooltip = Scene.Instantiate(tooltipTemplate, _containerTooltips!)?.GetComponent<Tooltip>();
+        var root = Scene.Instantiate(tooltipTemplate, _containerTooltips!);
+        var tooltip = root?.GetComponent<Tooltip>();
         if (tooltip == null)
         {
-            Log.Error($"CreateTooltip: template {tooltipTemplate.Name} has no tooltip on its root");
+            Scene.Destroy(root); // it would never hide, so never go
+            if (root != null) Log.Error($"CreateTooltip: template {tooltipTemplate.Name} has no tooltip on its root");
             return;
         }
         tooltip.Init(text);
@@ -87,20 +94,37 @@ public sealed class PopupManager : Singleton<PopupManager>
         if (o != null && o.IsAlive) Scene.Destroy(o.SceneObject);
     }
 
-    private PopupTemplate? FindTemplate(PopupType type)
+    /// <summary>The one template whose own popup is of the kind; null when none is, or (with an error) when two are.</summary>
+    private Template? FindTemplate(PopupType type)
     {
-        PopupTemplate? found = null;
+        Template? found = null;
         for (var i = 0; i < popups.Count; i++)
         {
-            if (popups[i] == null || popups[i].Type != type) continue;
+            if (popups[i]?.Template is not { } template || OwnKind(popups[i]) != type) continue;
             if (found != null)
             {
                 Log.Error($"CreatePopup: two templates of kind {type}; none is opened");
                 return null;
             }
-            found = popups[i];
+            found = template;
         }
         return found;
+    }
+
+    /// <summary>
+    /// The kind the template's popup carries. A template is only a recipe, so it is built once, under an inactive
+    /// holder where none of its steps run, to read the kind, and that build goes at the end of the frame.
+    /// </summary>
+    private PopupType? OwnKind(PopupTemplate entry)
+    {
+        if (_ownKinds.TryGetValue(entry.Template, out var known)) return known;
+        var holder = Scene.CreateObject("PopupKindProbe", SceneObject, active: false);
+        var kind = Scene.Instantiate(entry.Template, holder.Transform)?.GetComponent<BasePopup>()?.Type;
+        Scene.Destroy(holder);
+        if (kind == null) Log.Error($"CreatePopup: template {entry.Template.Name} has no popup on its root; it is never opened");
+        else if (kind != entry.Type) Log.Warning($"CreatePopup: template {entry.Template.Name} is listed as kind {entry.Type}, but its popup is of kind {kind}; it opens as {kind}");
+        _ownKinds[entry.Template] = kind;
+        return kind;
     }
 
     private bool HasPopupContainerReference() => FindContainer(ref _containerPopups, Config.POPUP_CONTAINER_TAG);
