@@ -46,6 +46,7 @@ public static class ConfigLoader
             drawShape = Curve(file.DrawShape) ?? defaults.drawShape,
             shapeMultiplierGround = file.ShapeMultiplierGround ?? defaults.shapeMultiplierGround,
             shapeMultiplierPlatform = file.ShapeMultiplierPlatform ?? defaults.shapeMultiplierPlatform,
+            playMusic = file.PlayMusic ?? defaults.playMusic,
         };
         foreach (var skin in file.BallSkins ?? [])
             config.ballSkins.Add(Skin(skin));

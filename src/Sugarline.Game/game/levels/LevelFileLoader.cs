@@ -67,6 +67,7 @@ public static class LevelFileLoader
             if (SizeProblem(level.KillZones[i].Size) is { } size) return ($"killZones[{i}].size", size);
         if (SizeProblem(level.LevelEnd.Size) is { } endSize) return ("levelEnd.size", endSize);
         if (level.FinalPlatform.Size is { } platformSize && SizeProblem(platformSize) is { } platform) return ("finalPlatform.size", platform);
+        if (HintChecks.FindProblem(level) is { } hint) return hint;
         return null;
     }
 

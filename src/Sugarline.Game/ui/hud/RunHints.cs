@@ -1,0 +1,156 @@
+using System.Numerics;
+using Sugarline.Engine;
+
+/// <summary>
+/// Shows the current level's hints during a run. A hint comes up when the ball reaches its z (and goes once the
+/// ball is well past it): an animated hand where the gesture belongs, behind the ball for "hold" and on the ball for
+/// "tapBall", and a line of text. Doing the gesture masters it: the hold once the ball has rolled a few units while
+/// the pointer is held, the tap at the ball's next jump. A mastered gesture is stored (<see cref="HintMastery"/>)
+/// and its hints never come up again. Only one hint shows at a time, the one reached last.
+/// </summary>
+public sealed class RunHints : Component
+{
+    /// <summary>Units the ball rolls forward under a held pointer before the hold counts as done.</summary>
+    public const float HoldMasterDistance = 3f;
+
+    /// <summary>A hint not done by the time the ball is this far past its z goes away unfinished.</summary>
+    public const float PassDistance = 12f;
+
+    /// <summary>Where the hold hint presses: this share of the bump's range behind the ball, past the jump's reach.</summary>
+    public const float HoldBehindShare = 0.9f;
+
+    public const float FadeSeconds = 0.25f;
+
+    public const string HoldText = "Hold behind the ball";
+    public const string TapBallText = "Tap the ball to jump";
+
+    public HintHand? hand;
+    public TextLabel? label;
+
+    private CanvasGroup? _group;
+    private Canvas? _canvas;
+    private Action? _onJump;
+    private PlayerController? _player;
+    private HintFile? _current;
+    private float _rolled;
+    private float _lastZ;
+    private bool _runOver;
+
+    /// <summary>The hint shown now, or null.</summary>
+    public HintFile? Current => _current;
+
+    public float Alpha => _group?.Alpha ?? 0f;
+
+    public override void OnCreate()
+    {
+        _group = GetComponent<CanvasGroup>();
+        _canvas = UiLayout.CanvasOf(SceneObject);
+        _onJump = OnJump;
+    }
+
+    public override void OnEnable()
+    {
+        GameManager.onGameOver += OnRunOver;
+        GameManager.onPrepareToFinishGame += OnRunOver;
+        _runOver = false;
+        _current = null;
+        if (_group != null) _group.Alpha = 0f;
+    }
+
+    public override void OnDisable()
+    {
+        GameManager.onGameOver -= OnRunOver;
+        GameManager.onPrepareToFinishGame -= OnRunOver;
+        Follow(null);
+    }
+
+    public override void LateTick()
+    {
+        var dt = Time.DeltaTime;
+        var player = PlayerContainer.Instance?.currentPlayerController;
+        if (player != _player) Follow(player);
+        var ballZ = player?.Transform.Position.Z ?? 0f;
+        var due = _runOver || player == null ? null : Due(ballZ);
+        if (due != null && due != _current) Begin(due, ballZ);
+        else if (due == null) _current = null;
+
+        if (_current != null && player != null)
+        {
+            if (_current.Gesture == HintGesture.Hold) TrackHold(ballZ);
+            Place(player);
+            hand?.Advance(dt);
+        }
+        if (_group != null)
+        {
+            var step = FadeSeconds <= 0f ? 1f : dt / FadeSeconds;
+            _group.Alpha = _current != null ? MathF.Min(1f, _group.Alpha + step) : MathF.Max(0f, _group.Alpha - step);
+        }
+    }
+
+    // The hint reached last of those the ball is at or not long past, unless its gesture is done.
+    private HintFile? Due(float ballZ)
+    {
+        var hints = LevelManager.Instance?.CurrentLevel?.hints;
+        if (hints == null) return null;
+        HintFile? due = null;
+        for (var i = 0; i < hints.Count; i++)
+        {
+            var hint = hints[i];
+            if (hint.Z > ballZ || ballZ >= hint.Z + PassDistance) continue;
+            if (due != null && hint.Z < due.Z) continue;
+            if (HintMastery.IsMastered(Scene.Prefs, hint.Gesture)) continue;
+            due = hint;
+        }
+        return due;
+    }
+
+    private void Begin(HintFile hint, float ballZ)
+    {
+        _current = hint;
+        _rolled = 0f;
+        _lastZ = ballZ;
+        if (label != null) label.Text = hint.Text ?? (hint.Gesture == HintGesture.Hold ? HoldText : TapBallText);
+        hand?.Restart(hint.Gesture);
+    }
+
+    private void TrackHold(float ballZ)
+    {
+        if (Input.GetPointer(0)) _rolled += MathF.Max(0f, ballZ - _lastZ);
+        _lastZ = ballZ;
+        if (_rolled >= HoldMasterDistance) Master(HintGesture.Hold);
+    }
+
+    private void OnJump()
+    {
+        if (_current?.Gesture == HintGesture.TapBall) Master(HintGesture.TapBall);
+    }
+
+    private void Master(HintGesture gesture)
+    {
+        HintMastery.Master(Scene.Prefs, gesture);
+        _current = null;
+    }
+
+    // The fingertip goes on the track behind the ball for a hold, and on the ball's lower half for a tap.
+    private void Place(PlayerController player)
+    {
+        var camera = Camera.GetMain(Scene);
+        if (hand == null || camera == null || _canvas == null) return;
+        var ball = player.Transform.Position;
+        var world = _current!.Gesture == HintGesture.Hold
+            ? new Vector3(0f, ball.Y - 0.5f, ball.Z - HoldBehindShare * player.range)
+            : ball - new Vector3(0f, 0.2f, 0f);
+        var screen = camera.WorldToScreenPoint(world, Scene.Input.ScreenSize);
+        if (screen.Z <= 0f) return;
+        hand.Place(_canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)));
+    }
+
+    private void Follow(PlayerController? player)
+    {
+        if (_player != null && _player.IsAlive && _onJump != null) _player.onJump -= _onJump;
+        _player = player;
+        if (_player != null && _onJump != null) _player.onJump += _onJump;
+    }
+
+    private void OnRunOver() => _runOver = true;
+}
