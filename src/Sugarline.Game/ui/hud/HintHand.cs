@@ -26,6 +26,9 @@ public sealed class HintHand : Component
     private float _time;
     private Vector2 _point;
 
+    /// <summary>Where the fingertip presses, in canvas units from the panel's top-left.</summary>
+    public Vector2 Point => _point;
+
     /// <summary>Seconds into the current cycle.</summary>
     public float CycleTime => _time;
 
