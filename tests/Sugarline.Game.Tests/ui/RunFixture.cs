@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using System.Numerics;
 using Sugarline.Engine;
 
@@ -62,6 +63,17 @@ internal sealed class RunFixture : IDisposable
     {
         var hand = Find<HintHand>();
         return UiLayout.CanvasOf(hand.SceneObject)!.CanvasToScreen(hand.Point);
+    }
+
+    // The shipped configuration playing only level 2, with its hints replaced.
+    public static ContentFolder LevelTwoWithHints(string hints)
+    {
+        var config = File.ReadAllText(Path.Combine(ContentFolder.Shipped, "config.json"));
+        config = Regex.Replace(config, @"""availableLevels"":\s*\[[^\]]*\]", @"""availableLevels"": [""level02.json""]");
+        var level = File.ReadAllText(Path.Combine(ContentFolder.Shipped, "levels", "level02.json"));
+        level = Regex.Replace(level, @"""hints"":\s*\[.*\],\n", $"\"hints\": {hints},\n");
+        Assert.Contains(hints, level);
+        return new ContentFolder().WithConfig(config).WithLevel("level02.json", level);
     }
 
     public void Dispose()

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Sugarline.Engine;
 
 namespace Sugarline.Game.Tests;
@@ -40,7 +39,7 @@ public sealed class RunHintsTests
     [Fact]
     public void TapHint_ShowsOnTheBall_AndTheFirstJumpMastersIt()
     {
-        using var content = ContentWithLevelTwoHints("""[{"z": 0, "gesture": "tapBall"}]""");
+        using var content = RunFixture.LevelTwoWithHints("""[{"z": 0, "gesture": "tapBall"}]""");
         using var run = new RunFixture(content.Path).StartRun();
         var hints = run.Find<RunHints>();
         Assert.Equal(HintGesture.TapBall, hints.Current?.Gesture);
@@ -79,21 +78,10 @@ public sealed class RunHintsTests
     {
         var prefs = PreferencesStore.InMemory();
         prefs.SetInt(masteredKey, 1);
-        using var content = ContentWithLevelTwoHints("""[{"z": 0, "gesture": "hold"}, {"z": 0, "gesture": "tapBall"}]""");
+        using var content = RunFixture.LevelTwoWithHints("""[{"z": 0, "gesture": "hold"}, {"z": 0, "gesture": "tapBall"}]""");
         using var run = new RunFixture(content.Path, prefs: prefs).StartRun();
 
         var shown = run.Find<RunHints>().Current?.Gesture;
         Assert.Equal(masteredKey == HintMastery.HoldKey ? HintGesture.TapBall : HintGesture.Hold, shown);
-    }
-
-    // The shipped configuration playing only level 2, with its hints replaced.
-    private static ContentFolder ContentWithLevelTwoHints(string hints)
-    {
-        var config = File.ReadAllText(Path.Combine(ContentFolder.Shipped, "config.json"));
-        config = Regex.Replace(config, @"""availableLevels"":\s*\[[^\]]*\]", @"""availableLevels"": [""level02.json""]");
-        var level = File.ReadAllText(Path.Combine(ContentFolder.Shipped, "levels", "level02.json"));
-        level = Regex.Replace(level, @"""hints"":\s*\[.*\],\n", $"\"hints\": {hints},\n");
-        Assert.Contains(hints, level);
-        return new ContentFolder().WithConfig(config).WithLevel("level02.json", level);
     }
 }
