@@ -27,6 +27,7 @@ public sealed class RunHintsTests
         Assert.Null(hints.Current);
         run.Host.AdvanceSeconds(0.5f);
         Assert.Equal(0f, hints.Alpha);
+        Assert.Empty(run.Host.Captured.Messages(LogLevel.Error));
 
         run.FailAndRetry();
         run.StartRun();

@@ -74,10 +74,10 @@ public sealed class RunHints : Component
         if (due != null && due != _current) Begin(due, ballZ);
         else if (due == null) _current = null;
 
+        if (_current?.Gesture == HintGesture.Hold) TrackHold(ballZ); // may master it, which ends it
         if (_current != null && player != null)
         {
-            if (_current.Gesture == HintGesture.Hold) TrackHold(ballZ);
-            Place(player);
+            Place(player, _current.Gesture);
             hand?.Advance(dt);
         }
         if (_group != null)
@@ -132,12 +132,12 @@ public sealed class RunHints : Component
     }
 
     // The fingertip goes on the track behind the ball for a hold, and on the ball's lower half for a tap.
-    private void Place(PlayerController player)
+    private void Place(PlayerController player, HintGesture gesture)
     {
         var camera = Camera.GetMain(Scene);
         if (hand == null || camera == null || _canvas == null) return;
         var ball = player.Transform.Position;
-        var world = _current!.Gesture == HintGesture.Hold
+        var world = gesture == HintGesture.Hold
             ? new Vector3(0f, ball.Y - 0.5f, ball.Z - HoldBehindShare * player.range)
             : ball - new Vector3(0f, 0.2f, 0f);
         var screen = camera.WorldToScreenPoint(world, Scene.Input.ScreenSize);
