@@ -46,7 +46,8 @@ public sealed class RunHintsTests
         Assert.Equal(HintGesture.TapBall, hints.Current?.Gesture);
         Assert.Equal(RunHints.TapBallText, hints.label!.Text);
         var ball = run.ScreenOf(run.Player.Transform.Position);
-        Assert.InRange(System.Numerics.Vector2.Distance(run.Fingertip(), ball), 0f, 40f);
+        var radius = System.Numerics.Vector2.Distance(ball, run.ScreenOf(run.Player.Transform.Position + new System.Numerics.Vector3(0f, 0.5f, 0f)));
+        Assert.InRange(System.Numerics.Vector2.Distance(run.Fingertip(), ball), 0f, radius); // on the ball
 
         run.Host.Tap(ball);
         Assert.True(run.Player.IsJumping);

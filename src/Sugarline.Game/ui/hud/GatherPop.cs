@@ -13,7 +13,7 @@ public sealed class GatherPop
     public const float Lifetime = 0.8f;
 
     /// <summary>Canvas units the pop rises over its life.</summary>
-    public const float Rise = 90f;
+    public const float Rise = 44f;
 
     private readonly UiRect _rect;
     private readonly CanvasGroup _group;

@@ -131,7 +131,8 @@ public sealed class RunHints : Component
         _current = null;
     }
 
-    // The fingertip goes on the track behind the ball for a hold, and on the ball's lower half for a tap.
+    // The fingertip goes on the track behind the ball for a hold, and on the ball's underside for a tap, so the hand
+    // hangs below the ball and leaves it in view.
     private void Place(PlayerController player, HintGesture gesture)
     {
         var camera = Camera.GetMain(Scene);
@@ -139,7 +140,7 @@ public sealed class RunHints : Component
         var ball = player.Transform.Position;
         var world = gesture == HintGesture.Hold
             ? new Vector3(0f, ball.Y - 0.5f, ball.Z - HoldBehindShare * player.range)
-            : ball - new Vector3(0f, 0.2f, 0f);
+            : ball - new Vector3(0f, 0.42f, 0f);
         var screen = camera.WorldToScreenPoint(world, Scene.Input.ScreenSize);
         if (screen.Z <= 0f) return;
         hand.Place(_canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)));

@@ -72,7 +72,7 @@ public static partial class UiScene
             c.countLabel = count;
             c.totalLabel = total;
             c.body = pill.Transform;
-            c.popOrigin = new Vector2(40f + 300f + 56f, 80f + 52f);
+            c.popOrigin = new Vector2(40f + 300f + 84f, 80f + 60f); // beside the pill, rising to its middle
             c.pops = pops;
         });
     }
