@@ -29,13 +29,17 @@ public sealed class RunOverlayTests
         run.Host.Frame();
         Assert.Equal((1, total), counter.Shown);
         Assert.Equal("1", counter.countLabel.Text);
-        Assert.Equal(side.skin.material.Color, Assert.Single(counter.pops, p => p.IsActive).Color);
+        var sidePop = Assert.Single(counter.pops, p => p.IsActive);
+        Assert.Equal((side.skin.material.Color, 1), (sidePop.Color, sidePop.Count));
 
         middle.OnTriggerEnter(candies[1].GetComponent<Collider>()!);
         middle.OnTriggerEnter(candies[2].GetComponent<Collider>()!);
         run.Host.Frame();
         Assert.Equal((3, total), counter.Shown);
-        Assert.Equal(2, counter.pops.Count(p => p.IsActive && p.Color == middle.skin.material.Color));
+        // Both of the middle lollipop's items add up in its own pop, beside the other's.
+        var middlePop = Assert.Single(counter.pops, p => p.IsActive && p.Color == middle.skin.material.Color);
+        Assert.Equal(2, middlePop.Count);
+        Assert.Equal(1, sidePop.Count);
 
         var killZone = LevelItems<Collider>(run).First(c => c.SceneObject.CompareTag("KillZone"));
         candies[3].OnTriggerEnter(killZone);

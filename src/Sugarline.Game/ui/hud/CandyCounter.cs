@@ -3,8 +3,8 @@ using Sugarline.Engine;
 
 /// <summary>
 /// The run's candy counter: gathered of total, as the level counts them (a kill zone taking an item off the total
-/// shows at once), with a "+1" in the colour of the lollipop that gathered each item and a little bump of the
-/// counter. It watches the counts and each carried lollipop's gathered list once per frame; the texts come from
+/// shows at once), with a "+1" in the colour of the lollipop that gathered each item (one pop per lollipop, side by
+/// side, adding up quick runs) and a little bump of the counter. It watches the counts and each carried lollipop's gathered list once per frame; the texts come from
 /// <see cref="CountText"/> and the pops are reused, so it allocates nothing.
 /// </summary>
 public sealed class CandyCounter : Component
@@ -12,8 +12,8 @@ public sealed class CandyCounter : Component
     /// <summary>Seconds the counter's bump takes.</summary>
     public const float BumpSeconds = 0.25f;
 
-    /// <summary>Seconds between the pops of items gathered in the same frame, so each one reads.</summary>
-    public const float PopStagger = 0.07f;
+    /// <summary>Canvas units between the pops of the lollipops, side by side.</summary>
+    public const float PopSpacing = 100f;
 
     public TextLabel? countLabel;
     public TextLabel? totalLabel;
@@ -24,15 +24,13 @@ public sealed class CandyCounter : Component
     /// <summary>Where a pop starts, in canvas units of the panel (the pops are anchored at its top-left).</summary>
     public Vector2 popOrigin;
 
-    /// <summary>The reusable "+1"s.</summary>
+    /// <summary>One pop per carried lollipop, by its index among the carrier's lollipops.</summary>
     public GatherPop[] pops = [];
 
     private int _shownCollected = -1;
     private int _shownTotal = -1;
     private PlayerController? _player;
     private readonly int[] _seen = new int[4];
-    private int _nextPop;
-    private int _popsThisFrame;
     private float _bumpAge = BumpSeconds;
 
     /// <summary>The count and total shown now.</summary>
@@ -41,14 +39,13 @@ public sealed class CandyCounter : Component
     public override void OnEnable()
     {
         _player = null;
-        for (var i = 0; i < pops.Length; i++) pops[i].Advance(GatherPop.Lifetime * 2f);
+        for (var i = 0; i < pops.Length; i++) pops[i].Advance(GatherPop.Lifetime);
         Refresh();
     }
 
     public override void FrameTick()
     {
         var dt = Time.DeltaTime;
-        _popsThisFrame = 0;
         Refresh();
         FollowLollipops();
         for (var i = 0; i < pops.Length; i++) pops[i].Advance(dt);
@@ -101,19 +98,16 @@ public sealed class CandyCounter : Component
             while (_seen[i] < gathered)
             {
                 _seen[i]++;
-                Pop(ColorOf(lollipop));
+                Pop(i, ColorOf(lollipop));
             }
         }
     }
 
-    private void Pop(Color color)
+    private void Pop(int lollipopIndex, Color color)
     {
         _bumpAge = 0f;
-        if (pops.Length == 0) return;
-        var pop = pops[_nextPop];
-        _nextPop = (_nextPop + 1) % pops.Length;
-        var k = _popsThisFrame++;
-        pop.Start(popOrigin + new Vector2(34f * (k % 3), 0f), color, PopStagger * k);
+        if (lollipopIndex >= pops.Length) return;
+        pops[lollipopIndex].Gain(popOrigin + new Vector2(PopSpacing * lollipopIndex, 0f), color);
     }
 
     private static Color ColorOf(Lollipop lollipop) =>

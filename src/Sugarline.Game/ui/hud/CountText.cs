@@ -11,12 +11,16 @@ public static class CountText
 
     private static readonly string[] Numbers = Make("");
     private static readonly string[] Totals = Make("/");
+    private static readonly string[] Gains = Make("+");
 
     /// <summary>"12".</summary>
     public static string Number(int value) => Pick(Numbers, "", value);
 
     /// <summary>"/40", the total beside the count.</summary>
     public static string OfTotal(int value) => Pick(Totals, "/", value);
+
+    /// <summary>"+3", a gain popping beside the counter.</summary>
+    public static string Gain(int value) => Pick(Gains, "+", value);
 
     private static string Pick(string[] cache, string prefix, int value) =>
         (uint)value <= MaxCached ? cache[value] : prefix + value.ToString(CultureInfo.InvariantCulture);

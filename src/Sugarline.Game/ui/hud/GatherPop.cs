@@ -2,12 +2,17 @@ using System.Numerics;
 using Sugarline.Engine;
 
 /// <summary>
-/// One "+1" of the counter: it pops in with an overshoot beside the counter, in the colour of the lollipop that
-/// gathered the item, rises and fades. The counter keeps a few and reuses them, so gathering allocates nothing.
+/// The "+1" of one lollipop beside the counter: it pops in with an overshoot, in the colour of the lollipop that
+/// gathered the item, rises and fades. Items the same lollipop gathers while it is still fresh add to it ("+2", "+3")
+/// and pop it again, so quick runs of candies read as one growing number rather than a pile of "+1"s. The texts come
+/// from <see cref="CountText"/>, so gathering allocates nothing.
 /// </summary>
 public sealed class GatherPop
 {
     public const string Text = "+1";
+
+    /// <summary>Share of its life up to which a pop still takes further items.</summary>
+    public const float MergeUntil = 0.45f;
 
     /// <summary>Seconds from the pop to gone.</summary>
     public const float Lifetime = 0.8f;
@@ -18,15 +23,17 @@ public sealed class GatherPop
     private readonly UiRect _rect;
     private readonly CanvasGroup _group;
     private readonly TextLabel _label;
+    private readonly TextLabel? _shadow;
     private Vector2 _start;
     private float _age;
-    private float _delay;
+    private int _count;
 
-    public GatherPop(UiRect rect, CanvasGroup group, TextLabel label)
+    public GatherPop(UiRect rect, CanvasGroup group, TextLabel label, TextLabel? shadow = null)
     {
         _rect = rect;
         _group = group;
         _label = label;
+        _shadow = shadow;
         _group.Alpha = 0f;
         _age = Lifetime;
     }
@@ -38,27 +45,42 @@ public sealed class GatherPop
 
     public Color Color => _label.Color;
 
-    /// <summary>Starts the pop at <paramref name="start"/> (canvas units) after <paramref name="delay"/> seconds.</summary>
-    public void Start(Vector2 start, Color color, float delay)
+    /// <summary>The items this pop stands for now.</summary>
+    public int Count => IsActive ? _count : 0;
+
+    /// <summary>
+    /// One more item: a fresh pop adds it to its number and pops again; otherwise the pop starts anew at
+    /// <paramref name="start"/> (canvas units) in <paramref name="color"/>.
+    /// </summary>
+    public void Gain(Vector2 start, Color color)
     {
-        _start = start;
-        _label.Color = color.WithAlpha(1f);
-        _age = 0f;
-        _delay = delay;
+        if (IsActive && Progress <= MergeUntil)
+        {
+            _count++;
+            _age = 0.04f * Lifetime; // pops again, from just past its start
+        }
+        else
+        {
+            _count = 1;
+            _age = 0f;
+            _start = start;
+            _label.Color = color.WithAlpha(1f);
+        }
+        _label.Text = CountText.Gain(_count);
+        if (_shadow != null) _shadow.Text = _label.Text;
         Apply();
     }
 
     public void Advance(float dt)
     {
         if (!IsActive) return;
-        if (_delay > 0f) _delay -= dt;
-        else _age += dt;
+        _age += dt;
         Apply();
     }
 
     private void Apply()
     {
-        if (!IsActive || _delay > 0f)
+        if (!IsActive)
         {
             _group.Alpha = 0f;
             return;

@@ -10,8 +10,8 @@ public static partial class UiScene
     public static readonly Color HudBackdrop = new(0.17f, 0.11f, 0.24f, 0.55f);
     public static readonly Color GloveOutline = Ink.WithAlpha(0.9f);
 
-    /// <summary>How many "+1"s can be in the air at once.</summary>
-    public const int GatherPopCount = 8;
+    /// <summary>One "+1" per lollipop the ball can carry.</summary>
+    public const int GatherPopCount = 3;
 
     private static void BuildRunHud(SceneObject panel)
     {
@@ -85,7 +85,7 @@ public static partial class UiScene
         var shadow = Ui.CreateLabel(element, "Shadow", new Vector2(0.5f, 0.5f), new Vector2(120f, 90f), GatherPop.Text, 72f, new Vector2(4f, 5f));
         shadow.Color = Ink.WithAlpha(0.7f);
         var label = Ui.CreateLabel(element, "Label", new Vector2(0.5f, 0.5f), new Vector2(120f, 90f), GatherPop.Text, 72f);
-        return new GatherPop(element.GetComponent<UiRect>()!, group, label);
+        return new GatherPop(element.GetComponent<UiRect>()!, group, label, shadow);
     }
 
     // The hint layer: the line of text in a pill low in the view, a ripple on the track, the hand over both.
