@@ -19,6 +19,10 @@ public sealed class RunHints : Component
     /// <summary>Where the hold hint presses: this share of the bump's range behind the ball, past the jump's reach.</summary>
     public const float HoldBehindShare = 0.9f;
 
+    /// <summary>Where the tap hint taps: this share of the range behind the ball's centre, at its back, well inside the
+    /// jump's reach; a tap there sends the ball forward over a gap, where one on its top would hop it nearly straight up.</summary>
+    public const float TapBehindShare = 0.45f;
+
     public const float FadeSeconds = 0.25f;
 
     public const string HoldText = "Hold behind the ball";
@@ -131,8 +135,8 @@ public sealed class RunHints : Component
         _current = null;
     }
 
-    // The fingertip goes on the track behind the ball for a hold, and on the ball's underside for a tap, so the hand
-    // hangs below the ball and leaves it in view.
+    // The fingertip goes on the track behind the ball for a hold, and at the ball's back for a tap, so the hand hangs
+    // below and behind the ball and leaves it in view.
     private void Place(PlayerController player, HintGesture gesture)
     {
         var camera = Camera.GetMain(Scene);
@@ -140,7 +144,7 @@ public sealed class RunHints : Component
         var ball = player.Transform.Position;
         var world = gesture == HintGesture.Hold
             ? new Vector3(0f, ball.Y - 0.5f, ball.Z - HoldBehindShare * player.range)
-            : ball - new Vector3(0f, 0.42f, 0f);
+            : ball - new Vector3(0f, 0.1f, TapBehindShare * player.range);
         var screen = camera.WorldToScreenPoint(world, Scene.Input.ScreenSize);
         if (screen.Z <= 0f) return;
         hand.Place(_canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)));
