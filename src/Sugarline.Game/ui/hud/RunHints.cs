@@ -136,18 +136,43 @@ public sealed class RunHints : Component
     }
 
     // The fingertip goes on the track behind the ball for a hold, and at the ball's back for a tap, so the hand hangs
-    // below and behind the ball and leaves it in view.
+    // below and behind the ball and leaves it in view. Where a narrow view leaves the hold spot off screen, the hand
+    // holds a little nearer the ball (still out of the jump's reach), and at worst at the edge of the view.
     private void Place(PlayerController player, HintGesture gesture)
     {
         var camera = Camera.GetMain(Scene);
         if (hand == null || camera == null || _canvas == null) return;
         var ball = player.Transform.Position;
-        var world = gesture == HintGesture.Hold
-            ? new Vector3(0f, ball.Y - 0.5f, ball.Z - HoldBehindShare * player.range)
-            : ball - new Vector3(0f, 0.1f, TapBehindShare * player.range);
-        var screen = camera.WorldToScreenPoint(world, Scene.Input.ScreenSize);
+        var view = Scene.Input.ScreenSize;
+        Vector3 screen = default;
+        if (gesture == HintGesture.TapBall)
+        {
+            screen = camera.WorldToScreenPoint(ball - new Vector3(0f, 0.1f, TapBehindShare * player.range), view);
+        }
+        else
+        {
+            for (var i = 0; i < HoldShares.Length; i++)
+            {
+                screen = camera.WorldToScreenPoint(new Vector3(0f, ball.Y - 0.5f, ball.Z - HoldShares[i] * player.range), view);
+                if (InView(screen, view)) break;
+            }
+        }
         if (screen.Z <= 0f) return;
-        hand.Place(_canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)));
+        var margin = EdgeMargin * MathF.Min(view.X, view.Y);
+        var point = Vector2.Clamp(new Vector2(screen.X, screen.Y), new Vector2(margin), Vector2.Max(view - new Vector2(margin), new Vector2(margin)));
+        hand.Place(_canvas.ScreenToCanvas(point));
+    }
+
+    /// <summary>Shares of the range behind the ball the hold hint tries, farthest first; all past the jump's reach (0.75).</summary>
+    private static readonly float[] HoldShares = [HoldBehindShare, 0.84f, 0.8f];
+
+    /// <summary>Least distance of the fingertip from the view's edges, as a share of the view's shorter side.</summary>
+    private const float EdgeMargin = 0.06f;
+
+    private static bool InView(Vector3 screen, Vector2 view)
+    {
+        var margin = EdgeMargin * MathF.Min(view.X, view.Y);
+        return screen.Z > 0f && screen.X >= margin && screen.Y >= margin && screen.X <= view.X - margin && screen.Y <= view.Y - margin;
     }
 
     private void Follow(PlayerController? player)
