@@ -75,10 +75,12 @@ public sealed class RunOverlayTests
         Assert.Equal(line.Shown * line.length, line.marker!.Position.X, 3);
     }
 
-    [Fact]
-    public void TheOverlaysTicks_AllocateNothing_WhileItemsAreGathered_TheTotalChanges_AndTheHandMoves()
+    [Theory]
+    [InlineData("hold")]
+    [InlineData("tapBall")]
+    public void TheOverlaysTicks_AllocateNothing_WhileItemsAreGathered_TheTotalChanges_AndTheHandMoves(string gesture)
     {
-        using var content = RunFixture.LevelTwoWithHints("""[{"z": 0, "gesture": "tapBall"}]""");
+        using var content = RunFixture.LevelTwoWithHints($$"""[{"z": 0, "gesture": "{{gesture}}"}]""");
         using var run = new RunFixture(content.Path).StartRun();
         var counter = run.Find<CandyCounter>();
         var line = run.Find<DistanceLine>();
