@@ -102,8 +102,11 @@ public sealed class GameSession
     /// <summary>The game's content (configuration, levels, pictures) beside the executable.</summary>
     public string ContentFolder => new GameSceneOptions().ContentFolder;
 
-    /// <summary>Builds the game, or the demo scene with --demo, into an empty <paramref name="scene"/>.</summary>
-    public void Populate(Scene scene)
+    /// <summary>
+    /// Builds the game, or the demo scene with --demo, into an empty <paramref name="scene"/>; with
+    /// <paramref name="backgroundSound"/> (the window) the music and the ambient loop start with it.
+    /// </summary>
+    public void Populate(Scene scene, bool backgroundSound = false)
     {
         if (Options.Demo)
         {
@@ -112,6 +115,6 @@ public sealed class GameSession
         }
         // A replay being played is not recorded again (nor does it send analytics); every other session keeps its last run.
         if (Replay == null) ReplayRecorder.Install(scene, ReplayFolder, ContentFolder, Options.Level, Options.StartImmediately);
-        GameScene.Build(scene, new GameSceneOptions { DataFolder = Replay == null ? DataFolder : null, StartLevelIndex = Options.Level });
+        GameScene.Build(scene, new GameSceneOptions { DataFolder = Replay == null ? DataFolder : null, StartLevelIndex = Options.Level, BackgroundSound = backgroundSound });
     }
 }

@@ -58,7 +58,7 @@ public static class GameWindow
         var input = new RaylibInput();
         using IAudioBackend audio = RaylibAudioBackend.OpenOrSilent(session.Log);
         scene.Services.Set(audio);
-        session.Populate(scene);
+        session.Populate(scene, backgroundSound: true);
 
         var keys = new HostKeys(renderer);
         int frameRate = 0;

@@ -17,7 +17,8 @@ public static class GameScene
         if (options.StartLevelIndex is int level) LevelManager.Instance?.StartThisRunAt(level);
         PlayerContainerScene.Build(scene, PlayerTemplate.Create());
         scene.CreateObject("Screenshots").AddComponent<ScreenShoot>(shooter => shooter.key = Key.F12);
-        SoundScene.Build(scene, SoundBank.Shared); // before the UI: mute buttons read the stored volume when shown
+        var sound = SoundScene.Build(scene, SoundBank.Shared); // before the UI: mute buttons read the stored volume when shown
+        if (options.BackgroundSound) sound.SceneObject.AddComponent<BackgroundSound>();
         UiScene.Build(scene);
     }
 }
@@ -33,4 +34,7 @@ public sealed class GameSceneOptions
 
     /// <summary>The player's data folder; analytics.jsonl is written there. Null writes no analytics (tests, benchmarks).</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>Plays the music and the ambient loop (the desktop window does; headless runs, tests and benchmarks do not).</summary>
+    public bool BackgroundSound { get; init; }
 }

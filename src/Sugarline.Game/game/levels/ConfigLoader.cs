@@ -69,6 +69,7 @@ public static class ConfigLoader
         config.drawShape = Curve(file.DrawShape) ?? config.drawShape;
         config.shapeMultiplierGround = file.ShapeMultiplierGround ?? config.shapeMultiplierGround;
         config.shapeMultiplierPlatform = file.ShapeMultiplierPlatform ?? config.shapeMultiplierPlatform;
+        config.playMusic = file.PlayMusic ?? config.playMusic;
         if (file.BallSkins != null)
         {
             config.ballSkins.Clear();

@@ -31,6 +31,8 @@ public static partial class LevelBuilder
             component.sourceName = sourceName;
             component.trackColor = level.Theme.Track;
             component.backgroundColor = level.Theme.Background;
+            component.hints = level.Hints;
+            component.levelEndZ = level.LevelEnd.Position.Z;
         });
     }
 

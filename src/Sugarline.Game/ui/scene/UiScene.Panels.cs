@@ -39,10 +39,7 @@ public static partial class UiScene
     private static UiPanel_InGame BuildInGame(SceneObject canvas)
     {
         var inGame = Panel<UiPanel_InGame>(canvas, "Panel_InGame");
-        var hint = Ui.CreateLabel(inGame.SceneObject, "Hint", new Vector2(0.5f, 0.05f), new Vector2(1000f, 80f), "Hold to raise the track", 48f);
-        hint.Color = Ink.WithAlpha(0.75f);
-        hint.SceneObject.AddComponent<CanvasGroup>();
-        hint.SceneObject.AddComponent<InGameHint>();
+        BuildRunHud(inGame.SceneObject);
         return inGame;
     }
 
