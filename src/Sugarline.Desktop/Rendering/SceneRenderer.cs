@@ -15,6 +15,7 @@ public sealed class SceneRenderer : IDisposable
     readonly PrimitiveMeshes _meshes = new();
     readonly LitShader _shader = new();
     readonly BlobShadows _shadows = new();
+    readonly ParticleRenderer _particles = new();
     RlMaterial _material;
 
     public SceneRenderer()
@@ -100,7 +101,7 @@ public sealed class SceneRenderer : IDisposable
                 if (look.Color.A <= 0f) continue;
                 Matrix4x4 world = sceneObject.Transform.LocalToWorld;
                 if (renderer.Shape == PrimitiveShape.Box) _shadows.OfferGround(renderer, world);
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(look.Color);
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(renderer.DrawnColor);
                 _shader.SetSurface(look.Glossiness, look.Emission);
                 Raylib.DrawMesh(_meshes[renderer.Shape], _material, _meshes.ModelMatrix(renderer.Shape, world));
                 drawn++;
@@ -109,6 +110,12 @@ public sealed class SceneRenderer : IDisposable
         DrawnCount = drawn;
         _shadows.Draw(Palette.Shadow);
     }
+
+    /// <summary>Draws the scene's particles, after <see cref="DrawMeshes"/> (they are tested against the meshes' depth).</summary>
+    public void DrawParticles(Scene scene, in ViewMatrices view) => _particles.Draw(scene, view);
+
+    /// <summary>Particles drawn in the last frame, for the debug overlay.</summary>
+    public int DrawnParticles => _particles.DrawnCount;
 
     public static Raylib_cs.Color ToRaylib(EngineColor c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
@@ -119,6 +126,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _shadows.Dispose();
+        _particles.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

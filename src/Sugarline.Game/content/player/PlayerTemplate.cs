@@ -61,6 +61,15 @@ public static class PlayerTemplate
         });
 
         var carrier = PlayerCarrierTemplate.Build(root);
+        root.AddComponent<BallEffects>(effects => effects.rb = body);
+        spin.SceneObject.AddComponent<ParticleTrail>(trail =>
+        {
+            trail.burst = EffectLooks.Trail;
+            trail.colors = EffectLooks.TrailColors;
+            trail.minSpeed = EffectLooks.TrailMinSpeed;
+            trail.fullSpeed = EffectLooks.TrailFullSpeed;
+            trail.spacing = EffectLooks.TrailSpacing;
+        });
 
         var controller = root.AddComponent<PlayerController>(player =>
         {

@@ -7,7 +7,13 @@ internal sealed class LevelPalette
     {
         Track = new Material("Track", theme.Track, glossiness: 0.2f);
         Platform = new Material("Platform", theme.Platform ?? theme.Track, glossiness: 0.35f);
+        TrackBump = BumpTint.ShadeOf(Track.Color);
+        PlatformBump = BumpTint.ShadeOf(Platform.Color);
     }
+
+    /// <summary>The shades raised blocks take on.</summary>
+    public Color TrackBump { get; }
+    public Color PlatformBump { get; }
 
     public Material Track { get; }
     public Material Platform { get; }

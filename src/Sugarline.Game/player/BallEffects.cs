@@ -1,0 +1,39 @@
+using System.Numerics;
+using Sugarline.Engine;
+
+/// <summary>
+/// The ball's dust: a puff round its foot whenever it lands on a block hard enough to squash, a fuller one for a
+/// hard landing. It reads the ball's velocity before each physics step, as the landing itself does, since the step has
+/// changed it by the time the collision is reported. Visual only.
+/// </summary>
+public sealed class BallEffects : Component
+{
+    /// <summary>Landing speed (units per second, downward) from which the puff is the full one.</summary>
+    public const float FullDustVelocity = 5f;
+
+    public RigidBody? rb;
+    public float radius = PlayerTemplate.BallRadius;
+    private Vector3 _velocityBeforeStep;
+
+    /// <summary>Puffs made since the ball was created (tests, the debug view).</summary>
+    public int Landings { get; private set; }
+
+    public override void OnCreate() => ParticleSystem.Of(Scene);
+
+    public override void PhysicsTick()
+    {
+        if (rb != null) _velocityBeforeStep = rb.Velocity;
+    }
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (!collision.SceneObject.CompareTag(PlayerController.BlockTag)) return;
+        var vy = _velocityBeforeStep.Y;
+        if (vy >= PlayerController.LandSoundVelocity) return;
+        if (collision.Transform.Position.Y >= Transform.Position.Y) return; // a block's side, not a landing
+        Landings++;
+        var burst = -vy >= FullDustVelocity ? EffectLooks.LandingDust : EffectLooks.SoftLandingDust;
+        var foot = Transform.Position - new Vector3(0f, radius * 0.85f, 0f);
+        ParticleSystem.Of(Scene).Emit(burst, foot, EffectLooks.Dust, new Vector3(_velocityBeforeStep.X, 0f, _velocityBeforeStep.Z) * 0.3f);
+    }
+}
