@@ -36,7 +36,26 @@ public sealed class SceneRenderer : IDisposable
     public void DrawSky(int width, int height, EngineColor? background)
     {
         Raylib_cs.Color top = background is { } b ? ToRaylib(b with { A = 1f }) : Palette.SkyTop;
-        Raylib.DrawRectangleGradientV(0, 0, width, height, top, Raylib.ColorLerp(top, Palette.SkyBottom, 0.75f));
+        _skyTop = top;
+        _skyBottom = Raylib.ColorLerp(top, Palette.SkyBottom, SkyBlend);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, _skyTop, _skyBottom);
+    }
+
+    const float SkyBlend = 0.75f;
+    Raylib_cs.Color _skyTop = Palette.Candy.SkyTop, _skyBottom = Palette.Candy.SkyBottom;
+
+    /// <summary>
+    /// The fog's colour: the sky's where the horizon crosses the picture (the level of the eye, far ahead), so the far
+    /// track and the floor below it melt into the sky.
+    /// </summary>
+    Vector3 HorizonColor(in ViewMatrices view)
+    {
+        var flat = new Vector3(view.Forward.X, 0f, view.Forward.Z);
+        if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
+        Vector4 clip = Vector4.Transform(new Vector4(view.Position + Vector3.Normalize(flat) * 1000f, 1f), view.View * view.Projection);
+        float t = clip.W > 0f ? Math.Clamp(0.5f - 0.5f * clip.Y / clip.W, 0f, 1f) : 0f;
+        Raylib_cs.Color c = Raylib.ColorLerp(_skyTop, _skyBottom, t);
+        return new Vector3(c.R / 255f, c.G / 255f, c.B / 255f);
     }
 
     /// <summary>
@@ -75,7 +94,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws every active mesh renderer of <paramref name="scene"/>, between <see cref="BeginWorld"/> and <see cref="EndWorld"/>.</summary>
     public unsafe void DrawMeshes(Scene scene, in ViewMatrices view)
     {
-        _shader.BeginFrame(Palette, view.Position);
+        _shader.BeginFrame(Palette, view.Position, HorizonColor(view));
         _shadows.BeginFrame();
         IReadOnlyList<SceneObject> objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)

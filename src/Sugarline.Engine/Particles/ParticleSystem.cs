@@ -34,6 +34,9 @@ public sealed class ParticleSystem : SceneSystem
     /// <summary>The live particles, valid until the next emit or age.</summary>
     public ReadOnlySpan<Particle> Live => _particles.AsSpan(0, _count);
 
+    /// <summary>Particles made since the start.</summary>
+    public long Emitted { get; private set; }
+
     /// <summary>Particles wanted but not made because the pool was full, since the start.</summary>
     public long Dropped { get; private set; }
 
@@ -58,6 +61,7 @@ public sealed class ParticleSystem : SceneSystem
             }
             var unit = RandomUnit(random);
             ref var p = ref _particles[_count++];
+            Emitted++;
             p.Position = position + RandomUnit(random) * (burst.Radius * random.Value);
             p.Velocity = baseVelocity + (burst.Direction + unit * burst.Scatter) * (burst.Speed * Jitter(random, burst.SpeedJitter));
             p.Color = colors[(first + i) % colors.Length];
