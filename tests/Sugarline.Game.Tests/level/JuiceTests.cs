@@ -164,7 +164,7 @@ public sealed class JuiceTests
             Assert.Null(child.SceneObject.GetComponent<Collider>());
             Assert.NotNull(child.SceneObject.GetComponent<MeshRenderer>());
             if (child.SceneObject.Name.StartsWith("TrackShadow", StringComparison.Ordinal) && !child.SceneObject.Name.Contains("Rim")) shadows.Add(child);
-            if (child.SceneObject.Name.StartsWith("KillZonePool", StringComparison.Ordinal)) pools.Add(child);
+            if (child.SceneObject.Name.StartsWith("KillZonePool", StringComparison.Ordinal) && !child.SceneObject.Name.Contains("Rim")) pools.Add(child);
         }
         var pool = Assert.Single(pools);
         Assert.Equal(-5f, pool.Position.Y + pool.LossyScale.Y * 0.5f, 3); // its top is the kill zone's

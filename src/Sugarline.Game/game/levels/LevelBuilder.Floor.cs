@@ -18,6 +18,9 @@ public static partial class LevelBuilder
     /// <summary>How far the track's shadow spreads beyond the blocks' footprint (its soft rim), world units.</summary>
     public const float ShadowSpread = 0.35f;
 
+    /// <summary>Width of the band round a pool between its syrup and the sea, world units.</summary>
+    public const float PoolRimWidth = 2f;
+
     private const float SurfaceThickness = 0.1f;
 
     private static void BuildFloor(SceneObject root, LevelFile level, LevelPalette palette)
@@ -42,9 +45,14 @@ public static partial class LevelBuilder
         {
             var top = zone.Position.Y + zone.Size.Y * 0.5f;
             if (top > lowest) continue;
-            var pool = Node(floor, $"KillZonePool{pools++}", new Vector3(zone.Position.X, top - SurfaceThickness * 0.5f, zone.Position.Z));
+            var centre = new Vector3(zone.Position.X, top - SurfaceThickness * 0.5f, zone.Position.Z);
+            var pool = Node(floor, $"KillZonePool{pools}", centre);
             pool.Transform.LocalScale = new Vector3(zone.Size.X, SurfaceThickness, zone.Size.Z);
             Visual(pool, PrimitiveShape.Box, palette.Syrup);
+            // A band between the syrup and the sea, so the pool's edge is soft rather than a drawn line.
+            var rim = Node(floor, $"KillZonePoolRim{pools++}", centre - new Vector3(0f, 0.03f, 0f));
+            rim.Transform.LocalScale = new Vector3(zone.Size.X + PoolRimWidth * 2f, SurfaceThickness, zone.Size.Z + PoolRimWidth * 2f);
+            Visual(rim, PrimitiveShape.Box, palette.SyrupRim);
         }
 
         // The shadow of each row of blocks, in two layers: a soft rim and a darker core.

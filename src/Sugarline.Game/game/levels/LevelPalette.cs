@@ -14,12 +14,14 @@ internal sealed class LevelPalette
         var syrup = Color.Lerp(accent, Color.White, 0.12f);
         Sea = new Material("Sea", Color.Lerp(Color.Lerp(accent, theme.Background, 0.5f), Color.White, 0.35f), glossiness: 0.5f);
         Syrup = new Material("Syrup", syrup, glossiness: 0.7f);
-        ShadowRim = new Material("TrackShadowRim", Color.Lerp(syrup, Color.Black, 0.07f), glossiness: 0.5f);
+        SyrupRim = new Material("SyrupRim", Color.Lerp(syrup, Sea.Color, 0.5f), glossiness: 0.6f);
+        ShadowRim = new Material("TrackShadowRim", Color.Lerp(syrup, Color.Black, 0.06f), glossiness: 0.5f);
         Shadow = new Material("TrackShadow", Color.Lerp(syrup, Color.Black, 0.15f), glossiness: 0.4f);
     }
 
     public Material Sea { get; }
     public Material Syrup { get; }
+    public Material SyrupRim { get; }
     public Material ShadowRim { get; }
     public Material Shadow { get; }
 
