@@ -61,7 +61,7 @@ public sealed class LitShader : IDisposable
         void main()
         {
             float haze = clamp((length(viewPosition - fragPosition) - hazeRange.x) / (hazeRange.y - hazeRange.x), 0.0, 1.0);
-            finalColor = vec4(mix(fragColor.rgb, hazeColor, pow(haze, 1.4)), fragColor.a);
+            finalColor = vec4(mix(fragColor.rgb, hazeColor, haze * (0.5 + 0.5 * haze)), fragColor.a);
         }
         """;
 

@@ -7,8 +7,9 @@ using EngineColor = Sugarline.Engine.Color;
 namespace Sugarline.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D part of a frame: the sky, every active mesh renderer lit by <see cref="LitShader"/>, then soft
-/// blob shadows under the renderers that ask for one. Reads the scene; changes nothing in it.
+/// Draws the 3D part of a frame: the sky, every active mesh renderer lit by <see cref="LitShader"/> (backdrops such
+/// as the floor last, highest first), then soft blob shadows under the renderers that ask for one, then the
+/// particles. Reads the scene; changes nothing in it.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -108,6 +109,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         int drawn = 0;
+        _backdropCount = 0;
         for (int i = 0; i < objects.Count; i++)
         {
             SceneObject sceneObject = objects[i];
@@ -116,18 +118,53 @@ public sealed class SceneRenderer : IDisposable
             for (int c = 0; c < components.Count; c++)
             {
                 if (components[c] is not MeshRenderer { Enabled: true, IsAlive: true } renderer) continue;
-                Sugarline.Engine.Material look = renderer.Material;
-                if (look.Color.A <= 0f) continue;
-                Matrix4x4 world = sceneObject.Transform.LocalToWorld;
-                if (renderer.Shape == PrimitiveShape.Box) _shadows.OfferGround(renderer, world);
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(renderer.DrawnColor);
-                _shader.SetSurface(look.Glossiness, look.Emission);
-                Raylib.DrawMesh(_meshes[renderer.Shape], _material, _meshes.ModelMatrix(renderer.Shape, world));
-                drawn++;
+                if (renderer.IsBackdrop && _backdropCount < _backdrop.Length)
+                {
+                    _backdrop[_backdropCount++] = renderer;
+                    continue;
+                }
+                if (Draw(renderer)) drawn++;
             }
         }
+        SortBackdropHighestFirst();
+        for (int i = 0; i < _backdropCount; i++)
+            if (Draw(_backdrop[i]!)) drawn++;
+        Array.Clear(_backdrop, 0, _backdropCount);
         DrawnCount = drawn;
         _shadows.Draw(Palette.Shadow);
+    }
+
+    const int MaxBackdrop = 128;
+    readonly MeshRenderer?[] _backdrop = new MeshRenderer?[MaxBackdrop];
+    int _backdropCount;
+
+    unsafe bool Draw(MeshRenderer renderer)
+    {
+        Sugarline.Engine.Material look = renderer.Material;
+        if (look.Color.A <= 0f) return false;
+        Matrix4x4 world = renderer.Transform.LocalToWorld;
+        if (renderer.Shape == PrimitiveShape.Box) _shadows.OfferGround(renderer, world);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(renderer.DrawnColor);
+        _shader.SetSurface(look.Glossiness, look.Emission);
+        Raylib.DrawMesh(_meshes[renderer.Shape], _material, _meshes.ModelMatrix(renderer.Shape, world));
+        return true;
+    }
+
+    // Insertion sort: a few dozen surfaces, already nearly in order from frame to frame; allocates nothing.
+    void SortBackdropHighestFirst()
+    {
+        for (int i = 1; i < _backdropCount; i++)
+        {
+            MeshRenderer item = _backdrop[i]!;
+            float y = item.Transform.Position.Y;
+            int j = i - 1;
+            while (j >= 0 && _backdrop[j]!.Transform.Position.Y < y)
+            {
+                _backdrop[j + 1] = _backdrop[j];
+                j--;
+            }
+            _backdrop[j + 1] = item;
+        }
     }
 
     /// <summary>Draws the scene's particles, after <see cref="DrawMeshes"/> (they are tested against the meshes' depth).</summary>

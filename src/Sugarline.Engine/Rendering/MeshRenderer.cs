@@ -30,6 +30,12 @@ public sealed class MeshRenderer : Component
     public bool CastsBlobShadow { get; set; }
 
     /// <summary>
+    /// A large surface behind everything else, such as a floor far below: drawn after the rest, highest first, so the
+    /// parts of it that other things hide cost the renderer no shading.
+    /// </summary>
+    public bool IsBackdrop { get; set; }
+
+    /// <summary>
     /// A colour mixed over the material's by <see cref="TintAmount"/> (0 draws the material as it is, 1 the tint alone),
     /// so one object can change its shade without a material of its own; the alpha stays the material's.
     /// </summary>

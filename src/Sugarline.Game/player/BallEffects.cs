@@ -2,8 +2,9 @@ using System.Numerics;
 using Sugarline.Engine;
 
 /// <summary>
-/// The ball's dust: a puff round its foot whenever it lands on a block hard enough to squash, a fuller one for a
-/// hard landing. It reads the ball's velocity before each physics step, as the landing itself does, since the step has
+/// The ball's dust and trail: a puff round its foot whenever it lands on a block hard enough to squash (a fuller one
+/// for a hard landing), and the trail only during a run, not while the ball hangs at the start or rides the character's
+/// hand. It reads the ball's velocity before each physics step, as the landing itself does, since the step has
 /// changed it by the time the collision is reported. Visual only.
 /// </summary>
 public sealed class BallEffects : Component
@@ -12,6 +13,8 @@ public sealed class BallEffects : Component
     public const float FullDustVelocity = 5f;
 
     public RigidBody? rb;
+    public PlayerController? player;
+    public ParticleTrail? trail;
     public float radius = PlayerTemplate.BallRadius;
     private Vector3 _velocityBeforeStep;
 
@@ -23,6 +26,7 @@ public sealed class BallEffects : Component
     public override void PhysicsTick()
     {
         if (rb != null) _velocityBeforeStep = rb.Velocity;
+        if (trail != null && player != null) trail.Enabled = player.InGame;
     }
 
     public override void OnCollisionEnter(Collision collision)

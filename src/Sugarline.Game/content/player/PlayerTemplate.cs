@@ -61,15 +61,6 @@ public static class PlayerTemplate
         });
 
         var carrier = PlayerCarrierTemplate.Build(root);
-        root.AddComponent<BallEffects>(effects => effects.rb = body);
-        spin.SceneObject.AddComponent<ParticleTrail>(trail =>
-        {
-            trail.burst = EffectLooks.Trail;
-            trail.colors = EffectLooks.TrailColors;
-            trail.minSpeed = EffectLooks.TrailMinSpeed;
-            trail.fullSpeed = EffectLooks.TrailFullSpeed;
-            trail.spacing = EffectLooks.TrailSpacing;
-        });
 
         var controller = root.AddComponent<PlayerController>(player =>
         {
@@ -83,6 +74,21 @@ public static class PlayerTemplate
             player.rotDragCurve = tuning.rotDragCurve;
             player.jumpDirectionCurve = tuning.jumpDirectionCurve;
             player.jumpPowerCurve = tuning.jumpPowerCurve;
+        });
+
+        var trail = spin.SceneObject.AddComponent<ParticleTrail>(t =>
+        {
+            t.burst = EffectLooks.Trail;
+            t.colors = EffectLooks.TrailColors;
+            t.minSpeed = EffectLooks.TrailMinSpeed;
+            t.fullSpeed = EffectLooks.TrailFullSpeed;
+            t.spacing = EffectLooks.TrailSpacing;
+        });
+        root.AddComponent<BallEffects>(effects =>
+        {
+            effects.rb = body;
+            effects.player = controller;
+            effects.trail = trail;
         });
 
         var helper = scene.CreateObject("JumpHelper", root);

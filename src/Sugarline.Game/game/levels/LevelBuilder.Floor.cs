@@ -36,24 +36,6 @@ public static partial class LevelBuilder
         if (float.IsNegativeInfinity(seaLevel)) seaLevel = lowest - SeaDepthWithoutKillZones;
 
         var floor = Node(root, FloorNodeName, Vector3.Zero);
-        var sea = Node(floor, "Sea", new Vector3(0f, seaLevel - SurfaceThickness, (minZ + maxZ) * 0.5f));
-        sea.Transform.LocalScale = new Vector3(SeaSize, 1f, SeaSize);
-        Visual(sea, PrimitiveShape.Disc, palette.Sea);
-
-        var pools = 0;
-        foreach (var zone in level.KillZones)
-        {
-            var top = zone.Position.Y + zone.Size.Y * 0.5f;
-            if (top > lowest) continue;
-            var centre = new Vector3(zone.Position.X, top - SurfaceThickness * 0.5f, zone.Position.Z);
-            var pool = Node(floor, $"KillZonePool{pools}", centre);
-            pool.Transform.LocalScale = new Vector3(zone.Size.X, SurfaceThickness, zone.Size.Z);
-            Visual(pool, PrimitiveShape.Box, palette.Syrup);
-            // A band between the syrup and the sea, so the pool's edge is soft rather than a drawn line.
-            var rim = Node(floor, $"KillZonePoolRim{pools++}", centre - new Vector3(0f, 0.03f, 0f));
-            rim.Transform.LocalScale = new Vector3(zone.Size.X + PoolRimWidth * 2f, SurfaceThickness, zone.Size.Z + PoolRimWidth * 2f);
-            Visual(rim, PrimitiveShape.Box, palette.SyrupRim);
-        }
 
         // The shadow of each row of blocks, in two layers: a soft rim and a darker core.
         var rows = 0;
@@ -65,12 +47,33 @@ public static partial class LevelBuilder
             var size = new Vector3(max.X - min.X, 0.02f, max.Z - min.Z);
             var rim = Node(floor, $"TrackShadowRim{rows}", centre + new Vector3(0f, 0.02f, 0f));
             rim.Transform.LocalScale = size + new Vector3(ShadowSpread * 2f, 0f, ShadowSpread * 2f);
-            Visual(rim, PrimitiveShape.Box, palette.ShadowRim);
+            Backdrop(rim, PrimitiveShape.Box, palette.ShadowRim);
             var core = Node(floor, $"TrackShadow{rows++}", centre + new Vector3(0f, 0.04f, 0f));
             core.Transform.LocalScale = size;
-            Visual(core, PrimitiveShape.Box, palette.Shadow);
+            Backdrop(core, PrimitiveShape.Box, palette.Shadow);
         }
+
+        var pools = 0;
+        foreach (var zone in level.KillZones)
+        {
+            var top = zone.Position.Y + zone.Size.Y * 0.5f;
+            if (top > lowest) continue;
+            var centre = new Vector3(zone.Position.X, top - SurfaceThickness * 0.5f, zone.Position.Z);
+            var pool = Node(floor, $"KillZonePool{pools}", centre);
+            pool.Transform.LocalScale = new Vector3(zone.Size.X, SurfaceThickness, zone.Size.Z);
+            Backdrop(pool, PrimitiveShape.Box, palette.Syrup);
+            // A band between the syrup and the sea, so the pool's edge is soft rather than a drawn line.
+            var rim = Node(floor, $"KillZonePoolRim{pools++}", centre - new Vector3(0f, 0.03f, 0f));
+            rim.Transform.LocalScale = new Vector3(zone.Size.X + PoolRimWidth * 2f, SurfaceThickness, zone.Size.Z + PoolRimWidth * 2f);
+            Backdrop(rim, PrimitiveShape.Box, palette.SyrupRim);
+        }
+
+        var sea = Node(floor, "Sea", new Vector3(0f, seaLevel - SurfaceThickness, (minZ + maxZ) * 0.5f));
+        sea.Transform.LocalScale = new Vector3(SeaSize, 1f, SeaSize);
+        Backdrop(sea, PrimitiveShape.Disc, palette.Sea);
     }
+
+    private static void Backdrop(SceneObject node, PrimitiveShape shape, Material material) => Visual(node, shape, material).IsBackdrop = true;
 
     /// <summary>The lowest block bottom and the track's extent along z.</summary>
     private static (float Lowest, float MinZ, float MaxZ) TrackExtent(List<BlockFile> blocks)
