@@ -129,7 +129,7 @@ public sealed class JuiceTests
 
         Assert.Equal(puffs ? landings + 1 : landings, effects.Landings);
         Assert.Equal(puffs, particles.Count > 0);
-        Assert.All(particles.Live.ToArray(), p => Assert.InRange(p.Position.Y, PlayerFixture.BlockTop - 0.2f, PlayerFixture.BlockTop + 0.5f));
+        Assert.All(particles.Live.ToArray(), p => Assert.InRange(p.Position.Y, PlayerFixture.BlockTop - 0.4f, PlayerFixture.BlockTop + 1f));
     }
 
     [Fact]

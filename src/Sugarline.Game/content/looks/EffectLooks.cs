@@ -12,26 +12,26 @@ public static class EffectLooks
     {
         Count = 14, Direction = new Vector3(0f, 1.1f, 0f), Scatter = new Vector3(1f, 0.7f, 1f),
         Speed = 2.6f, SpeedJitter = 0.35f, Life = 0.55f, LifeJitter = 0.25f,
-        StartSize = 0.17f, EndSize = 0.05f, SizeJitter = 0.3f, Gravity = 7f, Drag = 1.2f, Radius = 0.12f,
+        StartSize = 0.23f, EndSize = 0.06f, SizeJitter = 0.3f, Gravity = 7f, Drag = 1.2f, Radius = 0.12f,
     };
 
     /// <summary>A lollipop pick-up: a bigger, rounder pop.</summary>
     public static readonly ParticleBurst LollipopPickUp = PickUp with
     {
         Count = 26, Direction = new Vector3(0f, 0.6f, 0f), Scatter = Vector3.One, Speed = 3.4f,
-        Life = 0.7f, StartSize = 0.22f, EndSize = 0.06f, Gravity = 5f, Drag = 1.6f, Radius = 0.2f,
+        Life = 0.7f, StartSize = 0.3f, EndSize = 0.08f, Gravity = 5f, Drag = 1.6f, Radius = 0.2f,
     };
 
     /// <summary>A landing: puffs spreading flat round the ball's foot, slowing, growing and fading.</summary>
     public static readonly ParticleBurst LandingDust = new()
     {
-        Count = 10, Direction = new Vector3(0f, 0.18f, 0f), Scatter = new Vector3(1f, 0.08f, 1f),
-        Speed = 2.4f, SpeedJitter = 0.3f, Life = 0.42f, LifeJitter = 0.2f,
-        StartSize = 0.22f, EndSize = 0.5f, SizeJitter = 0.25f, Gravity = -0.6f, Drag = 5f, Radius = 0.15f,
+        Count = 12, Direction = new Vector3(0f, 0.45f, 0f), Scatter = new Vector3(1f, 0.1f, 1f),
+        Speed = 3f, SpeedJitter = 0.3f, Life = 0.5f, LifeJitter = 0.2f,
+        StartSize = 0.3f, EndSize = 0.65f, SizeJitter = 0.25f, Gravity = -1.2f, Drag = 4.5f, Radius = 0.3f,
     };
 
     /// <summary>A soft landing: fewer, slower puffs.</summary>
-    public static readonly ParticleBurst SoftLandingDust = LandingDust with { Count = 6, Speed = 1.6f, EndSize = 0.38f };
+    public static readonly ParticleBurst SoftLandingDust = LandingDust with { Count = 7, Speed = 2f, EndSize = 0.45f };
 
     /// <summary>The trail: soft puffs left where the ball was, shrinking away.</summary>
     public static readonly ParticleBurst Trail = new()
@@ -43,8 +43,8 @@ public static class EffectLooks
     public static readonly Color Sparkle = Color.FromHex("#FFFFFF");
     public static readonly Color Gold = Color.FromHex("#FFD84A");
 
-    /// <summary>Dust: cream and blush, a little see-through.</summary>
-    public static readonly Color[] Dust = [Color.FromHex("#FFFFFFD0"), Color.FromHex("#FFE8F0C8"), Color.FromHex("#FFF6E0C8")];
+    /// <summary>Dust: white, blush and lilac, a little see-through, so it shows on a pale track as on the sky.</summary>
+    public static readonly Color[] Dust = [Color.FromHex("#FFFFFFF0"), Color.FromHex("#FFB8D2E6"), Color.FromHex("#CDB8FFE6")];
 
     /// <summary>The trail: the ball's cream and its stripe's pink, faint.</summary>
     public static readonly Color[] TrailColors = [Color.FromHex("#FFF6ECA0"), Color.FromHex("#FF9DB8A0")];
