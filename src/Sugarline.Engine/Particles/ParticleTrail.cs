@@ -13,6 +13,8 @@ public sealed class ParticleTrail : Component
     public Color[] colors = [Color.White];
     public ParticleBurst burst = new() { Count = 1, Speed = 0f, Life = 0.25f, StartSize = 0.5f, EndSize = 0.1f };
     public float spacing = 0.15f;
+    /// <summary>World offset of the trail from the object's position (a ball's trail hugs the ground behind it).</summary>
+    public Vector3 offset;
     /// <summary>Units per second under which nothing is left behind.</summary>
     public float minSpeed = 3f;
     public float fullSpeed = 6f;
@@ -55,7 +57,7 @@ public sealed class ParticleTrail : Component
         var along = spacing - _travelled;
         while (along <= distance)
         {
-            particles.Emit(burst, _last + step * (along / distance), _faded);
+            particles.Emit(burst, _last + step * (along / distance) + offset, _faded);
             along += spacing;
         }
         _travelled = distance - (along - spacing);

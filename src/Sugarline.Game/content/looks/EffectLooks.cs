@@ -37,7 +37,7 @@ public static class EffectLooks
     public static readonly ParticleBurst Trail = new()
     {
         Count = 1, Direction = Vector3.Zero, Scatter = new Vector3(0.15f), Speed = 0.4f, SpeedJitter = 0.3f,
-        Life = 0.26f, LifeJitter = 0.15f, StartSize = 0.72f, EndSize = 0.12f, SizeJitter = 0.1f, Drag = 2f,
+        Life = 0.3f, LifeJitter = 0.15f, StartSize = 0.42f, EndSize = 0.08f, SizeJitter = 0.1f, Drag = 2f,
     };
 
     public static readonly Color Sparkle = Color.FromHex("#FFFFFF");
@@ -47,13 +47,15 @@ public static class EffectLooks
     public static readonly Color[] Dust = [Color.FromHex("#FFFFFFF0"), Color.FromHex("#FFB8D2E6"), Color.FromHex("#CDB8FFE6")];
 
     /// <summary>The trail: the ball's cream and its stripe's pink, faint.</summary>
-    public static readonly Color[] TrailColors = [Color.FromHex("#FFF6ECA0"), Color.FromHex("#FF9DB8A0")];
+    public static readonly Color[] TrailColors = [Color.FromHex("#FFFFFF90"), Color.FromHex("#FF8FB090")];
 
     /// <summary>Speeds, units per second, at which the trail starts and is at its strongest.</summary>
     public const float TrailMinSpeed = 3.2f;
     public const float TrailFullSpeed = 7f;
     /// <summary>World units between two puffs of the trail.</summary>
     public const float TrailSpacing = 0.14f;
+    /// <summary>Where the trail is left, from the ball's centre: low, so behind a ball seen from behind it shows as a streak along the track rather than a veil over the ball.</summary>
+    public static readonly Vector3 TrailOffset = new(0f, -0.28f, 0f);
 
     /// <summary>The sprinkles of a pick-up of <paramref name="main"/> colour: mostly that colour, with white and gold.</summary>
     public static void EmitPickUp(Scene scene, ParticleBurst burst, Vector3 position, Color main)

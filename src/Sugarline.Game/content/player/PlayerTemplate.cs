@@ -83,6 +83,7 @@ public static class PlayerTemplate
             t.minSpeed = EffectLooks.TrailMinSpeed;
             t.fullSpeed = EffectLooks.TrailFullSpeed;
             t.spacing = EffectLooks.TrailSpacing;
+            t.offset = EffectLooks.TrailOffset;
         });
         root.AddComponent<BallEffects>(effects =>
         {
