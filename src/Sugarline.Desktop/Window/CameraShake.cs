@@ -13,9 +13,7 @@ public sealed class CameraShake
     /// <summary>Pulses this long or longer shake at full strength.</summary>
     public const float FullStrengthPulse = 0.1f;
     /// <summary>Largest offset of the view, in reference pixels.</summary>
-    public const float MaxAmplitude = 8f;
-    /// <summary>Share of the full strength every pulse gets, so even the shortest tick is seen.</summary>
-    const float BaseStrength = 0.35f;
+    public const float MaxAmplitude = 9f;
     /// <summary>Longest shake, in seconds, whatever the pulse.</summary>
     public const float MaxDuration = 0.3f;
     /// <summary>Height of the window the amplitudes are given for.</summary>
@@ -29,7 +27,8 @@ public sealed class CameraShake
     public void Pulse(float seconds)
     {
         if (!Enabled || !(seconds > 0)) return;
-        float amplitude = MaxAmplitude * (BaseStrength + (1f - BaseStrength) * MathF.Min(1f, seconds / FullStrengthPulse));
+        // Short ticks (a button, the tail of a candy's chime) stay gentle; a 50 ms pulse is plainly seen.
+        float amplitude = MaxAmplitude * MathF.Pow(MathF.Min(1f, seconds / FullStrengthPulse), 0.75f);
         float duration = MathF.Min(MaxDuration, 0.1f + seconds);
         if (_remaining > 0 && _amplitude * (_remaining / _duration) >= amplitude) return;
         _amplitude = amplitude;
