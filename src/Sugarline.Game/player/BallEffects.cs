@@ -18,7 +18,7 @@ public sealed class BallEffects : Component
     public float radius = PlayerTemplate.BallRadius;
     private Vector3 _velocityBeforeStep;
 
-    /// <summary>Puffs made since the ball was created (tests, the debug view).</summary>
+    /// <summary>Puffs made since the ball was created.</summary>
     public int Landings { get; private set; }
 
     public override void OnCreate() => ParticleSystem.Of(Scene);

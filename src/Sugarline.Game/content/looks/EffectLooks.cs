@@ -22,7 +22,7 @@ public static class EffectLooks
         Life = 0.7f, StartSize = 0.3f, EndSize = 0.08f, Gravity = 5f, Drag = 1.6f, Radius = 0.2f,
     };
 
-    /// <summary>A landing: puffs spreading flat round the ball's foot, slowing, growing and fading.</summary>
+    /// <summary>A landing: puffs spreading out round the ball's foot, drifting up a little, slowing, growing and fading.</summary>
     public static readonly ParticleBurst LandingDust = new()
     {
         Count = 12, Direction = new Vector3(0f, 0.45f, 0f), Scatter = new Vector3(1f, 0.1f, 1f),
