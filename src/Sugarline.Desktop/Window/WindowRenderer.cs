@@ -25,7 +25,7 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
     readonly UiRenderer _ui;
     readonly string _screenshotFolder;
     readonly Log _log;
-    Vector3 _shake;
+    Vector2 _shake;
     readonly Toast _toast = new();
 
     /// <summary>Shows a short note at the bottom of the window (the mute key's answer).</summary>
@@ -91,12 +91,14 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
     {
         Camera? camera = Camera.GetMain(scene);
         float aspect = width / (float)Math.Max(1, height);
-        ViewMatrices view = camera != null ? ViewMatrices.From(camera, aspect, _shake) : ViewMatrices.Fallback(aspect, _shake);
+        Vector2 shake = CameraShake.ToClipSpace(_shake, width, height);
+        ViewMatrices view = camera != null ? ViewMatrices.From(camera, aspect, shake) : ViewMatrices.Fallback(aspect, shake);
         LastView = view;
         Raylib.ClearBackground(_world.Palette.SkyBottom);
         _world.DrawSky(width, height, camera?.BackgroundColor);
         SceneRenderer.BeginWorld(view);
         _world.DrawMeshes(scene, view);
+        _world.DrawParticles(scene, view);
         _worldText.Draw(scene, view, height);
         SceneRenderer.EndWorld();
         _ui.Draw(scene, width / MathF.Max(1f, scene.Input.ScreenSize.X));

@@ -28,4 +28,23 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Whether the renderer draws a soft shadow blob on the ground under this object.</summary>
     public bool CastsBlobShadow { get; set; }
+
+    /// <summary>
+    /// A large surface behind everything else, such as a floor far below: drawn after the rest, highest first, so the
+    /// parts of it that other things hide cost the renderer no shading.
+    /// </summary>
+    public bool IsBackdrop { get; set; }
+
+    /// <summary>
+    /// A colour mixed over the material's by <see cref="TintAmount"/> (0 draws the material as it is, 1 the tint alone),
+    /// so one object can change its shade without a material of its own; the alpha stays the material's.
+    /// </summary>
+    public Color Tint { get; set; } = Color.White;
+
+    public float TintAmount { get; set; }
+
+    /// <summary>The colour drawn: the material's, with the tint mixed in.</summary>
+    public Color DrawnColor => TintAmount > 0f
+        ? Color.Lerp(Material.Color, Tint, TintAmount) with { A = Material.Color.A }
+        : Material.Color;
 }

@@ -76,6 +76,22 @@ public static class PlayerTemplate
             player.jumpPowerCurve = tuning.jumpPowerCurve;
         });
 
+        var trail = spin.SceneObject.AddComponent<ParticleTrail>(t =>
+        {
+            t.burst = EffectLooks.Trail;
+            t.colors = EffectLooks.TrailColors;
+            t.minSpeed = EffectLooks.TrailMinSpeed;
+            t.fullSpeed = EffectLooks.TrailFullSpeed;
+            t.spacing = EffectLooks.TrailSpacing;
+            t.offset = EffectLooks.TrailOffset;
+        });
+        root.AddComponent<BallEffects>(effects =>
+        {
+            effects.rb = body;
+            effects.player = controller;
+            effects.trail = trail;
+        });
+
         var helper = scene.CreateObject("JumpHelper", root);
         helper.AddComponent<SphereCollider>(c => { c.Radius = JumpHelperRadius; c.IsTrigger = true; });
         helper.AddComponent<JumpHelper>(jump =>

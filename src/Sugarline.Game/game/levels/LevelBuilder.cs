@@ -19,6 +19,7 @@ public static partial class LevelBuilder
     {
         BuildTrackSurface(root, level);
         BuildBlocks(root, level.Blocks, palette);
+        BuildFloor(root, level, palette);
         BuildCandies(root, level.Candies);
         BuildRopes(root, level.Ropes);
         BuildLolipops(root, level.Lolipops);
