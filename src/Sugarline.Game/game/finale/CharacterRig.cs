@@ -12,6 +12,8 @@ public static class CharacterRig
     public const string HeadPivot = "HeadPivot";
     public const string Head = "Head";
     public const string Mouth = "HeadPivot/Head/Mouth";
+    /// <summary>An empty node on the head at the middle of the face (eyes, cheeks, mouth), which the framing keeps in view.</summary>
+    public const string Face = "Face";
     public const string Body = "Body";
     public const string Shoulder = "Shoulder";
     public const string Elbow = "Shoulder/Elbow";
