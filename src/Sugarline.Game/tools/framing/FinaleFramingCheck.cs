@@ -35,9 +35,9 @@ public static class FinaleFramingCheck
         var scene = host.Scene;
         GameScene.Build(scene, new GameSceneOptions { ContentFolder = contentFolder, StartLevelIndex = index });
         bool finishing = false, playing = false;
-        float doneAt = -1f;
+        float doneAt = -1f, playAt = 0f;
         Action onFinish = () => finishing = true;
-        Action onPlay = () => playing = true;
+        Action onPlay = () => { playing = true; playAt = scene.Time.Time; };
         Action onDone = () => doneAt = scene.Time.Time;
         GameManager.onPrepareToFinishGame += onFinish;
         GameManager.onPlayFinalAnimation += onPlay;
@@ -64,7 +64,7 @@ public static class FinaleFramingCheck
                 frames++;
                 var problem = view.Problem();
                 if (problem == null) framed++;
-                else fault ??= $"{scene.Time.Time:F2} s: {problem}";
+                else fault ??= $"{scene.Time.Time - playAt:F2} s into the final animation: {problem}";
             }
             return new Result(index, size, true, frames, framed, fault);
         }
