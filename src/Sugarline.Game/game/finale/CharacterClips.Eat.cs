@@ -7,6 +7,9 @@ using Sugarline.Engine;
 // a pat on the belly, a pleased smile) through the bar's count-up; start the dance; declare the level done.
 public static partial class CharacterClips
 {
+    /// <summary>Seconds after a swallow by which the lollipop point is back, full size, where the next lollipop is taken.</summary>
+    private const float ReturnTime = 0.2f;
+
     private static AnimationClip Eat(CharacterPose pose, int lollipops)
     {
         var plan = new EatingSchedule(lollipops);
@@ -75,9 +78,11 @@ public static partial class CharacterClips
             .Add(bite + EatingSchedule.BiteLength * 0.45f, new Vector3(CharacterPose.BiteScale * 0.55f)).Add(swallow, Vector3.Zero).Add(swallow + 0.05f, Vector3.Zero);
         if (nextTake > 0f)
         {
-            // Out of sight (what was on the point is hidden by now), the point goes back for the next lollipop.
-            point.Add(nextTake - 0.04f, pose.Take);
-            pointScale.Add(nextTake - 0.04f, Vector3.Zero).Add(nextTake - 0.01f, Vector3.One);
+            // Out of sight (what was on the point is hidden by now), the point goes back for the next lollipop and
+            // regains its size well before it is taken: a lollipop handed to a shrunken point would keep its world
+            // size and so be drawn huge once the point grew again.
+            point.Add(swallow + ReturnTime, pose.Take);
+            pointScale.Add(swallow + ReturnTime, Vector3.One);
         }
 
         // The mouth opens wide as the lollipop comes, snaps on it, and closes round it as it goes in.

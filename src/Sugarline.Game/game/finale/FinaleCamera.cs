@@ -13,10 +13,10 @@ using Sugarline.Engine;
 public sealed class FinaleCamera : Component, IIkPassHandler
 {
     /// <summary>From the character toward the camera, in the platform's frame: in front, above and to its left side (+x), so the held ball shows beside the body.</summary>
-    public static readonly Vector3 ViewFrom = new(0.4f, 0.36f, -1f);
+    public static readonly Vector3 ViewFrom = new(0.24f, 0.3f, -1f);
 
     /// <summary>The part of the view the finale keeps to, as shares of its width and height from the top-left corner.</summary>
-    public const float Left = 0.05f, Right = 0.95f, Top = 0.41f, Bottom = 0.95f;
+    public const float Left = 0.04f, Right = 0.96f, Top = 0.385f, Bottom = 0.965f;
 
     /// <summary>Seconds from the start of "LevelDone" over which the camera eases from the clip's swing onto the framing.</summary>
     public const float BlendSeconds = 1.1f;
@@ -47,7 +47,7 @@ public sealed class FinaleCamera : Component, IIkPassHandler
 
     public void OnIkPass(Animator animator, int layer)
     {
-        if (cameraNode == null || !animator.IsPlaying(PlayerContainer.LevelDoneState)) return;
+        if (!IsActiveAndEnabled || cameraNode == null || !animator.IsPlaying(PlayerContainer.LevelDoneState)) return;
         var character = LevelManager.Instance?.CurrentLevel?.finalPlatform?.Transform;
         var camera = cameraNode.SceneObject.GetComponent<Camera>();
         if (character == null || camera == null) return;
@@ -124,9 +124,13 @@ public sealed class FinaleCamera : Component, IIkPassHandler
             (held + new Vector3(0f, 0.06f, 0f), CharacterPose.BallRadius + 0.06f),
             (held + new Vector3(-0.9f, 0.2f, 0f), 0.3f),
             (held + new Vector3(0.9f, 0.2f, 0f), 0.3f),
-            // The ball held up during the dance, at the top of a hop and turned either way.
-            (raised + new Vector3(0f, 0.5f, 0f), CharacterPose.BallRadius + 0.3f),
-            (raised, CharacterPose.BallRadius + 0.3f),
+            // The ball held up during the dance, at the top of a hop and pumped, and turned either way.
+            (raised + new Vector3(0f, 0.48f, 0f), CharacterPose.BallRadius + 0.12f),
+            (raised + new Vector3(0f, 0.2f, -0.3f), CharacterPose.BallRadius + 0.12f),
+            (raised + new Vector3(0f, 0.2f, 0.3f), CharacterPose.BallRadius + 0.12f),
+            // The stubby paw, hanging, held out and waved overhead.
+            (CharacterPose.LeftShoulder + new Vector3(0.42f, -0.2f, 0f), 0.25f),
+            (CharacterPose.LeftShoulder + new Vector3(0.45f, 0.35f, 0f), 0.25f),
             // A lollipop where it is taken and on its way to the mouth.
             (headTake, 0.35f),
             (CharacterPose.BiteHead, 0.25f),

@@ -21,7 +21,11 @@ public static partial class LevelBuilder
             ik.rightHandObj = parts.HandTarget;
             ik.lookObj = parts.LookTarget;
         });
-        character.AddComponent<EatenLollipops>(eaten => eaten.point = finale.lollipopPoint);
+        character.AddComponent<EatenLollipops>(eaten =>
+        {
+            eaten.point = finale.lollipopPoint;
+            eaten.hand = finale.ikHand;
+        });
         character.AddComponent<FinaleSubjects>(subjects => subjects.BallStop = pose.BallStop);
     }
 

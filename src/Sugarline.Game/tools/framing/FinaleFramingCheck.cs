@@ -28,12 +28,17 @@ public static class FinaleFramingCheck
         public float FramedShare => Frames == 0 ? 0f : (float)Framed / Frames;
     }
 
-    /// <summary>Plays level <paramref name="index"/> of the configuration with the bot and judges its finale at <paramref name="size"/>.</summary>
-    public static Result Run(string contentFolder, int index, Vector2 size, Log log, float timeLimitSeconds = LevelCheck.TimeLimitSeconds)
+    /// <summary>
+    /// Plays level <paramref name="index"/> of the configuration with the bot and judges its finale at
+    /// <paramref name="size"/>; <paramref name="arrange"/>, when given, changes the scene once it is built.
+    /// </summary>
+    public static Result Run(string contentFolder, int index, Vector2 size, Log log, float timeLimitSeconds = LevelCheck.TimeLimitSeconds,
+        Action<Scene>? arrange = null)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { Seed = LevelCheck.Seed, Log = log });
         var scene = host.Scene;
         GameScene.Build(scene, new GameSceneOptions { ContentFolder = contentFolder, StartLevelIndex = index });
+        arrange?.Invoke(scene);
         bool finishing = false, playing = false;
         float doneAt = -1f, playAt = 0f;
         Action onFinish = () => finishing = true;
