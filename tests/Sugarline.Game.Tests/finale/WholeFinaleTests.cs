@@ -72,12 +72,13 @@ public sealed class WholeFinaleTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Finale_FromTheLevelEnd_EatsTheCarriedLollipops_CountsTheBarUp_AndCompletesTheLevel(int carried)
+    [InlineData(1, null)]
+    [InlineData(2, LolipopType.Collect_1)]
+    [InlineData(2, LolipopType.Collect_2)] // slot 1 empty: the carried slot 2 is taken with it, and eaten
+    [InlineData(3, null)]
+    public void Finale_FromTheLevelEnd_EatsTheCarriedLollipops_CountsTheBarUp_AndCompletesTheLevel(int carried, LolipopType? second)
     {
-        LolipopType[] pickUps = carried switch { 1 => [], 2 => [LolipopType.Collect_1], _ => [LolipopType.Collect_1, LolipopType.Collect_2] };
+        LolipopType[] pickUps = carried switch { 1 => [], 2 => [second!.Value], _ => [LolipopType.Collect_1, LolipopType.Collect_2] };
         var reached = RollIntoTheLevelEnd(pickUps);
         var collectors = Player.lolipopController!.collectors;
         var activated = collectors.Select(c => c.isActivated).ToArray();
