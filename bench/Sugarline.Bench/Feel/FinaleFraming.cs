@@ -36,9 +36,10 @@ public static class FinaleFramingBenchmark
             }
         }
         table.Print();
-        var pct = frames == 0 ? 0 : 100.0 * framed / frames;
+        // Rounded down, so a single bad frame never shows as 100.
+        var pct = frames == 0 ? 0 : Math.Floor(10000.0 * framed / frames) / 100.0;
         BenchTable.Summary("finale",
-            ("finale_framed_pct", pct.ToString("F1", CultureInfo.InvariantCulture)),
+            ("finale_framed_pct", pct.ToString("F2", CultureInfo.InvariantCulture)),
             ("frames", frames),
             ("levels", levels),
             ("not_reached", missed));

@@ -18,6 +18,9 @@ public sealed class FinaleCamera : Component, IIkPassHandler
     /// <summary>The part of the view the finale keeps to, as shares of its width and height from the top-left corner.</summary>
     public const float Left = 0.04f, Right = 0.96f, Top = 0.385f, Bottom = 0.965f;
 
+    /// <summary>Room kept round the ball where it stops: the ball and the lollipops standing at its sides.</summary>
+    public const float BallStopRadius = 1.15f;
+
     /// <summary>Seconds from the start of "LevelDone" over which the camera eases from the clip's swing onto the framing.</summary>
     public const float BlendSeconds = 1.1f;
 
@@ -70,22 +73,32 @@ public sealed class FinaleCamera : Component, IIkPassHandler
 
     /// <summary>
     /// The closest camera looking along -<see cref="ViewFrom"/> (turned with <paramref name="frame"/>) that holds every
-    /// subject inside the kept part of the view. For a fixed rotation, each edge of that part is a plane through the
-    /// eye, and a sphere inside means the eye lies on one side of a plane shifted by the sphere: so the horizontal and
-    /// the vertical edges each allow eyes up to a nearest depth, solved in closed form, and the eye takes the nearer
-    /// of the two depths, centred across the looser direction.
+    /// subject inside the kept part of the view, the band below the bar and the title.
     /// </summary>
     public static (Vector3 Eye, Quaternion Rotation) Solve(Transform frame, Vector3? ballStop, float fieldOfView, float aspect)
     {
         var rotation = frame.Rotation * PlayerGroundTester.LookRotation(-ViewFrom, Vector3.UnitY);
-        var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        return (SolveIn(frame, ballStop, fieldOfView, aspect, rotation, Left, Right, Top, Bottom).Eye, rotation);
+    }
+
+    /// <summary>
+    /// The closest eye with <paramref name="rotation"/> that holds every subject inside the part of the view between the
+    /// given shares of its width and height. Each edge of that part is a plane through the eye, and a sphere inside
+    /// means the eye lies on one side of a plane shifted by the sphere: so the horizontal and the vertical edges each
+    /// allow eyes up to a nearest depth, solved in closed form, and the eye takes the nearer of the two depths, centred
+    /// across the looser direction. Depth is the eye's place along the view, larger when closer.
+    /// </summary>
+    private static (Vector3 Eye, float Depth) SolveIn(Transform frame, Vector3? ballStop, float fieldOfView, float aspect, Quaternion rotation,
+        float left, float right, float top, float bottom)
+    {
+        var axisX = Vector3.Transform(Vector3.UnitX, rotation);
+        var axisY = Vector3.Transform(Vector3.UnitY, rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var tanV = MathF.Tan(fieldOfView * (MathF.PI / 360f));
         var tanH = tanV * aspect;
         // Edges as slopes x/z and y/z in camera space (y up, so the top share maps to the higher slope).
-        float tL = (2f * Left - 1f) * tanH, tR = (2f * Right - 1f) * tanH;
-        float tT = (1f - 2f * Top) * tanV, tB = (1f - 2f * Bottom) * tanV;
+        float tL = (2f * left - 1f) * tanH, tR = (2f * right - 1f) * tanH;
+        float tT = (1f - 2f * top) * tanV, tB = (1f - 2f * bottom) * tanV;
         float sL = MathF.Sqrt(1f + tL * tL), sR = MathF.Sqrt(1f + tR * tR), sT = MathF.Sqrt(1f + tT * tT), sB = MathF.Sqrt(1f + tB * tB);
         float a = float.MaxValue, b = float.MaxValue, c = float.MaxValue, d = float.MaxValue;
         for (var i = 0; i <= s_fixedSubjects.Length; i++)
@@ -93,11 +106,11 @@ public sealed class FinaleCamera : Component, IIkPassHandler
             Vector3 local;
             float radius;
             if (i < s_fixedSubjects.Length) (local, radius) = s_fixedSubjects[i];
-            else if (ballStop is { } stop) (local, radius) = (stop, CharacterPose.BallRadius);
+            else if (ballStop is { } stop) (local, radius) = (stop + new Vector3(0f, 0.2f, 0f), BallStopRadius);
             else continue;
             var world = frame.TransformPoint(local);
             radius *= Margin;
-            float px = Vector3.Dot(world, right), py = Vector3.Dot(world, up), pz = Vector3.Dot(world, forward);
+            float px = Vector3.Dot(world, axisX), py = Vector3.Dot(world, axisY), pz = Vector3.Dot(world, forward);
             a = MathF.Min(a, px - tL * pz - radius * sL);
             b = MathF.Min(b, tR * pz - px - radius * sR);
             c = MathF.Min(c, py - tB * pz - radius * sB);
@@ -106,7 +119,7 @@ public sealed class FinaleCamera : Component, IIkPassHandler
         var ez = MathF.Min((a + b) / (tR - tL), (c + d) / (tT - tB));
         var ex = 0.5f * ((tR * ez - b) + (a + tL * ez));
         var ey = 0.5f * ((tT * ez - d) + (c + tB * ez));
-        return (right * ex + up * ey + forward * ez, rotation);
+        return (axisX * ex + axisY * ey + forward * ez, ez);
     }
 
     private static (Vector3, float)[] BuildSubjects()
