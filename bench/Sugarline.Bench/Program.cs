@@ -15,6 +15,7 @@ public static class Program
         ["frame"] = FrameBenchmark.Run,
         ["startup"] = StartupBenchmark.Run,
         ["sim"] = SimBenchmark.Run,
+        ["finale"] = FinaleFramingBenchmark.Run,
         ["all"] = AllBenchmark.Run,
     };
 

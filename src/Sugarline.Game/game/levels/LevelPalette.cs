@@ -17,6 +17,10 @@ internal sealed class LevelPalette
         SyrupRim = new Material("SyrupRim", Color.Lerp(syrup, Sea.Color, 0.5f), glossiness: 0.6f);
         ShadowRim = new Material("TrackShadowRim", Color.Lerp(syrup, Color.Black, 0.06f), glossiness: 0.5f);
         Shadow = new Material("TrackShadow", Color.Lerp(syrup, Color.Black, 0.15f), glossiness: 0.4f);
+        // The final platform's creature is a glossy gummy in the platform's colour, on a paler floor so it stands out.
+        var creature = theme.Platform ?? theme.Track;
+        Creature = new Material("Creature", creature, glossiness: 0.8f, emission: 0.12f);
+        PlatformFloor = new Material("PlatformFloor", Color.Lerp(creature, Color.White, 0.55f), glossiness: 0.3f);
     }
 
     public Material Sea { get; }
@@ -31,8 +35,6 @@ internal sealed class LevelPalette
 
     public Material Track { get; }
     public Material Platform { get; }
-
-    public static readonly Material Character = new("Character", Color.FromHex("#FFC7A8"), 0.3f);
-    public static readonly Material Eyes = new("Eyes", Color.FromHex("#2B2B36"), 0.6f);
-    public static readonly Material Crumbs = new("Crumbs", Color.FromHex("#FFF1A8"), 0.2f, emission: 0.6f);
+    public Material Creature { get; }
+    public Material PlatformFloor { get; }
 }
