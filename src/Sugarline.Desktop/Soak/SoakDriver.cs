@@ -25,6 +25,7 @@ sealed class SoakDriver(ulong seed)
     readonly AutoPlayer _bot = new();
     readonly Random _random = new((int)(seed ^ (seed >> 32)));
     readonly List<TextLabel> _labels = new();
+    readonly List<Image> _images = new();
     int _pressFrames;
     int _releaseFrames;
     int _quietFrames;
@@ -77,7 +78,7 @@ sealed class SoakDriver(ulong seed)
             return;
         }
         if (TapMuteAtNextMenu && ScreenButtons.Find(scene, _labels, UiScene.StartText) != null
-            && ScreenButtons.Find(scene, _labels, UiScene.MuteOnText, UiScene.MuteOffText) is { } mute)
+            && ScreenButtons.FindIcon(scene, _images, UiScene.SoundOnIcon, UiScene.SoundOffIcon) is { } mute)
         {
             TapMuteAtNextMenu = false;
             Tap(scene, mute);

@@ -46,6 +46,7 @@ public static class ConfigLoader
             drawShape = Curve(file.DrawShape) ?? defaults.drawShape,
             shapeMultiplierGround = file.ShapeMultiplierGround ?? defaults.shapeMultiplierGround,
             shapeMultiplierPlatform = file.ShapeMultiplierPlatform ?? defaults.shapeMultiplierPlatform,
+            starThresholds = file.StarThresholds?.ToArray() ?? defaults.starThresholds,
         };
         foreach (var skin in file.BallSkins ?? [])
             config.ballSkins.Add(Skin(skin));
@@ -119,6 +120,8 @@ public static class ConfigLoader
     {
         if (file.CameraAutoForwardMoveSpeed < 0f) return ("cameraAutoForwardMoveSpeed", "must not be negative");
         if (file.DrawRange <= 0f) return ("drawRange", "must be above 0");
+        if (file.StarThresholds is { } stars && (stars.Count != 2 || !(stars[0] > 0f) || !(stars[0] <= stars[1]) || !(stars[1] <= 1f)))
+            return ("starThresholds", "must be two shares for two and three stars, above 0, rising, at most 1");
         for (var i = 0; i < (file.BallSkins?.Count ?? 0); i++)
             if (file.BallSkins![i].Glossiness is < 0f or > 1f) return ($"ballSkins[{i}].glossiness", "must be from 0 to 1");
         return null;
