@@ -24,7 +24,7 @@ public static class CommandLineParser
           --frames N            quit after N frames
           --screenshot PATH     write a PNG capture of the window to PATH when quitting
           --until MOMENT        quit once a moment has come and settled: menu, run, finale, level-done,
-                                game-over or pause (opens the pause card); --frames still caps the run
+                                game-over or pause (opens the pause card); exit 1 if --frames ends it first
           --no-shake            no camera shake with haptic pulses
           --demo                show a small scene of shapes instead of the game
           --replay PATH         play a recorded replay (the last run is in the data folder's replays/last.json)

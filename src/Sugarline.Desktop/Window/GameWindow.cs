@@ -91,7 +91,10 @@ public static class GameWindow
             moment?.AfterFrame(scene, delta);
         }
 
-        if (options.ScreenshotPath != null)
+        // A capture of some other moment than the one asked for would be worse than none: say so and write none.
+        bool missedMoment = moment is { Reached: false };
+        if (missedMoment) session.Log.Error($"--until {options.Until}: the moment never came; no capture written.");
+        if (options.ScreenshotPath != null && !missedMoment)
         {
             string? error = renderer.Capture(scene, Path.GetFullPath(options.ScreenshotPath), 1);
             if (error != null) session.Log.Error($"Screenshot: {error}");
@@ -100,7 +103,7 @@ public static class GameWindow
         if (bridge != null) bridge.PulseRequested -= onBridgePulse;
         renderer.Dispose(); // GPU resources go before the context does
         Raylib.CloseWindow();
-        return 0;
+        return missedMoment ? 1 : 0;
     }
 
     /// <summary>Preferences key of the camera-shake setting: 0 switches the shake off (--no-shake does for one run).</summary>
