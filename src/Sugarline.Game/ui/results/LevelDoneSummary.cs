@@ -24,8 +24,11 @@ public sealed class LevelDoneSummary : Component
 
     public TextLabel? bestLabel;
     public Image? bestBadge;
+    public Image? bestLip;
     public Color newBestBadgeColor = Color.FromHex("#FFD23F");
-    public Color bestBadgeColor = Color.White.WithAlpha(0.9f);
+    public Color newBestLipColor = Color.FromHex("#E08A00");
+    public Color bestBadgeColor = Color.White;
+    public Color bestLipColor = Color.FromHex("#D9C6EA");
 
     public ConfettiBurst? confetti;
 
@@ -67,6 +70,7 @@ public sealed class LevelDoneSummary : Component
         var newBest = results.IsNewBest;
         bestLabel.Text = newBest ? NewBestText : "BEST " + GameManager.PercentageText(results.Best);
         if (bestBadge != null) bestBadge.Color = newBest ? newBestBadgeColor : bestBadgeColor;
+        if (bestLip != null) bestLip.Color = newBest ? newBestLipColor : bestLipColor;
     }
 
     // Grows past full size and settles back: the star lands with a little bounce.

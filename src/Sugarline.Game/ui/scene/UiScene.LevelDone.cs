@@ -106,9 +106,18 @@ public static partial class UiScene
     /// <summary>A pill over the continue button (the character's face stays clear): "NEW BEST!" on gold when the run beat the level's best, else the best share.</summary>
     private static void BuildBestBadge(SceneObject panel, LevelDoneSummary summary)
     {
-        var badge = Ui.CreateImage(panel, "Best", new Vector2(0.5f, 0.715f), new Vector2(520f, 104f), Color.White, ImageShape.RoundedRectangle);
+        var place = Ui.CreateElement(panel, "Best", new Vector2(0.5f, 0.715f), new Vector2(540f, 124f));
+        // A white ring and a darker lip keep the pill's edge on a platform of its own colour.
+        var ring = Ui.CreateImage(place, "Ring", new Vector2(0.5f, 0.5f), new Vector2(540f, 124f), Color.White, ImageShape.RoundedRectangle, new Vector2(0f, 4f));
+        ring.CornerRadius = 62f;
+        ring.CatchesPointer = false;
+        var lip = Ui.CreateImage(place, "Lip", new Vector2(0.5f, 0.5f), new Vector2(520f, 104f), StarRim, ImageShape.RoundedRectangle, new Vector2(0f, 10f));
+        lip.CornerRadius = 52f;
+        lip.CatchesPointer = false;
+        var badge = Ui.CreateImage(place, "Face", new Vector2(0.5f, 0.5f), new Vector2(520f, 104f), Color.White, ImageShape.RoundedRectangle);
         badge.CornerRadius = 52f;
         badge.CatchesPointer = false;
+        summary.bestLip = lip;
         var label = Ui.CreateLabel(badge.SceneObject, "Text", new Vector2(0.5f, 0.5f), new Vector2(500f, 104f), "", 60f);
         label.Color = Ink;
         summary.bestLabel = label;

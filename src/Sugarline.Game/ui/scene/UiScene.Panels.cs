@@ -57,7 +57,7 @@ public static partial class UiScene
         var gameOver = Panel<UiPanel_GameOver>(canvas, "Panel_GameOver");
         var panel = gameOver.SceneObject;
         // A light veil: the scene stays readable behind the card, which carries the words.
-        var shade = Ui.CreateStretched(panel, "Shade").AddComponent<Image>(i => i.Color = Ink.WithAlpha(0.22f));
+        var shade = Ui.CreateStretched(panel, "Shade").AddComponent<Image>(i => i.Color = Ink.WithAlpha(0.16f));
         shade.CatchesPointer = false;
 
         var cardSize = new Vector2(900f, 660f);
