@@ -69,10 +69,11 @@ sealed class SoakDriver(ulong seed)
         _bot.BeforeFrame(scene);
     }
 
-    /// <summary>Taps retry or continue when one is up, and mute at a menu when asked to; then waits a while before the next.</summary>
+    /// <summary>Taps retry, continue or resume when one is up, and mute at a menu when asked to; then waits a while before the next.</summary>
     void Look(Scene scene)
     {
-        if (ScreenButtons.Find(scene, _labels, UiScene.RetryText, UiScene.ContinueText) is { } end)
+        // A random press may land on the pause button; a player would play on from the card.
+        if (ScreenButtons.Find(scene, _labels, UiScene.RetryText, UiScene.ContinueText, UiScene.ResumeText) is { } end)
         {
             Tap(scene, end);
             return;
