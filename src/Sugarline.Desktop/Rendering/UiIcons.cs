@@ -38,8 +38,8 @@ public static class UiIcons
                 break;
             case VectorIcon.SpeakerMuted:
                 Speaker(origin, side, color);
-                Raylib.DrawLineEx(At(origin, side, 0.62f, 0.36f), At(origin, side, 0.88f, 0.64f), side * 0.09f, color);
-                Raylib.DrawLineEx(At(origin, side, 0.62f, 0.64f), At(origin, side, 0.88f, 0.36f), side * 0.09f, color);
+                Raylib.DrawLineEx(At(origin, side, 0.6f, 0.33f), At(origin, side, 0.9f, 0.67f), side * 0.1f, color);
+                Raylib.DrawLineEx(At(origin, side, 0.6f, 0.67f), At(origin, side, 0.9f, 0.33f), side * 0.1f, color);
                 break;
             case VectorIcon.Pause:
                 UiShapes.Rounded(new Rectangle(At(origin, side, 0.27f, 0.2f), new Vector2(0.16f, 0.6f) * side), side * 0.05f, color);

@@ -1,3 +1,5 @@
+using Xunit.Abstractions;
+
 namespace Sugarline.Desktop.Tests;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Sugarline.Desktop.Tests;
 /// to its level-done panel in a window, captured, and the title's letters measured against the pixels round them.
 /// </summary>
 [Collection(DisplayCollection.Name)]
-public sealed class TitleContrastTests(XvfbDisplay display) : IDisposable
+public sealed class TitleContrastTests(XvfbDisplay display, ITestOutputHelper output) : IDisposable
 {
     const int Width = 540, Height = 960, ShippedLevels = 12, AtOnce = 6;
     const double MinimumContrast = 4.5;
@@ -46,6 +48,7 @@ public sealed class TitleContrastTests(XvfbDisplay display) : IDisposable
                 if (ratio < MinimumContrast) failures.Add($"level index {level}: title contrast {ratio:F2}:1");
             }
         }
+        output.WriteLine("title contrast by level index: " + string.Join(", ", ratios));
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\nmeasured " + string.Join(", ", ratios));
     }
 
