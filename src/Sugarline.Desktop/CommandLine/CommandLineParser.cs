@@ -23,6 +23,8 @@ public static class CommandLineParser
           --start               start the run at once, as the menu's start button would
           --frames N            quit after N frames
           --screenshot PATH     write a PNG capture of the window to PATH when quitting
+          --until MOMENT        quit once a moment has come and settled: menu, run, finale, level-done,
+                                game-over or pause (opens the pause card); exit 1 if --frames ends it first
           --no-shake            no camera shake with haptic pulses
           --demo                show a small scene of shapes instead of the game
           --replay PATH         play a recorded replay (the last run is in the data folder's replays/last.json)
@@ -60,6 +62,7 @@ public static class CommandLineParser
                 "--seed" => options with { Seed = Seed(arg, Value(args, ref i)) },
                 "--frames" => options with { Frames = Whole(arg, Value(args, ref i), min: 0) },
                 "--screenshot" => options with { ScreenshotPath = NonEmpty(arg, Value(args, ref i)) },
+                "--until" => options with { Until = Moment(arg, Value(args, ref i)) },
                 "--size" => WithSize(options, Value(args, ref i)),
                 _ => throw new CommandLineException($"unknown option '{arg}' (try --help)"),
             };
@@ -100,6 +103,11 @@ public static class CommandLineParser
             throw new CommandLineException($"{name}: {e.Message}");
         }
     }
+
+    static string Moment(string name, string value) =>
+        Array.IndexOf(Capture.CaptureMoment.Names, value) >= 0
+            ? value
+            : throw new CommandLineException($"{name} expects one of {string.Join(", ", Capture.CaptureMoment.Names)}, got '{value}'");
 
     static ulong Seed(string name, string value) =>
         ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)

@@ -36,6 +36,9 @@ public sealed record LaunchOptions
     /// <summary>Write one capture of the window to this file when quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Quit once this moment of the game has come and settled (--until): menu, run, finale, level-done, game-over, pause.</summary>
+    public string? Until { get; init; }
+
     /// <summary>Switch the camera shake that accompanies haptic pulses off.</summary>
     public bool NoShake { get; init; }
 

@@ -25,6 +25,7 @@ sealed class SoakDriver(ulong seed)
     readonly AutoPlayer _bot = new();
     readonly Random _random = new((int)(seed ^ (seed >> 32)));
     readonly List<TextLabel> _labels = new();
+    readonly List<Image> _images = new();
     int _pressFrames;
     int _releaseFrames;
     int _quietFrames;
@@ -68,16 +69,17 @@ sealed class SoakDriver(ulong seed)
         _bot.BeforeFrame(scene);
     }
 
-    /// <summary>Taps retry or continue when one is up, and mute at a menu when asked to; then waits a while before the next.</summary>
+    /// <summary>Taps retry, continue or resume when one is up, and mute at a menu when asked to; then waits a while before the next.</summary>
     void Look(Scene scene)
     {
-        if (ScreenButtons.Find(scene, _labels, UiScene.RetryText, UiScene.ContinueText) is { } end)
+        // A random press may land on the pause button; a player would play on from the card.
+        if (ScreenButtons.Find(scene, _labels, UiScene.RetryText, UiScene.ContinueText, UiScene.ResumeText) is { } end)
         {
             Tap(scene, end);
             return;
         }
         if (TapMuteAtNextMenu && ScreenButtons.Find(scene, _labels, UiScene.StartText) != null
-            && ScreenButtons.Find(scene, _labels, UiScene.MuteOnText, UiScene.MuteOffText) is { } mute)
+            && ScreenButtons.FindIcon(scene, _images, UiScene.SoundOnIcon, UiScene.SoundOffIcon) is { } mute)
         {
             TapMuteAtNextMenu = false;
             Tap(scene, mute);

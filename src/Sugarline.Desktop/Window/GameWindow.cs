@@ -61,14 +61,15 @@ public static class GameWindow
         session.Populate(scene, backgroundSound: true);
 
         var keys = new HostKeys(renderer);
+        using var moment = options.Until is string until ? new Capture.CaptureMoment(until) : null;
         int frameRate = 0;
         long frames = 0;
         long last = Stopwatch.GetTimestamp();
-        while (!Raylib.WindowShouldClose() && !(options.Frames is int limit && frames >= limit))
+        while (!Raylib.WindowShouldClose() && !(options.Frames is int limit && frames >= limit) && moment is not { Reached: true })
         {
             PointerDriver? driver = session.Driver;
             input.Poll(scene.Input, renderer.Paused, pointerFromWindow: driver == null);
-            keys.Handle(scene, input);
+            keys.Handle(scene, input, replay: driver is { IsReplay: true });
             scene.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             int wanted = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : DefaultFrameRate;
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
@@ -76,19 +77,24 @@ public static class GameWindow
             long now = Stopwatch.GetTimestamp();
             float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
-            // The bot waits out a pause. A paused replay holds its place: the view is drawn again and no frame of the
-            // game runs, since each recorded frame must run with its own length.
+            // The bot waits out the game's pause card. A held replay keeps its place: the view is drawn again and no
+            // frame of the game runs, since each recorded frame must run with its own length.
             bool replayPaused = driver is { IsReplay: true } && renderer.Paused;
-            if (driver != null && !renderer.Paused) driver.BeforeFrame(scene, ref delta);
+            bool botWaits = driver is { IsReplay: false } && (GamePause.Instance is { IsOpen: true } || moment is { HoldsDriver: true });
+            if (driver != null && !renderer.Paused && !botWaits) driver.BeforeFrame(scene, ref delta);
             renderer.RealDeltaSeconds = delta;
             if (replayPaused) renderer.Render(scene);
             else scene.RunFrame(delta, renderer);
             double workMs = Stopwatch.GetElapsedTime(now).TotalMilliseconds - renderer.WaitTime.TotalMilliseconds;
             renderer.Debug.Record(delta, workMs, stats.PhysicsMilliseconds, scene.ObjectCount, renderer.DrawnCount);
             if (++frames == 1) StartupActions.AfterFirstFrame(scene, session);
+            moment?.AfterFrame(scene, delta);
         }
 
-        if (options.ScreenshotPath != null)
+        // A capture of some other moment than the one asked for would be worse than none: say so and write none.
+        bool missedMoment = moment is { Reached: false };
+        if (missedMoment) session.Log.Error($"--until {options.Until}: the moment never came; no capture written.");
+        if (options.ScreenshotPath != null && !missedMoment)
         {
             string? error = renderer.Capture(scene, Path.GetFullPath(options.ScreenshotPath), 1);
             if (error != null) session.Log.Error($"Screenshot: {error}");
@@ -98,7 +104,7 @@ public static class GameWindow
         if (bridge != null) bridge.PulseRequested -= onBridgePulse;
         renderer.Dispose(); // GPU resources go before the context does
         Raylib.CloseWindow();
-        return 0;
+        return missedMoment ? 1 : 0;
     }
 
     /// <summary>Preferences key of the camera-shake setting: 0 switches the shake off (--no-shake does for one run).</summary>

@@ -28,7 +28,7 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
     Vector2 _shake;
     readonly Toast _toast = new();
 
-    /// <summary>Shows a short note at the bottom of the window (the mute key's answer).</summary>
+    /// <summary>Shows a short note at the bottom of the window (the mute key's answer when no mute button is on screen).</summary>
     public void ShowToast(string text) => _toast.Show(text);
 
     public WindowRenderer(string? fontPath, string screenshotFolder, string contentFolder, Log log)
@@ -44,6 +44,7 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
 
     public CameraShake Shake { get; } = new();
     public DebugOverlay Debug { get; } = new();
+    /// <summary>A replay held by the pause keys: its view is drawn again under a veil and no frame of it runs.</summary>
     public bool Paused { get; set; }
 
     /// <summary>Real seconds of the frame being drawn, for the shake.</summary>
@@ -70,7 +71,7 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         float scale = UiScale(width, height);
         Raylib.BeginDrawing();
         DrawGame(scene, width, height, scale);
-        if (Paused) PauseOverlay.Draw(_text, width, height, scale);
+        if (Paused) ReplayHoldOverlay.Draw(_text, width, height, scale);
         _toast.Draw(_text, width, height, scale, RealDeltaSeconds);
         Debug.Draw(_text, scale);
         WriteRequestedCaptures(scene, width, height);

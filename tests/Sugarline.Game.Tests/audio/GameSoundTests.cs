@@ -17,10 +17,10 @@ public sealed class GameSoundTests
             GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = Sugarline.Game.Tests.ContentFolder.Shipped });
             host.Frames(30);
 
-            var buttons = new List<MuteTextButton>();
+            var buttons = new List<MuteSpriteButton>();
             host.Scene.FindComponents(buttons);
-            MuteTextButton menuMute = Assert.Single(buttons);
-            Assert.Equal(UiScene.MuteOffText, menuMute.label!.Text);
+            MuteSpriteButton menuMute = Assert.Single(buttons, b => b.SceneObject.ActiveInHierarchy);
+            Assert.Same(UiScene.SoundOffIcon, menuMute.image!.Sprite);
             Assert.Equal(0f, AudioSystem.For(host.Scene).ListenerVolume);
         }
         finally

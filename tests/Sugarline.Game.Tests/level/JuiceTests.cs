@@ -26,6 +26,7 @@ public sealed class JuiceTests
         particles.Clear();
 
         ball.GetComponentInChildren<ParticleTrail>()!.Enabled = false; // only the sprinkles are counted
+        ball.GetComponent<RigidBody>()!.IsKinematic = true; // carried by hand below: no fall, so no landing dust
         var before = particles.Emitted;
         for (var z = 0f; z < 9f; z += 0.1f)
         {

@@ -36,6 +36,10 @@ public sealed class RunningLevelAllocationTests
 
             PlayRun(host, _ => { });   // compiles the code paths and fills the first-use caches
             GameManager.Instance!.PrepareNewGame();
+            // A rebuilt level's first run still grows a buffer of the physics once (the ball lands during the menu, so
+            // its contacts with a fresh track start before the run); a second one reaches the steady state measured.
+            PlayRun(host, _ => { });
+            GameManager.Instance!.PrepareNewGame();
 
             var allocatingFrames = new List<string>();
             var (travel, collected, toCollect) = PlayRun(host, frame => allocatingFrames.Add(frame));
@@ -43,7 +47,7 @@ public sealed class RunningLevelAllocationTests
             Assert.True(travel > 20f, $"the ball rolled only {travel} units");
             Assert.Equal(CandyCount + RopeCount, toCollect);
             Assert.Equal(toCollect, collected);
-            Assert.Empty(allocatingFrames);
+            Assert.True(allocatingFrames.Count == 0, string.Join("\n", allocatingFrames));
             Assert.Empty(host.Captured.Messages(LogLevel.Error));
         }
         finally

@@ -42,7 +42,9 @@ public static class PlayerTemplate
         var body = root.AddComponent<RigidBody>(rb =>
         {
             rb.Mass = BallMass;
-            rb.IsKinematic = true; // hangs at the start until the game starts
+            // Falls from the start onto the track as soon as it is built: each level opens with the ball dropping in
+            // and landing with its squash, and the menu shows it resting whole on the track with its shadow under it.
+            rb.IsKinematic = false;
         });
         root.AddComponent<SphereCollider>(c => c.Radius = BallRadius);
 
