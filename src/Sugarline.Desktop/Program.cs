@@ -1,6 +1,7 @@
 using Sugarline.Desktop.CommandLine;
 using Sugarline.Desktop.Hosting;
 using Sugarline.Desktop.Platform;
+using Sugarline.Desktop.Scripting;
 using Sugarline.Desktop.Window;
 
 namespace Sugarline.Desktop;
@@ -14,6 +15,7 @@ public static class Program
     public static int Main(string[] args)
     {
         LaunchOptions options;
+        FrameScript? script = null;
         try
         {
             options = CommandLineParser.Parse(args);
@@ -22,6 +24,7 @@ public static class Program
             if (options.Fault != null && options.Soak == null)
                 throw new CommandLineException("--fault is a fault for the soak; it needs --soak N");
             GameSession.CheckLevel(options);
+            script = LoadScript(options);
         }
         catch (CommandLineException e)
         {
@@ -52,6 +55,25 @@ public static class Program
             Console.Error.WriteLine($"sugarline: {e.Message}");
             return ReplayCommand.CannotPlay;
         }
-        return options.Headless ? HeadlessRun.Run(session) : GameWindow.Run(session);
+        return options.Headless ? HeadlessRun.Run(session) : GameWindow.Run(session, script);
+    }
+
+    /// <summary>Reads --script's file; a bad line or a clash with other options is a bad command line.</summary>
+    static FrameScript? LoadScript(LaunchOptions options)
+    {
+        if (options.ScriptPath == null) return null;
+        if (options.Headless) throw new CommandLineException("--script drives the window; it cannot be used with --headless");
+        if (options.ReplayPath != null) throw new CommandLineException("--script and --replay both give the frames; use one");
+        try
+        {
+            FrameScript script = FrameScriptParser.Load(options.ScriptPath);
+            if (options.Autoplay && script.DrivesPointer)
+                throw new CommandLineException($"{options.ScriptPath}: the script moves the pointer, which --autoplay does");
+            return script;
+        }
+        catch (ScriptException e)
+        {
+            throw new CommandLineException(e.Message);
+        }
     }
 }

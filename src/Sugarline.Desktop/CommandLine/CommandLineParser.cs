@@ -27,6 +27,7 @@ public static class CommandLineParser
           --demo                show a small scene of shapes instead of the game
           --replay PATH         play a recorded replay (the last run is in the data folder's replays/last.json)
           --autoplay            let the bot play (in the window, watch it)
+          --script FILE         drive the window with a frame script (fixed frame lengths; see the README)
           --check-levels        validate every level, let the bot play each headless, print a table and exit
           --soak N              play N levels in a row headless (the bot and random presses), report and exit
           --fault NAME          with --soak: readonly-prefs or remove-data half-way, or no-audio (open the device)
@@ -52,6 +53,7 @@ public static class CommandLineParser
                 "--autoplay" => options with { Autoplay = true },
                 "--check-levels" => options with { CheckLevels = true },
                 "--replay" => options with { ReplayPath = NonEmpty(arg, Value(args, ref i)) },
+                "--script" => options with { ScriptPath = NonEmpty(arg, Value(args, ref i)) },
                 "--soak" => options with { Soak = Whole(arg, Value(args, ref i), min: 1) },
                 "--fault" => options with { Fault = Fault(arg, Value(args, ref i)) },
                 "--help" or "-h" => options with { ShowHelp = true },

@@ -6,6 +6,7 @@ using Sugarline.Desktop.Hosting;
 using Sugarline.Desktop.Input;
 using Sugarline.Desktop.Overlays;
 using Sugarline.Desktop.Platform;
+using Sugarline.Desktop.Scripting;
 using Sugarline.Engine;
 
 namespace Sugarline.Desktop.Window;
@@ -23,12 +24,16 @@ public static class GameWindow
         ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (hardwareRendering ? ConfigFlags.Msaa4xHint : 0);
     const int DefaultFrameRate = 60;
 
-    public static int Run(GameSession session)
+    /// <summary>
+    /// Runs the window until it closes, --frames runs out or <paramref name="script"/> quits; a script's frames all
+    /// have the same length and are not held to the display's rate, and its seed is fixed, so its run is always the same.
+    /// </summary>
+    public static int Run(GameSession session, FrameScript? script = null)
     {
         var options = session.Options;
         var scene = new Scene(new SceneOptions
         {
-            Seed = options.Seed ?? (ulong)Environment.TickCount64,
+            Seed = options.Seed ?? (script != null ? 1UL : (ulong)Environment.TickCount64),
             Log = session.Log,
             Preferences = session.Prefs,
         });
@@ -61,20 +66,23 @@ public static class GameWindow
         session.Populate(scene);
 
         var keys = new HostKeys(renderer);
+        var runner = script != null ? new ScriptRunner(script, session.Log) : null;
+        int exitCode = 0;
         int frameRate = 0;
         long frames = 0;
         long last = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !(options.Frames is int limit && frames >= limit))
         {
             PointerDriver? driver = session.Driver;
-            input.Poll(scene.Input, renderer.Paused, pointerFromWindow: driver == null);
+            input.Poll(scene.Input, renderer.Paused, pointerFromWindow: driver == null && runner is not { DrivesPointer: true });
+            runner?.BeforeFrame(scene, input, renderer.Paused);
             keys.Handle(scene, input);
             scene.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            int wanted = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : DefaultFrameRate;
+            int wanted = runner != null ? 0 : scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : DefaultFrameRate;
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
 
             long now = Stopwatch.GetTimestamp();
-            float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            float delta = runner != null ? FrameScript.FrameLength : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
             // The bot waits out a pause. A paused replay holds its place: the view is drawn again and no frame of the
             // game runs, since each recorded frame must run with its own length.
@@ -86,6 +94,13 @@ public static class GameWindow
             double workMs = Stopwatch.GetElapsedTime(now).TotalMilliseconds - renderer.WaitTime.TotalMilliseconds;
             renderer.Debug.Record(delta, workMs, stats.PhysicsMilliseconds, scene.ObjectCount, renderer.DrawnCount);
             if (++frames == 1) StartupActions.AfterFirstFrame(scene, session);
+            ScriptStatus status = runner?.AfterFrame(scene, renderer) ?? ScriptStatus.Running;
+            if (status == ScriptStatus.Failed)
+            {
+                Console.Error.WriteLine($"sugarline: {runner!.Failure}");
+                exitCode = ScriptRunner.FailedExitCode;
+            }
+            if (status != ScriptStatus.Running) break;
         }
 
         if (options.ScreenshotPath != null)
@@ -97,7 +112,7 @@ public static class GameWindow
         if (bridge != null) bridge.PulseRequested -= onBridgePulse;
         renderer.Dispose(); // GPU resources go before the context does
         Raylib.CloseWindow();
-        return 0;
+        return exitCode;
     }
 
     /// <summary>Preferences key of the camera-shake setting: 0 switches the shake off (--no-shake does for one run).</summary>
