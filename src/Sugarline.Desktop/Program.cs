@@ -63,12 +63,12 @@ public static class Program
     {
         if (options.ScriptPath == null) return null;
         if (options.Headless) throw new CommandLineException("--script drives the window; it cannot be used with --headless");
-        if (options.ReplayPath != null) throw new CommandLineException("--script and --replay both give the frames; use one");
         try
         {
+            // Beside a replay or the bot, a script only looks and quits: they move the pointer (a replay keeps its frame lengths).
             FrameScript script = FrameScriptParser.Load(options.ScriptPath);
-            if (options.Autoplay && script.DrivesPointer)
-                throw new CommandLineException($"{options.ScriptPath}: the script moves the pointer, which --autoplay does");
+            if ((options.Autoplay || options.ReplayPath != null) && script.DrivesPointer)
+                throw new CommandLineException($"{options.ScriptPath}: the script moves the pointer, which {(options.Autoplay ? "--autoplay" : "--replay")} does");
             return script;
         }
         catch (ScriptException e)

@@ -28,13 +28,30 @@ public sealed class ExecutableTests : IDisposable
         Assert.Empty(run.StandardOutput);
     }
 
+    [Theory]
+    [InlineData("0 wait panel Menu\n3 pointer wiggle\n", "script.txt:2: pointer takes down, move or up")]
+    [InlineData("0 quit\n", "--script drives the window", "--headless")]
+    [InlineData("0 pointer down 10 10\n1 quit\n", "the script moves the pointer, which --autoplay does", "--autoplay")]
+    [InlineData("0 pointer up\n1 quit\n", "the script moves the pointer, which --replay does", "--replay")]
+    public void BadScript_PrintsOneLineNamingTheFileAndLine_AndExitsWith2(string script, string message, string? extra = null)
+    {
+        string file = Path.Combine(_data, "script.txt");
+        File.WriteAllText(file, script);
+        string[] more = extra switch { null => [], "--replay" => [extra, file], _ => [extra] };
+        using var run = DesktopProcess.Run(null, Timeout, ["--script", file, .. more]);
+        Assert.Equal(2, run.ExitCode);
+        string line = Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("sugarline: ", line);
+        Assert.Contains(message, line);
+    }
+
     [Fact]
     public void Help_PrintsEveryOption_AndExitsWith0()
     {
         using var run = DesktopProcess.Run(null, Timeout, "--help");
         Assert.Equal(0, run.ExitCode);
         foreach (string option in new[] { "--headless", "--data-dir", "--level", "--reset-progress", "--fullscreen", "--size",
-                     "--seed", "--start", "--frames", "--screenshot", "--help" })
+                     "--seed", "--start", "--frames", "--screenshot", "--script", "--help" })
             Assert.Contains(option, run.StandardOutput);
     }
 

@@ -106,7 +106,7 @@ public static class FrameScriptParser
 
     private static ScriptTarget PointOrElement(List<string> where)
     {
-        if (where.Count == 1) return ScriptTarget.Named(where[0]);
+        if (where.Count == 1 && !float.TryParse(where[0], NumberStyles.Float, CultureInfo.InvariantCulture, out _)) return ScriptTarget.Named(where[0]);
         if (where.Count == 2) return ScriptTarget.At(new Vector2(Number(where[0], "x"), Number(where[1], "y")));
         throw new FormatException("the pointer goes to X Y in window pixels, or to a UI element's name");
     }

@@ -97,6 +97,7 @@ public sealed class ScriptRunner : ILogSink
                         if (++_waited > step.Within) return Fail(step, $"waited {step.Within} frames for {Describe(step)}");
                         return ScriptStatus.Running; // the clock stands still
                     }
+                    _log.Info($"script {_script.Path}:{step.Line}: {Describe(step)} after {_waited} frames");
                     _waited = 0;
                     _logMark = _logged.Count;
                     break;
@@ -182,7 +183,7 @@ public sealed class ScriptRunner : ILogSink
     }
 
     private static string Describe(ScriptStep step) =>
-        step.Kind == StepKind.WaitLog ? $"a log line containing \"{step.Text}\"" : $"the {step.Text} panel to show";
+        step.Kind == StepKind.WaitLog ? $"a log line containing \"{step.Text}\"" : $"the {step.Text} panel shown";
 
     private ScriptStatus Fail(ScriptStep step, string problem)
     {

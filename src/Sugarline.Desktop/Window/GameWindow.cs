@@ -95,11 +95,7 @@ public static class GameWindow
             renderer.Debug.Record(delta, workMs, stats.PhysicsMilliseconds, scene.ObjectCount, renderer.DrawnCount);
             if (++frames == 1) StartupActions.AfterFirstFrame(scene, session);
             ScriptStatus status = runner?.AfterFrame(scene, renderer) ?? ScriptStatus.Running;
-            if (status == ScriptStatus.Failed)
-            {
-                Console.Error.WriteLine($"sugarline: {runner!.Failure}");
-                exitCode = ScriptRunner.FailedExitCode;
-            }
+            if (status == ScriptStatus.Failed) exitCode = ScriptRunner.FailedExitCode; // the runner has logged why
             if (status != ScriptStatus.Running) break;
         }
 
