@@ -44,7 +44,7 @@ internal sealed partial class PhysicsCore
             body.Friction = SurfaceFriction;
             body.Position = shapeCentre;
             body.Orientation = proxy.NodeRotation;
-            BodyCapacity.Reserve(body, BodyCapacity.StaticContacts);
+            BodyCapacity.Reserve(_jitter, body, BodyCapacity.StaticContacts);
             RigidBodyShape shape = OwnedShape(proxy, g);
             body.AddShape(shape);
             proxy.Shape = shape;
