@@ -23,7 +23,6 @@ internal sealed class CollectFixture : IDisposable
     /// <summary>A game that will build a level file's level.</summary>
     public CollectFixture(LevelFile level, ulong seed = 1)
     {
-        GameManager.ClearAllHandlers();
         Host = new HeadlessHost(new HeadlessHostOptions { FrameLength = Step, PhysicsStep = Step, Seed = seed });
         Config = new ConfigScriptable { useTestLevel = true, testLevel = LevelBuilder.CreateTemplate(level, "test level") };
         for (var i = 0; i < 3; i++)
@@ -73,7 +72,6 @@ internal sealed class CollectFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameManager.ClearAllHandlers();
     }
 
     private void BuildSounds()
