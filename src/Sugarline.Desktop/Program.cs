@@ -59,7 +59,7 @@ public static class Program
     }
 
     /// <summary>Reads --script's file; a bad line or a clash with other options is a bad command line.</summary>
-    static FrameScript? LoadScript(LaunchOptions options)
+    private static FrameScript? LoadScript(LaunchOptions options)
     {
         if (options.ScriptPath == null) return null;
         if (options.Headless) throw new CommandLineException("--script drives the window; it cannot be used with --headless");

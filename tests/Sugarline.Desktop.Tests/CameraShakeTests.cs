@@ -5,7 +5,7 @@ namespace Sugarline.Desktop.Tests;
 
 public sealed class CameraShakeTests
 {
-    static float Peak(CameraShake shake, float seconds)
+    private static float Peak(CameraShake shake, float seconds)
     {
         float peak = 0;
         for (float t = 0; t < seconds; t += 1f / 240f) peak = MathF.Max(peak, shake.Advance(1f / 240f).Length());

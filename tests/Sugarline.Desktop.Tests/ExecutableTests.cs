@@ -3,8 +3,8 @@ namespace Sugarline.Desktop.Tests;
 /// <summary>The executable's answers that need no window: usage errors, help, a missing display, --headless.</summary>
 public sealed class ExecutableTests : IDisposable
 {
-    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
-    readonly string _data = Directory.CreateTempSubdirectory("sugarline-exe-").FullName;
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+    private readonly string _data = Directory.CreateTempSubdirectory("sugarline-exe-").FullName;
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 

@@ -9,7 +9,7 @@ namespace Sugarline.Desktop.Tests;
 /// </summary>
 public sealed record GameLayout(Vector2 StartButton, (byte R, byte G, byte B) StartColor, Vector2 LevelLabel)
 {
-    static readonly object Gate = new();
+    private static readonly object Gate = new();
 
     /// <summary>
     /// Frames of 1/60 s (a frame script's length) the game runs before its layout is read: the menu's entrance and the
@@ -36,5 +36,5 @@ public sealed record GameLayout(Vector2 StartButton, (byte R, byte G, byte B) St
         }
     }
 
-    static byte Byte(float channel) => (byte)Math.Clamp(channel * 255f + 0.5f, 0f, 255f);
+    private static byte Byte(float channel) => (byte)Math.Clamp(channel * 255f + 0.5f, 0f, 255f);
 }

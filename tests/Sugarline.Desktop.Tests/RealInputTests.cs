@@ -12,13 +12,13 @@ namespace Sugarline.Desktop.Tests;
 public sealed class RealInputTests(XvfbDisplay display) : IDisposable
 {
     /// <summary>How long the game may take to answer: a scripted run is not held to the display's rate.</summary>
-    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
-    const int ManyFrames = 1_000_000;
-    readonly string _data = Directory.CreateTempSubdirectory("sugarline-real-input-").FullName;
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+    private const int ManyFrames = 1_000_000;
+    private readonly string _data = Directory.CreateTempSubdirectory("sugarline-real-input-").FullName;
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
-    string Display => display.Name ?? throw new InvalidOperationException(display.Unavailable);
+    private string Display => display.Name ?? throw new InvalidOperationException(display.Unavailable);
 
     [WindowFact(needsXdotool: true)]
     public void AClickOnPlay_StartsTheRun()
@@ -63,7 +63,7 @@ public sealed class RealInputTests(XvfbDisplay display) : IDisposable
         Assert.Single(Directory.GetFiles(Path.Combine(_data, "screenshots"), "*.png"));
     }
 
-    DesktopProcess StartScripted(string script, params string[] args)
+    private DesktopProcess StartScripted(string script, params string[] args)
     {
         string file = Path.Combine(_data, "script.txt");
         File.WriteAllText(file, script);
@@ -71,7 +71,7 @@ public sealed class RealInputTests(XvfbDisplay display) : IDisposable
     }
 
     /// <summary>The id of this run's window, once it is mapped (xdotool waits for it).</summary>
-    string WindowOf(DesktopProcess run)
+    private string WindowOf(DesktopProcess run)
     {
         string id = Xdotool("search", "--sync", "--pid", run.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Sugarline$")
             .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
@@ -80,7 +80,7 @@ public sealed class RealInputTests(XvfbDisplay display) : IDisposable
     }
 
     /// <summary>Waits until the log holds a line with <paramref name="text"/>; fails the test after <see cref="Timeout"/>.</summary>
-    void WaitForLogLine(DesktopProcess run, string text)
+    private void WaitForLogLine(DesktopProcess run, string text)
     {
         string log = Path.Combine(_data, "logs", "sugarline.log");
         var waited = Stopwatch.StartNew();
@@ -92,13 +92,13 @@ public sealed class RealInputTests(XvfbDisplay display) : IDisposable
         }
     }
 
-    static string ReadShared(string path)
+    private static string ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         return new StreamReader(stream).ReadToEnd();
     }
 
-    string Xdotool(params string[] args)
+    private string Xdotool(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string arg in args) start.ArgumentList.Add(arg);

@@ -4,14 +4,14 @@ namespace Sugarline.Desktop.Tests;
 [Collection(DisplayCollection.Name)]
 public sealed class ReplayWindowTests(XvfbDisplay display) : IDisposable
 {
-    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
-    readonly string _data = Directory.CreateTempSubdirectory("sugarline-replay-window-").FullName;
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    private readonly string _data = Directory.CreateTempSubdirectory("sugarline-replay-window-").FullName;
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
-    string Display => display.Name ?? throw new InvalidOperationException(display.Unavailable);
+    private string Display => display.Name ?? throw new InvalidOperationException(display.Unavailable);
 
-    string LastReplay => Path.Combine(_data, "replays", "last.json");
+    private string LastReplay => Path.Combine(_data, "replays", "last.json");
 
     [WindowFact]
     public void Autoplay_InTheWindow_StartsARunFromTheMenuAndGathersCandies()

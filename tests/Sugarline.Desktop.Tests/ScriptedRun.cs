@@ -8,7 +8,7 @@ namespace Sugarline.Desktop.Tests;
 public static class ScriptedRun
 {
     /// <summary>A safety net only: a scripted run ends at its quit step or at a wait that ran out.</summary>
-    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
     /// <summary>Runs <paramref name="script"/> (one step per line) with <paramref name="args"/> and returns the finished run.</summary>
     public static DesktopProcess Run(string display, string dataFolder, string script, params string[] args)

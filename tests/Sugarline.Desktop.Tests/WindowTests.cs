@@ -6,12 +6,12 @@ namespace Sugarline.Desktop.Tests;
 [Collection(DisplayCollection.Name)]
 public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
 {
-    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
-    readonly string _data = Directory.CreateTempSubdirectory("sugarline-window-").FullName;
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    private readonly string _data = Directory.CreateTempSubdirectory("sugarline-window-").FullName;
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
-    string Display => display.Name ?? throw new InvalidOperationException(display.Unavailable);
+    private string Display => display.Name ?? throw new InvalidOperationException(display.Unavailable);
 
     [WindowFact]
     public void DemoScene_CaptureOnQuit_ShowsSkyTrackBallLabelAndMenu()
@@ -65,10 +65,10 @@ public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
     }
 
     /// <summary>A box round a point of the 540x960 window, as fractions of a picture of any multiple of that size.</summary>
-    static (double, double, double, double) Around(System.Numerics.Vector2 point, float halfWidth, float halfHeight) =>
+    private static (double, double, double, double) Around(System.Numerics.Vector2 point, float halfWidth, float halfHeight) =>
         ((point.X - halfWidth) / 540, (point.Y - halfHeight) / 960, (point.X + halfWidth) / 540, (point.Y + halfHeight) / 960);
 
-    static bool Near((byte R, byte G, byte B) c, (byte R, byte G, byte B) target, int tolerance) =>
+    private static bool Near((byte R, byte G, byte B) c, (byte R, byte G, byte B) target, int tolerance) =>
         Math.Abs(c.R - target.R) <= tolerance && Math.Abs(c.G - target.G) <= tolerance && Math.Abs(c.B - target.B) <= tolerance;
 
     [WindowFact]
@@ -142,7 +142,7 @@ public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
         Assert.True(resumed.DifferingPixels(stillPaused) > 100, "the ball did not roll on after the pause");
     }
 
-    static string? StoredVolume(string prefs)
+    private static string? StoredVolume(string prefs)
     {
         var match = Regex.Match(File.ReadAllText(prefs), "\"audioVolume\"\\s*:\\s*([0-9.]+)");
         return match.Success ? match.Groups[1].Value : null;
@@ -203,13 +203,13 @@ public sealed partial class WindowTests(XvfbDisplay display) : IDisposable
         Assert.Contains(":1: waited 5 frames for a log line containing \"never said\"", wait.StandardError);
     }
 
-    static bool IsBallBlue((byte R, byte G, byte B) c) => c.B > 180 && c.B > c.R + 80;
-    static bool IsLabelPurple((byte R, byte G, byte B) c) => c.B > c.G + 40 && c.R > c.G + 20 && c.G < 140;
+    private static bool IsBallBlue((byte R, byte G, byte B) c) => c.B > 180 && c.B > c.R + 80;
+    private static bool IsLabelPurple((byte R, byte G, byte B) c) => c.B > c.G + 40 && c.R > c.G + 20 && c.G < 140;
     /// <summary>Where the start button's label is drawn (fractions of the picture).</summary>
-    static readonly (double Left, double Top, double Right, double Bottom) StartLabel = (0.36, 0.79, 0.64, 0.81);
+    private static readonly (double Left, double Top, double Right, double Bottom) StartLabel = (0.36, 0.79, 0.64, 0.81);
 
-    static bool IsWhite((byte R, byte G, byte B) c) => c.R > 235 && c.G > 235 && c.B > 235;
-    static bool IsButtonPink((byte R, byte G, byte B) c) => c.R > 220 && c.G < 150 && c.B > 130 && c.B < 200;
+    private static bool IsWhite((byte R, byte G, byte B) c) => c.R > 235 && c.G > 235 && c.B > 235;
+    private static bool IsButtonPink((byte R, byte G, byte B) c) => c.R > 220 && c.G < 150 && c.B > 130 && c.B < 200;
 
     [GeneratedRegex(@"^__\d{4}-(0[1-9]|1[0-2])-\d{2}-(0[1-9]|1[0-2])-[0-5]\d-[0-5]\d\.png$")]
     private static partial Regex CaptureName();

@@ -8,7 +8,7 @@ namespace Sugarline.Desktop.Tests;
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
-    Process? _server;
+    private Process? _server;
 
     public XvfbDisplay()
     {
@@ -61,12 +61,12 @@ public sealed class XvfbDisplay : IDisposable
     }
 
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    static extern IntPtr XOpenDisplay(string name);
+    private static extern IntPtr XOpenDisplay(string name);
 
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    static extern int XCloseDisplay(IntPtr display);
+    private static extern int XCloseDisplay(IntPtr display);
 
-    static bool Answers(string display)
+    private static bool Answers(string display)
     {
         IntPtr connection = XOpenDisplay(display);
         if (connection == IntPtr.Zero) return false;
@@ -81,10 +81,10 @@ public sealed class XvfbDisplay : IDisposable
     public string? Unavailable { get; }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
-    static extern int SendSignal(int pid, int signal);
+    private static extern int SendSignal(int pid, int signal);
 
     // A polite stop lets the server remove its lock file and socket; only a server that ignores it is killed.
-    static void Stop(Process server)
+    private static void Stop(Process server)
     {
         const int terminate = 15;
         SendSignal(server.Id, terminate);

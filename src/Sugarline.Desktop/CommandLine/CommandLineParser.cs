@@ -69,7 +69,7 @@ public static class CommandLineParser
         return options;
     }
 
-    static string Value(IReadOnlyList<string> args, ref int i)
+    private static string Value(IReadOnlyList<string> args, ref int i)
     {
         string name = args[i];
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -77,11 +77,11 @@ public static class CommandLineParser
         return args[++i];
     }
 
-    static string NonEmpty(string name, string value) =>
+    private static string NonEmpty(string name, string value) =>
         value.Trim().Length > 0 ? value : throw new CommandLineException($"{name} needs a non-empty value");
 
     // Only counts of zero or more are asked for, so a sign is never valid.
-    static int Whole(string name, string value, int min)
+    private static int Whole(string name, string value, int min)
     {
         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
             throw new CommandLineException($"{name} expects a whole number of {min} or more, got '{value}'");
@@ -90,7 +90,7 @@ public static class CommandLineParser
         return n;
     }
 
-    static string Fault(string name, string value)
+    private static string Fault(string name, string value)
     {
         try
         {
@@ -103,12 +103,12 @@ public static class CommandLineParser
         }
     }
 
-    static ulong Seed(string name, string value) =>
+    private static ulong Seed(string name, string value) =>
         ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
             ? seed
             : throw new CommandLineException($"{name} expects a whole number of 0 or more, got '{value}'");
 
-    static LaunchOptions WithSize(LaunchOptions options, string value)
+    private static LaunchOptions WithSize(LaunchOptions options, string value)
     {
         string[] parts = value.Split('x', 'X');
         if (parts.Length != 2

@@ -6,15 +6,15 @@ namespace Sugarline.Desktop.Input;
 /// <summary>Feeds the window's mouse, touch and keyboard into the engine's input once per frame.</summary>
 public sealed class RaylibInput
 {
-    readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
 
     /// <summary>Keys that went down this frame, for the host's own shortcuts; cleared by each <see cref="Poll"/>.</summary>
     public bool WasPressed(Key key) => _pressedThisFrame[(int)key];
 
-    readonly bool[] _pressedThisFrame = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _pressedThisFrame = new bool[Enum.GetValues<Key>().Length];
 
     // Keys a frame script holds down: the window's own key state does not release them.
-    readonly bool[] _heldByScript = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _heldByScript = new bool[Enum.GetValues<Key>().Length];
 
     /// <summary>A frame script's key press, after <see cref="Poll"/>: the game and the host's shortcuts see it as the window's.</summary>
     public void PressFromScript(InputState input, Key key)

@@ -22,7 +22,7 @@ public static class GameWindow
     /// <summary>Resizable and in step with the display; edges are smoothed where a graphics card draws.</summary>
     public static ConfigFlags WindowFlags(bool hardwareRendering) =>
         ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (hardwareRendering ? ConfigFlags.Msaa4xHint : 0);
-    const int DefaultFrameRate = 60;
+    private const int DefaultFrameRate = 60;
 
     /// <summary>
     /// Runs the window until it closes, --frames runs out or <paramref name="script"/> quits; a script's frames all
@@ -115,9 +115,9 @@ public static class GameWindow
     public const string ShakeSettingKey = "cameraShake";
 
     /// <summary>Length given to the platform's plain vibration, which names none.</summary>
-    const float PlainVibrationSeconds = 0.05f;
+    private const float PlainVibrationSeconds = 0.05f;
 
-    static void OnPulse(WindowRenderer renderer, Scene scene, float seconds)
+    private static void OnPulse(WindowRenderer renderer, Scene scene, float seconds)
     {
         renderer.Shake.Pulse(seconds);
         renderer.Debug.HapticPulses.Add($"{scene.Time.RealTimeSinceStartup:F2}s  {seconds * 1000:F0} ms");

@@ -18,7 +18,7 @@ public sealed partial class SoundManager
     {
         Scene? scene = CurrentScene;
         if (scene == null || scene.IsDisposed) return;
-        AudioSystem audio = AudioSystem.For(scene);
+        var audio = AudioSystem.For(scene);
         audio.ListenerVolume = audio.ListenerVolume > 0f ? 0f : 1f;
         scene.Prefs.SetFloat(AudioVolumeKey, audio.ListenerVolume);
     }

@@ -1,5 +1,5 @@
-using MTools;
 using System.Numerics;
+using MTools;
 using Sugarline.Engine;
 
 namespace Sugarline.Game.Tests;
