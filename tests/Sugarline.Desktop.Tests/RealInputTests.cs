@@ -6,10 +6,9 @@ namespace Sugarline.Desktop.Tests;
 /// Smoke tests of real X input, apart from the scripted window tests: a click and a key sent through the X server
 /// (xdotool) reach the game through raylib. A script without pointer steps leaves the pointer and keys to the window;
 /// it says in the log when the menu has shown, the test then sends one click or key press, and the script waits for
-/// its effect and quits.
+/// its effect and quits. The class has an X server of its own: no other test's window can stand over the one clicked.
 /// </summary>
-[Collection(DisplayCollection.Name)]
-public sealed class RealInputTests(XvfbDisplay display) : IDisposable
+public sealed class RealInputTests(XvfbDisplay display) : IClassFixture<XvfbDisplay>, IDisposable
 {
     /// <summary>How long the game may take to answer: a scripted run is not held to the display's rate.</summary>
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);

@@ -1,8 +1,7 @@
 namespace Sugarline.Desktop.Tests;
 
 /// <summary>The bot and replays in a real window: both move the game only through its pointer input.</summary>
-[Collection(DisplayCollection.Name)]
-public sealed class ReplayWindowTests(XvfbDisplay display) : IDisposable
+public sealed class ReplayWindowTests(XvfbDisplay display) : IClassFixture<XvfbDisplay>, IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
     private readonly string _data = Directory.CreateTempSubdirectory("sugarline-replay-window-").FullName;

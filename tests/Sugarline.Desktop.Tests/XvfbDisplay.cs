@@ -8,6 +8,7 @@ namespace Sugarline.Desktop.Tests;
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
+    private static int s_started;
     private Process? _server;
 
     public XvfbDisplay()
@@ -26,9 +27,11 @@ public sealed class XvfbDisplay : IDisposable
         }
         // Xvfb takes an explicit display's lock file atomically and refuses one a live server holds, so a taken
         // number fails fast and the next is tried. A display counts as ready only once a client gets through.
+        // Each server of this process starts from numbers of its own, so servers started side by side rarely collide.
+        int first = Interlocked.Increment(ref s_started) * 12;
         for (int attempt = 0; attempt < 12; attempt++)
         {
-            int number = 200 + (Environment.ProcessId * 7 + attempt * 131) % 700;
+            int number = 200 + (Environment.ProcessId * 7 + (first + attempt) * 131) % 700;
             var start = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
