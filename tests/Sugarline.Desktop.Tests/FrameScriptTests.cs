@@ -17,12 +17,12 @@ public sealed class FrameScriptTests
             "+0 pointer up",
             "10 key down F12",
             "+1 key up m",
-            "+0 wait log \"Screenshot: wrote\" within 30",
+            "+0 wait log \"Screenshot: wrote # not a comment\" within 30 #",
             "+0 wait panel LevelDone",
             "+0 capture \"/tmp/a b.png\"",
             "+0 expect 0 0 1 0.1 #BFE6FF tolerance 20 share 0.9",
             "+0 expect StartButton #FF5FA2",
-            "+4 quit",
+            "+4 quit   # a comment after a step",
         ]);
         var s = script.Steps;
         Assert.Equal([3, 5, 5, 10, 11, 11, 11, 11, 11, 11, 15], s.Select(x => x.Frame));
@@ -32,7 +32,7 @@ public sealed class FrameScriptTests
         Assert.Null(s[2].Target);
         Assert.Equal((StepKind.KeyDown, Key.F12), (s[3].Kind, s[3].Key));
         Assert.Equal((StepKind.KeyUp, Key.M), (s[4].Kind, s[4].Key));
-        Assert.Equal((StepKind.WaitLog, "Screenshot: wrote", 30), (s[5].Kind, s[5].Text, s[5].Within));
+        Assert.Equal((StepKind.WaitLog, "Screenshot: wrote # not a comment", 30), (s[5].Kind, s[5].Text, s[5].Within));
         Assert.Equal((StepKind.WaitPanel, "LevelDone", FrameScript.DefaultWaitFrames), (s[6].Kind, s[6].Text, s[6].Within));
         Assert.Equal("/tmp/a b.png", s[7].Text);
         Assert.Equal(((byte)0xBF, (byte)0xE6, (byte)0xFF), s[8].Colour);

@@ -7,8 +7,8 @@ namespace Sugarline.Desktop.Scripting;
 
 /// <summary>
 /// Reads a frame script. Each line is <c>FRAME STEP ARGS</c>; FRAME is a frame number, or <c>+N</c> frames after the
-/// step before; frames never go back. Blank lines and lines starting with '#' are skipped; text with spaces goes in
-/// double quotes. The first bad line throws a <see cref="ScriptException"/> naming the file and the line.
+/// step before; frames never go back. Blank lines and lines starting with '#' are skipped, and a '#' standing alone
+/// starts a comment; text with spaces goes in double quotes. The first bad line throws a <see cref="ScriptException"/> naming the file and the line.
 /// </summary>
 public static class FrameScriptParser
 {
@@ -192,15 +192,20 @@ public static class FrameScriptParser
             ? n
             : throw new FormatException($"{name} expects a whole number from {min} to {max}, got '{word}'");
 
-    /// <summary>Words split at spaces; a double-quoted part is one word (without its quotes).</summary>
+    /// <summary>
+    /// Words split at spaces; a double-quoted part is one word (without its quotes). A lone '#' outside quotes starts a
+    /// comment to the end of the line (a colour such as #FF8800 is a word).
+    /// </summary>
     private static List<string> Split(string text)
     {
         var words = new List<string>();
         var word = new StringBuilder();
         var quoted = false;
         var inWord = false;
-        foreach (var c in text)
+        for (var i = 0; i < text.Length; i++)
         {
+            var c = text[i];
+            if (c == '#' && !quoted && !inWord && (i + 1 == text.Length || char.IsWhiteSpace(text[i + 1]))) break;
             if (c == '"')
             {
                 quoted = !quoted;
