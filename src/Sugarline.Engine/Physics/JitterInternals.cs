@@ -120,7 +120,8 @@ internal sealed class JitterInternals
         return new JitterInternals(present, version, arbiters, shards, pairs);
     }
 
-    private static MemberInfo? FindInJitter(Type owner, string name)
+    /// <summary>A field of that name (public or not), else a method of that name taking one int.</summary>
+    internal static MemberInfo? FindInJitter(Type owner, string name)
     {
         const BindingFlags Instance = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
         return owner.GetField(name, Instance) ?? (MemberInfo?)owner.GetMethod(name, Instance, [typeof(int)]);

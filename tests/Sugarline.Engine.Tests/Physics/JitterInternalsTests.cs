@@ -15,8 +15,11 @@ public sealed class JitterInternalsTests
     [MemberData(nameof(MemberNames))]
     public void PrivateMember_IsThereWithTheTypeUsed(string member)
     {
-        string optimisation = JitterInternals.Members.Single(m => m.Member == member).Optimisation;
-        Assert.True(JitterInternals.Shared.Has(member),
+        var optimisation = JitterInternals.Members.Single(m => m.Member == member).Optimisation;
+        // Checked as if the version were the pinned one, so that after an upgrade each canary says whether its own
+        // member still holds (the version itself has the test below).
+        var asPinned = JitterInternals.Probe(JitterInternals.FindInJitter, JitterInternals.PinnedVersion);
+        Assert.True(asPinned.Has(member),
             $"Jitter2 {JitterInternals.Shared.Version} no longer has {member} as it was: {optimisation} is off. Find its new form in the "
             + "library's source, change JitterInternals to match, and pin the new version in Directory.Packages.props.");
     }
@@ -41,6 +44,18 @@ public sealed class JitterInternalsTests
         var other = JitterInternals.Probe((type, name) => type.GetField(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic), "2.14.0");
         Assert.Equal(JitterInternals.Members.Count, other.Missing.Count());
         Assert.Contains("is version 2.14.0, not 2.13.0", other.Warning);
+    }
+
+    [Fact]
+    public void TheWarning_IsSaidOncePerProcess()
+    {
+        var log = new Log();
+        var lines = new CapturingLogSink();
+        log.AddSink(lines);
+        JitterInternals.None.WarnOnce(log);
+        JitterInternals.None.WarnOnce(log);
+        JitterInternals.Shared.WarnOnce(log); // nothing to say
+        Assert.Equal([JitterInternals.None.Warning!], lines.Messages(LogLevel.Warning));
     }
 
     [Fact]
