@@ -17,6 +17,9 @@ public sealed record GameLayout(Vector2 StartButton, (byte R, byte G, byte B) St
     /// </summary>
     public const int SettleFrames = 240;
 
+    /// <summary>The same settling as a time, for tests that wait in real time.</summary>
+    public static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(SettleFrames / 60.0);
+
     public static GameLayout At(int width, int height, int completedLevels)
     {
         // The game's singletons and events are process-wide: one game at a time in this process.

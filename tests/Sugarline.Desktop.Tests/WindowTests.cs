@@ -125,7 +125,7 @@ public sealed partial class WindowTests(XvfbDisplay display) : IClassFixture<Xvf
     }
 
     [WindowFact]
-    public void AScriptWhoseCheckFails_OrWhoseWaitRunsOut_EndsTheRunWithExitCode1_NamingTheLine()
+    public void AScriptWhoseCheckFails_WaitRunsOut_OrElementIsMissing_EndsTheRunWithExitCode1_NamingTheLine()
     {
         using (var check = ScriptedRun.Run(Display, _data, """
             # the demo's sky is pale blue, never black
@@ -142,6 +142,12 @@ public sealed partial class WindowTests(XvfbDisplay display) : IClassFixture<Xvf
             """, "--demo");
         Assert.Equal(1, wait.ExitCode);
         Assert.Contains(":1: waited 5 frames for a log line containing \"never said\"", wait.StandardError);
+        using var missing = ScriptedRun.Run(Display, _data, """
+            3 pointer down NoSuchButton
+            +1 quit
+            """, "--demo");
+        Assert.Equal(1, missing.ExitCode);
+        Assert.Contains(":1: no UI element named 'NoSuchButton' is shown", missing.StandardError);
     }
 
     private static bool IsBallBlue((byte R, byte G, byte B) c) => c.B > 180 && c.B > c.R + 80;
