@@ -67,6 +67,31 @@ public sealed class GameWindowTests(XvfbDisplay display) : IClassFixture<XvfbDis
         Assert.Equal("1", StoredVolume(Path.Combine(_data, "prefs.json")));
     }
 
+    [WindowFact]
+    public void TheSameScript_GivesTheSameRun_PixelForPixel()
+    {
+        ScriptedRun.ReturningPlayer(_data);
+        // Into the run, then a press held on the track for a second: the bump rolls the ball on.
+        string Script(string shot) => $"""
+            0 wait panel Menu
+            +1 pointer down StartButton
+            +3 pointer up
+            +0 wait panel InGame
+            +10 pointer down 270 760
+            +60 pointer up
+            +20 capture "{shot}"
+            +0 quit
+            """;
+        string first = Path.Combine(_data, "first.png"), second = Path.Combine(_data, "second.png");
+        using (var run = ScriptedRun.Run(Display, _data, Script(first)))
+            Assert.True(run.ExitCode == 0, run.StandardError);
+        ScriptedRun.ReturningPlayer(_data); // the same stored start as the first run had
+        using (var run = ScriptedRun.Run(Display, _data, Script(second)))
+            Assert.True(run.ExitCode == 0, run.StandardError);
+
+        Assert.Equal(0, PngPicture.Load(first).DifferingPixels(PngPicture.Load(second)));
+    }
+
     private static string? StoredVolume(string prefs)
     {
         var match = Regex.Match(File.ReadAllText(prefs), "\"audioVolume\"\\s*:\\s*([0-9.]+)");
