@@ -26,7 +26,7 @@ public static class SoundsBenchmark
         }
 
         var clock = Stopwatch.StartNew();
-        SoundBank bank = SoundBank.Synthesize();
+        var bank = SoundBank.Synthesize();
         double firstMs = clock.Elapsed.TotalMilliseconds;
         var warm = new List<double>();
         for (int i = 0; i < WarmRuns; i++)

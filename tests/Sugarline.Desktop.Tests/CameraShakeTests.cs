@@ -6,7 +6,7 @@ namespace Sugarline.Desktop.Tests;
 
 public sealed class CameraShakeTests
 {
-    static float Peak(CameraShake shake, float seconds, float frame = 1f / 240f)
+    private static float Peak(CameraShake shake, float seconds, float frame = 1f / 240f)
     {
         float peak = 0;
         for (float t = 0; t < seconds; t += frame) peak = MathF.Max(peak, shake.Advance(frame).Length());
@@ -36,7 +36,7 @@ public sealed class CameraShakeTests
         var shake = new CameraShake();
         shake.Pulse(0.05f);
         float aspect = width / (float)height;
-        ViewMatrices still = ViewMatrices.Fallback(aspect, Vector2.Zero);
+        var still = ViewMatrices.Fallback(aspect, Vector2.Zero);
         Vector2 at = ScreenOf(still, ViewMatrices.FallbackTarget, width, height);
         float largest = 0;
         for (int frame = 0; frame < 30; frame++)
@@ -49,9 +49,9 @@ public sealed class CameraShakeTests
         Assert.False(shake.IsShaking);
     }
 
-    static Vector2 ScreenOf(ViewMatrices view, Vector3 world, int width, int height)
+    private static Vector2 ScreenOf(ViewMatrices view, Vector3 world, int width, int height)
     {
-        Vector4 clip = Vector4.Transform(new Vector4(world, 1f), view.View * view.Projection);
+        var clip = Vector4.Transform(new Vector4(world, 1f), view.View * view.Projection);
         return new Vector2((clip.X / clip.W * 0.5f + 0.5f) * width, (0.5f - clip.Y / clip.W * 0.5f) * height);
     }
 

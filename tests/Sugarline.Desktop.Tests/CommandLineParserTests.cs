@@ -21,12 +21,13 @@ public sealed class CommandLineParserTests
         var options = CommandLineParser.Parse([
             "--headless", "--data-dir", "/tmp/x", "--level", "4", "--reset-progress", "--fullscreen", "--size", "720X1280",
             "--seed", "18446744073709551615", "--start", "--frames", "0", "--screenshot", "shot.png", "--no-shake", "--help",
+            "--script", "run.script",
         ]);
         Assert.Equal(new LaunchOptions
         {
             Headless = true, DataDirectory = "/tmp/x", Level = 4, ResetProgress = true, Fullscreen = true, Width = 720,
             Height = 1280, Seed = ulong.MaxValue, StartImmediately = true, Frames = 0, ScreenshotPath = "shot.png",
-            NoShake = true, ShowHelp = true,
+            NoShake = true, ShowHelp = true, ScriptPath = "run.script",
         }, options);
     }
 

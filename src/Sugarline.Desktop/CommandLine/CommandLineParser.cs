@@ -29,6 +29,7 @@ public static class CommandLineParser
           --demo                show a small scene of shapes instead of the game
           --replay PATH         play a recorded replay (the last run is in the data folder's replays/last.json)
           --autoplay            let the bot play (in the window, watch it)
+          --script FILE         drive the window with a frame script (fixed frame lengths; see the README)
           --check-levels        validate every level, let the bot play each headless, print a table and exit
           --soak N              play N levels in a row headless (the bot and random presses), report and exit
           --fault NAME          with --soak: readonly-prefs or remove-data half-way, or no-audio (open the device)
@@ -54,6 +55,7 @@ public static class CommandLineParser
                 "--autoplay" => options with { Autoplay = true },
                 "--check-levels" => options with { CheckLevels = true },
                 "--replay" => options with { ReplayPath = NonEmpty(arg, Value(args, ref i)) },
+                "--script" => options with { ScriptPath = NonEmpty(arg, Value(args, ref i)) },
                 "--soak" => options with { Soak = Whole(arg, Value(args, ref i), min: 1) },
                 "--fault" => options with { Fault = Fault(arg, Value(args, ref i)) },
                 "--help" or "-h" => options with { ShowHelp = true },
@@ -70,7 +72,7 @@ public static class CommandLineParser
         return options;
     }
 
-    static string Value(IReadOnlyList<string> args, ref int i)
+    private static string Value(IReadOnlyList<string> args, ref int i)
     {
         string name = args[i];
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -78,11 +80,11 @@ public static class CommandLineParser
         return args[++i];
     }
 
-    static string NonEmpty(string name, string value) =>
+    private static string NonEmpty(string name, string value) =>
         value.Trim().Length > 0 ? value : throw new CommandLineException($"{name} needs a non-empty value");
 
     // Only counts of zero or more are asked for, so a sign is never valid.
-    static int Whole(string name, string value, int min)
+    private static int Whole(string name, string value, int min)
     {
         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
             throw new CommandLineException($"{name} expects a whole number of {min} or more, got '{value}'");
@@ -91,7 +93,7 @@ public static class CommandLineParser
         return n;
     }
 
-    static string Fault(string name, string value)
+    private static string Fault(string name, string value)
     {
         try
         {
@@ -104,17 +106,17 @@ public static class CommandLineParser
         }
     }
 
-    static string Moment(string name, string value) =>
+    private static string Moment(string name, string value) =>
         Array.IndexOf(Capture.CaptureMoment.Names, value) >= 0
             ? value
             : throw new CommandLineException($"{name} expects one of {string.Join(", ", Capture.CaptureMoment.Names)}, got '{value}'");
 
-    static ulong Seed(string name, string value) =>
+    private static ulong Seed(string name, string value) =>
         ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
             ? seed
             : throw new CommandLineException($"{name} expects a whole number of 0 or more, got '{value}'");
 
-    static LaunchOptions WithSize(LaunchOptions options, string value)
+    private static LaunchOptions WithSize(LaunchOptions options, string value)
     {
         string[] parts = value.Split('x', 'X');
         if (parts.Length != 2

@@ -48,6 +48,9 @@ public sealed record LaunchOptions
     /// <summary>Play this replay file instead of taking input (--replay).</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>Drive the window with this frame script (--script): input by frame, waits, captures, checks, quit.</summary>
+    public string? ScriptPath { get; init; }
+
     /// <summary>Let the bot play instead of the mouse (--autoplay).</summary>
     public bool Autoplay { get; init; }
 

@@ -13,7 +13,7 @@ public sealed class GameSession
     /// <summary>The keys that hold the level progression; --reset-progress removes them.</summary>
     public static readonly string[] ProgressKeys = ["CurrentLevelindex", "NumberOfCompletedLevels"];
 
-    GameSession(LaunchOptions options, string dataFolder, Log log, PreferencesStore prefs, ReplayFile? replay)
+    private GameSession(LaunchOptions options, string dataFolder, Log log, PreferencesStore prefs, ReplayFile? replay)
     {
         Options = options;
         DataFolder = dataFolder;
@@ -66,7 +66,7 @@ public sealed class GameSession
             };
             return new GameSession(replayed, dataFolder, log, ReplayRunner.PreferencesOf(replay, log), replay);
         }
-        PreferencesStore prefs = PreferencesStore.Open(Path.Combine(dataFolder, "prefs.json"), log);
+        var prefs = PreferencesStore.Open(Path.Combine(dataFolder, "prefs.json"), log);
         if (options.ResetProgress)
             foreach (string key in ProgressKeys) prefs.DeleteKey(key);
         return new GameSession(options, dataFolder, log, prefs, null);

@@ -6,12 +6,31 @@ namespace Sugarline.Desktop.Input;
 /// <summary>Feeds the window's mouse, touch and keyboard into the engine's input once per frame.</summary>
 public sealed class RaylibInput
 {
-    readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
 
     /// <summary>Keys that went down this frame, for the host's own shortcuts; cleared by each <see cref="Poll"/>.</summary>
     public bool WasPressed(Key key) => _pressedThisFrame[(int)key];
 
-    readonly bool[] _pressedThisFrame = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _pressedThisFrame = new bool[Enum.GetValues<Key>().Length];
+
+    // Keys a frame script holds down: the window's own key state does not release them.
+    private readonly bool[] _heldByScript = new bool[Enum.GetValues<Key>().Length];
+
+    /// <summary>A frame script's key press, after <see cref="Poll"/>: the game and the host's shortcuts see it as the window's.</summary>
+    public void PressFromScript(InputState input, Key key)
+    {
+        input.PressKey(key);
+        _pressedThisFrame[(int)key] = true;
+        _heldByScript[(int)key] = true;
+    }
+
+    /// <summary>A frame script lets a key go.</summary>
+    public void ReleaseFromScript(InputState input, Key key)
+    {
+        _heldByScript[(int)key] = false;
+        if (_held[(int)key]) return; // the window still holds it
+        input.ReleaseKey(key);
+    }
 
     /// <summary>
     /// Reports the pointer (touch 0, else mouse button 0, in window pixels) and the keys pressed and released
@@ -43,7 +62,7 @@ public sealed class RaylibInput
         {
             if (!_held[i] || Raylib.IsKeyDown(KeyMap.ToRaylibKey((Key)i))) continue;
             _held[i] = false;
-            input.ReleaseKey((Key)i);
+            if (!_heldByScript[i]) input.ReleaseKey((Key)i);
         }
     }
 }

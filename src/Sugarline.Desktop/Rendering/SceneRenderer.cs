@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Sugarline.Engine;
-using RlMaterial = Raylib_cs.Material;
 using EngineColor = Sugarline.Engine.Color;
+using RlMaterial = Raylib_cs.Material;
 
 namespace Sugarline.Desktop.Rendering;
 

@@ -4,7 +4,7 @@ using Sugarline.Engine;
 namespace Sugarline.Desktop.Soak;
 
 /// <summary>Finds a button on screen by its label or glyph, as a person would see it: shown, usable and on top where its centre is.</summary>
-static class ScreenButtons
+internal static class ScreenButtons
 {
     /// <summary>The centre of the shown button labelled <paramref name="text"/> (any of them), or null.</summary>
     public static Vector2? Find(Scene scene, List<TextLabel> labels, params string[] texts)
@@ -36,7 +36,7 @@ static class ScreenButtons
         return null;
     }
 
-    static Vector2? ShownCentre(UiSystem ui, SceneObject element)
+    private static Vector2? ShownCentre(UiSystem ui, SceneObject element)
     {
         var button = element.GetComponentInParent<Button>();
         if (button == null || !button.IsUsable || CanvasGroup.Combine(button.SceneObject).Alpha < AutoPlayer.ShownAlpha) return null;

@@ -109,7 +109,7 @@ public static class SoakCommand
     }
 
     /// <summary>Puts the fault in place after level <paramref name="level"/>; false when it could not be.</summary>
-    static bool ApplyFault(SoakFault fault, int level, SoakDriver driver)
+    private static bool ApplyFault(SoakFault fault, int level, SoakDriver driver)
     {
         try
         {
@@ -124,14 +124,14 @@ public static class SoakCommand
         }
     }
 
-    static IAudioBackend OpenDeviceAudio(Log log)
+    private static IAudioBackend OpenDeviceAudio(Log log)
     {
         // The game says once that there is no device; raylib's own lines would say it again.
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         return RaylibAudioBackend.OpenOrSilent(log);
     }
 
-    static SoakSample Sample(Scene scene, int level, SoakMemory.Reading memory)
+    private static SoakSample Sample(Scene scene, int level, SoakMemory.Reading memory)
     {
         var levelObjects = LevelManager.Instance?.CurrentLevel is { } current ? CountTree(current.SceneObject.Transform) : 0;
         var sample = new SoakSample(level, memory.MemoryMb, memory.WithoutReplayMb, scene.ObjectCount - levelObjects, levelObjects, string.Join(',', GameManager.HandlerCounts()));
@@ -141,7 +141,7 @@ public static class SoakCommand
     }
 
     /// <summary>Where the run stands when it is stuck: the level, the ball's position and speed.</summary>
-    static string StuckState(Scene scene)
+    private static string StuckState(Scene scene)
     {
         var controllers = new List<UIController>();
         scene.FindComponents(controllers);
@@ -153,14 +153,14 @@ public static class SoakCommand
         return string.Create(CultureInfo.InvariantCulture, $"{level}, ball at ({at.X:F1}, {at.Y:F1}, {at.Z:F1}) moving {speed:F2} units/s");
     }
 
-    static int CountTree(Transform root)
+    private static int CountTree(Transform root)
     {
         var count = 1;
         for (var i = 0; i < root.ChildCount; i++) count += CountTree(root.GetChild(i));
         return count;
     }
 
-    static void Report(SoakLogWatch watch, List<SoakSample> samples, SoakDriver driver, int stuck)
+    private static void Report(SoakLogWatch watch, List<SoakSample> samples, SoakDriver driver, int stuck)
     {
         Out($"random presses: {driver.RandomPresses}; levels stuck: {stuck}");
         foreach (var (text, times) in watch.ExceptionTexts) Out($"exception ({times}x): {text}");
@@ -175,7 +175,7 @@ public static class SoakCommand
         Out($"log: errors={watch.Errors} warnings={watch.Warnings} meant_error_lines={watch.MeantErrorLines} (jump offsets, random level draws)");
     }
 
-    static void Out(string line) => Console.WriteLine(line);
+    private static void Out(string line) => Console.WriteLine(line);
 
-    readonly record struct SoakSample(int Level, double MemoryMb, double WithoutReplayMb, int Objects, int LevelObjects, string Handlers);
+    private readonly record struct SoakSample(int Level, double MemoryMb, double WithoutReplayMb, int Objects, int LevelObjects, string Handlers);
 }

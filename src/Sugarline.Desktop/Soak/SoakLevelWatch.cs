@@ -5,7 +5,7 @@ namespace Sugarline.Desktop.Soak;
 /// Whoever taps retry or continue (the driver, or a random press that lands on the button first), the game says so.
 /// Its three handlers stay subscribed for the whole soak, so the handler counts it reports stay comparable.
 /// </summary>
-sealed class SoakLevelWatch : IDisposable
+internal sealed class SoakLevelWatch : IDisposable
 {
     public SoakLevelWatch()
     {
@@ -21,9 +21,9 @@ sealed class SoakLevelWatch : IDisposable
     /// <summary>Runs that have ended, either way.</summary>
     public int Ended => GameOvers + LevelsDone;
 
-    void OnPrepared() => Prepared++;
-    void OnGameOver() => GameOvers++;
-    void OnLevelDone() => LevelsDone++;
+    private void OnPrepared() => Prepared++;
+    private void OnGameOver() => GameOvers++;
+    private void OnLevelDone() => LevelsDone++;
 
     public void Dispose()
     {

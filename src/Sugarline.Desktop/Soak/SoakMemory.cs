@@ -9,12 +9,12 @@ namespace Sugarline.Desktop.Soak;
 /// reading per level file and reports the largest growth. The session's replay keeps every frame since the start by
 /// design (and a copy for the last run written); its estimated share is taken out of the comparison.
 /// </summary>
-sealed class SoakMemory
+internal sealed class SoakMemory
 {
     /// <summary>The recorder's frame list starts with this capacity and doubles.</summary>
-    const int RecorderInitialCapacity = 1 << 14;
+    private const int RecorderInitialCapacity = 1 << 14;
 
-    readonly Dictionary<string, (double First, double Latest, int Readings)> _byLevel = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (double First, double Latest, int Readings)> _byLevel = new(StringComparer.Ordinal);
 
     public readonly record struct Reading(string Level, double MemoryMb, double WithoutReplayMb);
 
@@ -45,7 +45,7 @@ sealed class SoakMemory
         return (levels, growth);
     }
 
-    static double ReplayMb(Scene scene)
+    private static double ReplayMb(Scene scene)
     {
         var frames = scene.GetSystem<ReplayRecorder>()?.FrameCount ?? 0;
         var capacity = RecorderInitialCapacity;

@@ -6,6 +6,7 @@ using Sugarline.Desktop.Hosting;
 using Sugarline.Desktop.Input;
 using Sugarline.Desktop.Overlays;
 using Sugarline.Desktop.Platform;
+using Sugarline.Desktop.Scripting;
 using Sugarline.Engine;
 
 namespace Sugarline.Desktop.Window;
@@ -21,14 +22,18 @@ public static class GameWindow
     /// <summary>Resizable and in step with the display; edges are smoothed where a graphics card draws.</summary>
     public static ConfigFlags WindowFlags(bool hardwareRendering) =>
         ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (hardwareRendering ? ConfigFlags.Msaa4xHint : 0);
-    const int DefaultFrameRate = 60;
+    private const int DefaultFrameRate = 60;
 
-    public static int Run(GameSession session)
+    /// <summary>
+    /// Runs the window until it closes, --frames runs out or <paramref name="script"/> quits; a script's frames all
+    /// have the same length and are not held to the display's rate, and its seed is fixed, so its run is always the same.
+    /// </summary>
+    public static int Run(GameSession session, FrameScript? script = null)
     {
         var options = session.Options;
         var scene = new Scene(new SceneOptions
         {
-            Seed = options.Seed ?? (ulong)Environment.TickCount64,
+            Seed = options.Seed ?? (script != null ? 1UL : (ulong)Environment.TickCount64),
             Log = session.Log,
             Preferences = session.Prefs,
         });
@@ -62,20 +67,23 @@ public static class GameWindow
 
         var keys = new HostKeys(renderer);
         using var moment = options.Until is string until ? new Capture.CaptureMoment(until) : null;
+        var runner = script != null ? new ScriptRunner(script, session.Log) : null;
+        int exitCode = 0;
         int frameRate = 0;
         long frames = 0;
         long last = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !(options.Frames is int limit && frames >= limit) && moment is not { Reached: true })
         {
             PointerDriver? driver = session.Driver;
-            input.Poll(scene.Input, renderer.Paused, pointerFromWindow: driver == null);
+            input.Poll(scene.Input, renderer.Paused, pointerFromWindow: driver == null && runner is not { DrivesPointer: true });
+            runner?.BeforeFrame(scene, input, renderer.Paused);
             keys.Handle(scene, input, replay: driver is { IsReplay: true });
             scene.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            int wanted = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : DefaultFrameRate;
+            int wanted = runner != null ? 0 : scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : DefaultFrameRate;
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
 
             long now = Stopwatch.GetTimestamp();
-            float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            float delta = runner != null ? FrameScript.FrameLength : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
             // The bot waits out the game's pause card. A held replay keeps its place: the view is drawn again and no
             // frame of the game runs, since each recorded frame must run with its own length.
@@ -89,6 +97,9 @@ public static class GameWindow
             renderer.Debug.Record(delta, workMs, stats.PhysicsMilliseconds, scene.ObjectCount, renderer.DrawnCount);
             if (++frames == 1) StartupActions.AfterFirstFrame(scene, session);
             moment?.AfterFrame(scene, delta);
+            ScriptStatus status = runner?.AfterFrame(scene, renderer) ?? ScriptStatus.Running;
+            if (status == ScriptStatus.Failed) exitCode = ScriptRunner.FailedExitCode; // the runner has logged why
+            if (status != ScriptStatus.Running) break;
         }
 
         // A capture of some other moment than the one asked for would be worse than none: say so and write none.
@@ -104,16 +115,16 @@ public static class GameWindow
         if (bridge != null) bridge.PulseRequested -= onBridgePulse;
         renderer.Dispose(); // GPU resources go before the context does
         Raylib.CloseWindow();
-        return missedMoment ? 1 : 0;
+        return missedMoment ? 1 : exitCode;
     }
 
     /// <summary>Preferences key of the camera-shake setting: 0 switches the shake off (--no-shake does for one run).</summary>
     public const string ShakeSettingKey = "cameraShake";
 
     /// <summary>Length given to the platform's plain vibration, which names none.</summary>
-    const float PlainVibrationSeconds = 0.05f;
+    private const float PlainVibrationSeconds = 0.05f;
 
-    static void OnPulse(WindowRenderer renderer, Scene scene, float seconds)
+    private static void OnPulse(WindowRenderer renderer, Scene scene, float seconds)
     {
         renderer.Shake.Pulse(seconds);
         renderer.Debug.HapticPulses.Add($"{scene.Time.RealTimeSinceStartup:F2}s  {seconds * 1000:F0} ms");

@@ -10,7 +10,7 @@ namespace Sugarline.Desktop.Window;
 /// </summary>
 public sealed class HostKeys(WindowRenderer renderer)
 {
-    float _timeScaleBeforeHold = 1f;
+    private float _timeScaleBeforeHold = 1f;
 
     public void Handle(Scene scene, RaylibInput input, bool replay = false)
     {
@@ -53,7 +53,7 @@ public sealed class HostKeys(WindowRenderer renderer)
         renderer.ShowToast(SoundManager.IsMuted(scene) ? "Sound off" : "Sound on");
     }
 
-    static bool ClickUsableMuteButton(Scene scene)
+    private static bool ClickUsableMuteButton(Scene scene)
     {
         IReadOnlyList<SceneObject> objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)

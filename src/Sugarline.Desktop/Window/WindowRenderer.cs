@@ -64,12 +64,15 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
     /// <summary>The UI scale for a target of the given size: the reference layout fitted inside it.</summary>
     public static float UiScale(int width, int height) => MathF.Min(width / ReferenceSize.X, height / ReferenceSize.Y);
 
+    private bool _drawing;
+
     public void Render(Scene scene)
     {
         _shake = Shake.Advance(RealDeltaSeconds);
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         float scale = UiScale(width, height);
         Raylib.BeginDrawing();
+        _drawing = true;
         DrawGame(scene, width, height, scale);
         if (Paused) ReplayHoldOverlay.Draw(_text, width, height, scale);
         _toast.Draw(_text, width, height, scale, RealDeltaSeconds);
@@ -77,14 +80,18 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         WriteRequestedCaptures(scene, width, height);
         long swap = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        _drawing = false;
         WaitTime = Stopwatch.GetElapsedTime(swap);
+        _fonts.ReleaseDropped();
     }
 
     /// <summary>Writes one capture of the game as it now stands, at <paramref name="scale"/> times the window's size.</summary>
     public string? Capture(Scene scene, string path, int scale)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        return OffscreenCapture.Write(path, width * scale, height * scale, (w, h) => DrawGame(scene, w, h, UiScale(w, h)));
+        string? error = OffscreenCapture.Write(path, width * scale, height * scale, (w, h) => DrawGame(scene, w, h, UiScale(w, h)));
+        if (!_drawing) _fonts.ReleaseDropped(); // inside a frame, the frame's end frees them
+        return error;
     }
 
     /// <summary>The world through the main camera (or a fixed view without one), then the canvases.</summary>

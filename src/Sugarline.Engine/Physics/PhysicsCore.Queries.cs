@@ -47,10 +47,10 @@ internal sealed partial class PhysicsCore
     public void OverlapBox(Vector3 centre, Vector3 halfExtents, Quaternion rotation, int layerMask, List<ColliderProxy> results)
     {
         results.Clear();
-        Vector3 half = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-5f));
+        var half = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-5f));
         var box = new SupportPrimitives.Box(half);
         JQuaternion q = rotation;
-        Matrix4x4 m = Matrix4x4.CreateFromQuaternion(rotation);
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
         Vector3 reach = new(
             MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
             MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,

@@ -9,11 +9,11 @@ namespace Sugarline.Desktop.Tests;
 [Collection(DisplayCollection.Name)]
 public sealed class TitleContrastTests(XvfbDisplay display, ITestOutputHelper output) : IDisposable
 {
-    const int Width = 540, Height = 960, ShippedLevels = 12, AtOnce = 6;
-    const double MinimumContrast = 4.5;
-    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
+    private const int Width = 540, Height = 960, ShippedLevels = 12, AtOnce = 6;
+    private const double MinimumContrast = 4.5;
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
 
-    readonly string _data = Directory.CreateTempSubdirectory("sugarline-contrast-").FullName;
+    private readonly string _data = Directory.CreateTempSubdirectory("sugarline-contrast-").FullName;
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
@@ -63,7 +63,7 @@ public sealed class TitleContrastTests(XvfbDisplay display, ITestOutputHelper ou
     /// The contrast ratio (WCAG) between the title's letters, the brightest few pixels in the middle of its card, and
     /// what lies behind them there, the median pixel (the letters cover well under half of it).
     /// </summary>
-    static double TitleContrast(PngPicture picture)
+    private static double TitleContrast(PngPicture picture)
     {
         // The title's card, as the user interface lays it out: canvas units of the 1080 x 1920 reference fitted to the window.
         double scale = Math.Min(picture.Width / 1080.0, picture.Height / 1920.0);
@@ -77,7 +77,7 @@ public sealed class TitleContrastTests(XvfbDisplay display, ITestOutputHelper ou
         return Contrast(luminances);
     }
 
-    static double Contrast(List<double> luminances)
+    private static double Contrast(List<double> luminances)
     {
         luminances.Sort();
         double letters = luminances[(int)(luminances.Count * 0.97)], behind = luminances[luminances.Count / 2];
@@ -85,16 +85,16 @@ public sealed class TitleContrastTests(XvfbDisplay display, ITestOutputHelper ou
         return (light + 0.05) / (dark + 0.05);
     }
 
-    static double Contrast(List<double> letters, List<double> backdrop) => Contrast([.. letters, .. backdrop]);
+    private static double Contrast(List<double> letters, List<double> backdrop) => Contrast([.. letters, .. backdrop]);
 
-    static List<double> Letters(byte r, byte g, byte b, double share) => Enumerable.Repeat(Luminance((r, g, b)), (int)(share * 1000)).ToList();
+    private static List<double> Letters(byte r, byte g, byte b, double share) => Enumerable.Repeat(Luminance((r, g, b)), (int)(share * 1000)).ToList();
 
-    static List<double> Backdrop(byte r, byte g, byte b, double share) => Letters(r, g, b, share);
+    private static List<double> Backdrop(byte r, byte g, byte b, double share) => Letters(r, g, b, share);
 
     /// <summary>Relative luminance of an sRGB colour.</summary>
-    static double Luminance((byte R, byte G, byte B) c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+    private static double Luminance((byte R, byte G, byte B) c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
 
-    static double Linear(byte channel)
+    private static double Linear(byte channel)
     {
         double v = channel / 255.0;
         return v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);

@@ -8,7 +8,6 @@ public sealed class GameSoundTests
     [Fact]
     public void AStoredMute_IsHeard_AndShownOnTheMenusMuteButton_FromTheFirstFrame()
     {
-        GameManager.ClearAllHandlers();
         var prefs = PreferencesStore.InMemory();
         prefs.SetFloat(SoundManager.AudioVolumeKey, 0f);
         var host = new HeadlessHost(new HeadlessHostOptions { Preferences = prefs });
@@ -26,7 +25,6 @@ public sealed class GameSoundTests
         finally
         {
             host.Dispose();
-            GameManager.ClearAllHandlers();
         }
     }
 }

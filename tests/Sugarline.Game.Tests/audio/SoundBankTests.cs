@@ -65,7 +65,7 @@ public sealed class SoundBankTests
     [Fact]
     public void Synthesis_IsDeterministic()
     {
-        SoundBank again = SoundBank.Synthesize();
+        var again = SoundBank.Synthesize();
         foreach (var (first, second) in AllClips(SoundBank.Shared).Zip(AllClips(again)))
         {
             Assert.Equal(first.Name, second.Name);

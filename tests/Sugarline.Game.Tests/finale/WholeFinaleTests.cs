@@ -6,7 +6,6 @@ namespace Sugarline.Game.Tests;
 /// <summary>The finale in the whole game scene (shipped content, real player, panels and sound bank), from the level-end volume on.</summary>
 public sealed class WholeFinaleTests : IDisposable
 {
-    private readonly IPlatformBridge _previousBridge = PlatformBridge.Current;
     private readonly DesktopPlatformBridge _bridge = new();
     private readonly PreferencesStore _prefs = PreferencesStore.InMemory();
     private readonly HeadlessHost _host;
@@ -14,8 +13,6 @@ public sealed class WholeFinaleTests : IDisposable
 
     public WholeFinaleTests()
     {
-        GameManager.ClearAllHandlers();
-        AndroidVibration.ForgetHandles();
         PlatformBridge.Current = _bridge;
         _prefs.SetInt(LevelManager.CurrentLevelKey, 1);
         _host = new HeadlessHost(new HeadlessHostOptions { Preferences = _prefs });
@@ -30,9 +27,6 @@ public sealed class WholeFinaleTests : IDisposable
         GameManager.onDetatchLolipop -= OnDetach;
         GameManager.onFinalAnimationDone -= OnDone;
         _host.Dispose();
-        GameManager.ClearAllHandlers();
-        AndroidVibration.ForgetHandles();
-        PlatformBridge.Current = _previousBridge;
     }
 
     private SilentAudioBackend Backend => (SilentAudioBackend)AudioSystem.For(_host.Scene).Backend;

@@ -21,39 +21,31 @@ public sealed class RunningLevelAllocationTests
     [Fact]
     public void RunOnAFreshLevel_RollingAndGathering_AllocatesNothingPerFrame()
     {
-        GameManager.ClearAllHandlers();
-        try
-        {
-            using var host = new HeadlessHost(new HeadlessHostOptions { Preferences = PreferencesStore.InMemory() });
-            var scene = host.Scene;
-            var config = ConfigLoader.Load(ContentFolder.Shipped, scene.Log);
-            config.useTestLevel = true;
-            config.testLevel = LevelBuilder.CreateTemplate(Level(), "allocation test");
-            GameControllerScene.Build(scene, config);
-            PlayerContainerScene.Build(scene, PlayerTemplate.Create());
-            SoundScene.Build(scene, SoundBank.Shared);
-            host.Frame();
+        using var host = new HeadlessHost(new HeadlessHostOptions { Preferences = PreferencesStore.InMemory() });
+        var scene = host.Scene;
+        var config = ConfigLoader.Load(ContentFolder.Shipped, scene.Log);
+        config.useTestLevel = true;
+        config.testLevel = LevelBuilder.CreateTemplate(Level(), "allocation test");
+        GameControllerScene.Build(scene, config);
+        PlayerContainerScene.Build(scene, PlayerTemplate.Create());
+        SoundScene.Build(scene, SoundBank.Shared);
+        host.Frame();
 
-            PlayRun(host, _ => { });   // compiles the code paths and fills the first-use caches
-            GameManager.Instance!.PrepareNewGame();
-            // A rebuilt level's first run still grows a buffer of the physics once (the ball lands during the menu, so
-            // its contacts with a fresh track start before the run); a second one reaches the steady state measured.
-            PlayRun(host, _ => { });
-            GameManager.Instance!.PrepareNewGame();
+        PlayRun(host, _ => { });   // compiles the code paths and fills the first-use caches
+        GameManager.Instance!.PrepareNewGame();
+        // A rebuilt level's first run still grows a buffer of the physics once (the ball lands during the menu, so
+        // its contacts with a fresh track start before the run); a second one reaches the steady state measured.
+        PlayRun(host, _ => { });
+        GameManager.Instance!.PrepareNewGame();
 
-            var allocatingFrames = new List<string>();
-            var (travel, collected, toCollect) = PlayRun(host, frame => allocatingFrames.Add(frame));
+        var allocatingFrames = new List<string>();
+        var (travel, collected, toCollect) = PlayRun(host, frame => allocatingFrames.Add(frame));
 
-            Assert.True(travel > 20f, $"the ball rolled only {travel} units");
-            Assert.Equal(CandyCount + RopeCount, toCollect);
-            Assert.Equal(toCollect, collected);
-            Assert.True(allocatingFrames.Count == 0, string.Join("\n", allocatingFrames));
-            Assert.Empty(host.Captured.Messages(LogLevel.Error));
-        }
-        finally
-        {
-            GameManager.ClearAllHandlers();
-        }
+        Assert.True(travel > 20f, $"the ball rolled only {travel} units");
+        Assert.Equal(CandyCount + RopeCount, toCollect);
+        Assert.Equal(toCollect, collected);
+        Assert.True(allocatingFrames.Count == 0, string.Join("\n", allocatingFrames));
+        Assert.Empty(host.Captured.Messages(LogLevel.Error));
     }
 
     /// <summary>Starts the prepared level and pushes the ball to the track's end, reporting each frame that allocated; then lets it fall until the game is over.</summary>

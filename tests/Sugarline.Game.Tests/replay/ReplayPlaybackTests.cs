@@ -20,7 +20,6 @@ public sealed class ReplayPlaybackTests
     [Fact]
     public void PlayedBackInput_IsLatchedExactlyAsRecorded_EvenTwoChangesInOneFrame()
     {
-        GameManager.ClearAllHandlers();
         var recording = new Scene();
         var recorder = ReplayRecorder.Install(recording, null, ContentFolder.Shipped, null, false);
         var seenWhileRecording = recording.AddSystem(new LatchProbe());
@@ -54,7 +53,6 @@ public sealed class ReplayPlaybackTests
         var playback = new ReplayPlayback(ReplayCodec.Parse(ReplayCodec.ToJson(replay), "replay"));
         while (playback.TryFeedNext(playing, out var length)) playing.RunFrame(length);
         playing.Dispose();
-        GameManager.ClearAllHandlers();
 
         Assert.Equal(steps.Length, replay.Frames.Count);
         Assert.Equal(seenWhileRecording.Seen, seenWhilePlaying.Seen);

@@ -15,7 +15,6 @@ public sealed class ReplayRoundTripTests
     /// <summary>The bot plays for a while from the menu; the session so far is the replay.</summary>
     private static ReplayFile Record(string contentFolder, int frames)
     {
-        GameManager.ClearAllHandlers();
         using var host = new HeadlessHost(new HeadlessHostOptions { Seed = 7 });
         var recorder = ReplayRecorder.Install(host.Scene, null, contentFolder, null, false);
         GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = contentFolder });
@@ -26,7 +25,6 @@ public sealed class ReplayRoundTripTests
             host.Frame();
         }
         var replay = recorder.Snapshot(ReplayOutcome.Unfinished);
-        GameManager.ClearAllHandlers();
         return replay;
     }
 
@@ -37,7 +35,6 @@ public sealed class ReplayRoundTripTests
         var replay = Record(content.Path, 300);
 
         var played = ReplayRunner.Play(ReplayCodec.Parse(ReplayCodec.ToJson(replay), "replay"), "replay", content.Path);
-        GameManager.ClearAllHandlers();
 
         Assert.Equal(replay.Result, played);
         Assert.Equal("level01.json", Assert.Single(replay.Levels).File);
@@ -52,7 +49,6 @@ public sealed class ReplayRoundTripTests
         File.WriteAllText(level, "// one more block at the end\n" + File.ReadAllText(level).Replace("\"blocks\": [", "\"blocks\": [ { \"position\": [0, 0, 60], \"size\": [1, 1, 1] },"));
 
         var error = Assert.Throws<ReplayException>(() => ReplayRunner.Play(replay, "replays/last.json", content.Path));
-        GameManager.ClearAllHandlers();
 
         Assert.Equal("Replay replays/last.json was recorded on another version of the level level01.json (the file has changed since); it cannot be played.", error.Message);
     }
@@ -67,7 +63,6 @@ public sealed class ReplayRoundTripTests
     [Fact]
     public void ARunEnding_WritesTheLastReplayIntoTheReplaysFolder()
     {
-        GameManager.ClearAllHandlers();
         using var data = new ContentFolder();
         var replays = Path.Combine(data.Path, "replays");
         using (var host = new HeadlessHost())
@@ -79,7 +74,6 @@ public sealed class ReplayRoundTripTests
             host.Frames(3);
             GameManager.Instance.GameOver();
         }
-        GameManager.ClearAllHandlers();
 
         var last = ReplayCodec.Read(Path.Combine(replays, ReplayRecorder.LastReplayFileName));
         Assert.Equal(ReplayOutcome.GameOver, last.Result.Outcome);

@@ -1,5 +1,5 @@
-using System.Text.RegularExpressions;
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Sugarline.Engine;
 
 namespace Sugarline.Game.Tests;

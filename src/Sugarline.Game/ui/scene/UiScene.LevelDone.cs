@@ -1,5 +1,5 @@
-using MUI;
 using System.Numerics;
+using MUI;
 using Sugarline.Engine;
 
 // The level-done panel: the title on its card, the stars, the best line, one splatter group per lollipop kind, the

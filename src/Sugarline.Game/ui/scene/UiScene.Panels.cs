@@ -1,5 +1,5 @@
-using MUI;
 using System.Numerics;
+using MUI;
 using Sugarline.Engine;
 
 // The menu, in-game, game-over and empty panels.
