@@ -21,6 +21,8 @@ public static class Program
                 throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
             if (options.Fault != null && options.Soak == null)
                 throw new CommandLineException("--fault is a fault for the soak; it needs --soak N");
+            if (options.LevelDigests && options.Soak == null)
+                throw new CommandLineException("--level-digests prints the soak's level digests; it needs --soak N");
             GameSession.CheckLevel(options);
         }
         catch (CommandLineException e)

@@ -11,7 +11,8 @@ namespace Sugarline.Desktop.Soak;
 /// analytics; the replay recorded in memory), driven by <see cref="SoakDriver"/>. Every tenth level it prints the
 /// managed memory after a full collection, the scene objects outside the current level and the handler count of every
 /// game event; at the end, the exceptions, the error lines and the warnings the game wrote. The last line is
-/// `soak: levels=N finished=N exceptions=N memory_mb_first=… memory_mb_last=… objects_first=… objects_last=…`, and the
+/// `soak: levels=N finished=N exceptions=N memory_mb_first=… memory_mb_last=… objects_first=… objects_last=… digest=…`
+/// (see <see cref="SoakDigest"/>), and the
 /// exit code is 1 when anything threw (or the fault asked for could not be put in place). With --fault the run also
 /// puts one fault in place (see <see cref="SoakFaultKind"/>).
 /// </summary>
