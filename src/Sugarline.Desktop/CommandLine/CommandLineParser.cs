@@ -33,6 +33,7 @@ public static class CommandLineParser
           --check-levels        validate every level, let the bot play each headless, print a table and exit
           --soak N              play N levels in a row headless (the bot and random presses), report and exit
           --fault NAME          with --soak: readonly-prefs or remove-data half-way, or no-audio (open the device)
+          --level-digests       with --soak: print each level's digest as it ends
           --help                show this text
         Keys: P or Esc pause, M mute, F3 debug overlay, F11 or Alt+Enter fullscreen, F12 capture.
         """;
@@ -54,6 +55,7 @@ public static class CommandLineParser
                 "--demo" => options with { Demo = true },
                 "--autoplay" => options with { Autoplay = true },
                 "--check-levels" => options with { CheckLevels = true },
+                "--level-digests" => options with { LevelDigests = true },
                 "--replay" => options with { ReplayPath = NonEmpty(arg, Value(args, ref i)) },
                 "--script" => options with { ScriptPath = NonEmpty(arg, Value(args, ref i)) },
                 "--soak" => options with { Soak = Whole(arg, Value(args, ref i), min: 1) },

@@ -60,6 +60,9 @@ public sealed record LaunchOptions
     /// <summary>Play this many levels in a row headless with the bot and random presses, report and exit (--soak).</summary>
     public int? Soak { get; init; }
 
+    /// <summary>With --soak: print each level's digest as it ends (--level-digests).</summary>
+    public bool LevelDigests { get; init; }
+
     /// <summary>The fault the soak puts the game in (--fault): readonly-prefs, remove-data or no-audio.</summary>
     public string? Fault { get; init; }
 

@@ -11,7 +11,8 @@ namespace Sugarline.Desktop.Soak;
 /// analytics; the replay recorded in memory), driven by <see cref="SoakDriver"/>. Every tenth level it prints the
 /// managed memory after a full collection, the scene objects outside the current level and the handler count of every
 /// game event; at the end, the exceptions, the error lines and the warnings the game wrote. The last line is
-/// `soak: levels=N finished=N exceptions=N memory_mb_first=… memory_mb_last=… objects_first=… objects_last=…`, and the
+/// `soak: levels=N finished=N exceptions=N memory_mb_first=… memory_mb_last=… objects_first=… objects_last=… digest=…`
+/// (see <see cref="SoakDigest"/>), and the
 /// exit code is 1 when anything threw (or the fault asked for could not be put in place). With --fault the run also
 /// puts one fault in place (see <see cref="SoakFaultKind"/>).
 /// </summary>
@@ -33,6 +34,7 @@ public static class SoakCommand
         var samples = new List<SoakSample>();
         var memory = new SoakMemory();
         int ended = 0, finished = 0, stuck = 0;
+        ulong digest = 0;
         bool faultFailed = false;
         Out($"soak: {levels} levels, seed {options.Seed ?? 1}, data folder {session.DataFolder}" + (fault.Kind == SoakFaultKind.None ? "" : $", fault {options.Fault}"));
 
@@ -51,7 +53,7 @@ public static class SoakCommand
             // without bound and hide anything else. The recording itself runs, and its share of memory is shown apart.
             ReplayRecorder.Install(host.Scene, null, session.ContentFolder, options.Level, options.StartImmediately);
             GameScene.Build(host.Scene, new GameSceneOptions { DataFolder = session.DataFolder, StartLevelIndex = options.Level });
-            using var levelWatch = new SoakLevelWatch();
+            using var levelWatch = new SoakLevelWatch(host.Scene, options.LevelDigests ? LevelDigestLine : null);
             float runStart = 0f;
             bool sampleDue = false;
             int prepared = 0;
@@ -94,6 +96,7 @@ public static class SoakCommand
                     watch.Escaped(e);
                 }
             }
+            digest = levelWatch.Digest.All;
             if (fault.Kind == SoakFaultKind.NoAudio) Out($"audio: {(audio is RaylibAudioBackend ? "a device opened, so the game played with sound" : "no device; the game played silent")}");
         }
         audio?.Dispose(); // after the scene, whose sources hand their voices back to it
@@ -104,7 +107,7 @@ public static class SoakCommand
         var first = samples.Count > 0 ? samples[0] : default;
         var last = samples.Count > 0 ? samples[^1] : default;
         Out(string.Create(CultureInfo.InvariantCulture,
-            $"soak: levels={ended} finished={finished} exceptions={watch.Exceptions} memory_mb_first={first.MemoryMb:F1} memory_mb_last={last.MemoryMb:F1} objects_first={first.Objects} objects_last={last.Objects}"));
+            $"soak: levels={ended} finished={finished} exceptions={watch.Exceptions} memory_mb_first={first.MemoryMb:F1} memory_mb_last={last.MemoryMb:F1} objects_first={first.Objects} objects_last={last.Objects} digest={SoakDigest.Text(digest)}"));
         return watch.Exceptions == 0 && !faultFailed ? 0 : 1;
     }
 
@@ -174,6 +177,9 @@ public static class SoakCommand
             }
         Out($"log: errors={watch.Errors} warnings={watch.Warnings} meant_error_lines={watch.MeantErrorLines} (jump offsets, random level draws)");
     }
+
+    /// <summary>With --level-digests: each level's digest as it ends, to find the first level two soaks differ in.</summary>
+    private static void LevelDigestLine(int level, ulong digest, string what) => Out($"level {level}: digest={SoakDigest.Text(digest)} {what}");
 
     private static void Out(string line) => Console.WriteLine(line);
 
