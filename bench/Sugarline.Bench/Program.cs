@@ -15,6 +15,7 @@ public static class Program
         ["frame"] = FrameBenchmark.Run,
         ["startup"] = StartupBenchmark.Run,
         ["sim"] = SimBenchmark.Run,
+        ["feel"] = Feel.FeelBenchmark.Run,
         ["all"] = AllBenchmark.Run,
     };
 
