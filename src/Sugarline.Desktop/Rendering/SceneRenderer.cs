@@ -98,7 +98,7 @@ public sealed class SceneRenderer : IDisposable
                 if (components[c] is not MeshRenderer { Enabled: true, IsAlive: true } renderer) continue;
                 Sugarline.Engine.Material look = renderer.Material;
                 if (look.Color.A <= 0f) continue;
-                Matrix4x4 world = sceneObject.Transform.LocalToWorld;
+                Matrix4x4 world = renderer.DrawnLocalToWorld;
                 if (renderer.Shape == PrimitiveShape.Box) _shadows.OfferGround(renderer, world);
                 _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(look.Color);
                 _shader.SetSurface(look.Glossiness, look.Emission);

@@ -44,6 +44,7 @@ public static class PlayerContainerScene
         cameraObject.Transform.LocalRotation = Look(InGameEye, InGameTarget);
         cameraObject.AddComponent<Camera>(camera => camera.FieldOfView = FieldOfView);
         var animator = rig.AddComponent<Animator>(a => a.Controller = CameraController);
+        rig.AddComponent<CameraHeightFollow>();
         return container.AddComponent<PlayerContainer>(component =>
         {
             component.cameraAnimator = animator;
