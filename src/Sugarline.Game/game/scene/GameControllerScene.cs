@@ -10,11 +10,19 @@ public static class GameControllerScene
     public const string ObjectName = "GameController";
 
     /// <summary>
+    /// The fastest a moved block's collider follows its node, units per second. Slow enough that a block rising under a
+    /// resting ball lifts it without tossing it into the air (it leaves the block at no more than this speed, about
+    /// 0.13 high); what is drawn follows the collider, so the ball never looks sunk into a block.
+    /// </summary>
+    public const float BlockMoverSpeed = 1.6f;
+
+    /// <summary>
     /// Adds the controller to the scene with its configuration. Both managers are attached before either creation step
     /// runs, so <see cref="GameManager"/> finds its <see cref="LevelManager"/>; the first level is built before the first frame tick.
     /// </summary>
     public static GameManager Build(Scene scene, ConfigScriptable config)
     {
+        PhysicsWorld.Of(scene).MaxMoverSpeed = BlockMoverSpeed;
         var bar = ProgressBarScene.Build(scene);
         var levelLabel = LevelLabelScene.Build(scene);
         var template = new Template(ObjectName, root =>

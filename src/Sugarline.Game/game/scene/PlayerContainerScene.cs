@@ -14,14 +14,18 @@ public static class PlayerContainerScene
     public const string CameraName = "MainCamera";
 
     /// <summary>Vertical field of view of the main camera, degrees.</summary>
-    public const float FieldOfView = 60f;
+    public const float FieldOfView = 58f;
 
     /// <summary>The run's framing, local to the container (which stands at the track's start and then follows the ball's z).</summary>
-    public static readonly Vector3 InGameEye = new(3.4f, 6f, -5.2f);
-    public static readonly Vector3 InGameTarget = new(0f, 0.6f, 2.6f);
+    /// <remarks>
+    /// Close enough behind the ball that a finger a little behind it on screen is a clear distance behind it on the
+    /// track (the bump's reach, where a press rolls instead of jumping, is about 180 to 280 px at 540x960).
+    /// </remarks>
+    public static readonly Vector3 InGameEye = new(2.4f, 4.6f, -4.4f);
+    public static readonly Vector3 InGameTarget = new(0f, 0.6f, 3.2f);
 
     /// <summary>Where "InGame" starts before it settles: higher and farther back, so each level opens with a short glide in.</summary>
-    public static readonly Vector3 InGameOpeningEye = new(4.6f, 8.5f, -7.5f);
+    public static readonly Vector3 InGameOpeningEye = new(3.4f, 6.6f, -6.4f);
 
     /// <summary>
     /// The finale's framing, local to the container where the run stopped: the level-end volume stands 3.5 units before
