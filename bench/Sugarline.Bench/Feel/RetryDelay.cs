@@ -22,9 +22,10 @@ public sealed class RetryDelay : IFeelMeasurement
         using var host = ControlClock.BuildGame(setup, log, LevelIndex);
         var fallFrame = RollIntoGap(host);
         if (fallFrame < 0) return [new("retry_s", double.NaN, "the ball never fell")];
+        var overAfter = (host.FramesRun - fallFrame) * host.FrameLength;
         var frames = ControlClock.FramesUntilControl(host);
         var seconds = frames < 0 ? double.NaN : (host.FramesRun - fallFrame) * host.FrameLength;
-        return [new("retry_s", Math.Round(seconds, 2), frames < 0 ? "never in control again" : "from the fall to a raised block, game over panel and menu included")];
+        return [new("retry_s", Math.Round(seconds, 2), frames < 0 ? "never in control again" : $"game over {overAfter:F2} s after the fall, then the panels and a raised block")];
     }
 
     /// <summary>Taps into the run, rolls the ball on until the game is over; the host frame at which it last dropped below the track's top, or -1.</summary>

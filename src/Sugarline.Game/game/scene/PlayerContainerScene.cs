@@ -19,7 +19,7 @@ public static class PlayerContainerScene
     /// <summary>The run's framing, local to the container (which stands at the track's start and then follows the ball's z).</summary>
     /// <remarks>
     /// Close enough behind the ball that a finger a little behind it on screen is a clear distance behind it on the
-    /// track (the bump's reach, where a press rolls instead of jumping, is about 180 to 280 px at 540x960).
+    /// track (where a press rolls the ball instead of jumping it, about 140 to 240 px behind it at 540x960).
     /// </remarks>
     public static readonly Vector3 InGameEye = new(2.4f, 4.6f, -4.4f);
     public static readonly Vector3 InGameTarget = new(0f, 0.6f, 3.2f);

@@ -9,7 +9,7 @@ using Sugarline.Engine;
 public sealed partial class AutoPlayer
 {
     /// <summary>How far behind the ball the pointer is held while pushing: beyond the reach of a jump press.</summary>
-    public float PushDistance = 1.8f;
+    public float PushDistance = 1.5f;
 
     /// <summary>How far behind the ball a jump press lands.</summary>
     public float JumpPressDistance = 0.9f;
