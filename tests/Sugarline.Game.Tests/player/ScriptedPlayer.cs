@@ -41,7 +41,8 @@ internal sealed class ScriptedPlayer(PlayerFixture game)
                 game.Host.Release();
                 log.Add($"jump at z {ball.Z:F2} v {game.Ball.Velocity} before obstacle {obstacles[next]:F2}");
                 game.Host.Tap(game.ScreenPointOnTrack(ball.Z - JumpPressDistance));
-                next++;
+                if (game.Player.IsJumping) next++; // a press while the ball has not settled may not take: press again
+                else log.Add("the press did not jump");
                 continue;
             }
             if (game.Player.IsJumping) { game.Host.Release(); continue; }

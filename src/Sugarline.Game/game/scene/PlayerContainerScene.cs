@@ -29,11 +29,11 @@ public static class PlayerContainerScene
 
     /// <summary>
     /// The finale's framing, local to the container where the run stopped: the level-end volume stands 3.5 units before
-    /// the final platform, and the following container some 3 units behind the ball, so the platform is about 7 ahead.
+    /// the final platform, and the following container trails the ball closely, so the platform is about 4 ahead.
     /// The eye ends in front of the character and to its side, where it sees the face.
     /// </summary>
-    public static readonly Vector3 LevelDoneEye = new(3.6f, 3.6f, 2.4f);
-    public static readonly Vector3 LevelDoneTarget = new(0f, 1.8f, 6.8f);
+    public static readonly Vector3 LevelDoneEye = new(3.6f, 3.6f, -0.6f);
+    public static readonly Vector3 LevelDoneTarget = new(0f, 1.8f, 3.8f);
 
     public const float InGameLength = 0.8f;
     public const float LevelDoneLength = 2.2f;
@@ -72,8 +72,8 @@ public static class PlayerContainerScene
         var clip = new AnimationClip(PlayerContainer.LevelDoneState, LevelDoneLength);
         return Path(clip,
             (0f, InGameEye, InGameTarget),
-            (LevelDoneLength * 0.35f, new Vector3(5.4f, 5.6f, -2f), new Vector3(0f, 1.2f, 4.6f)),
-            (LevelDoneLength * 0.7f, new Vector3(5f, 4.4f, 0.6f), new Vector3(0f, 1.6f, 6.2f)),
+            (LevelDoneLength * 0.35f, new Vector3(5.4f, 5.6f, -5f), new Vector3(0f, 1.2f, 1.6f)),
+            (LevelDoneLength * 0.7f, new Vector3(5f, 4.4f, -2.4f), new Vector3(0f, 1.6f, 3.2f)),
             (LevelDoneLength, LevelDoneEye, LevelDoneTarget));
     }
 
