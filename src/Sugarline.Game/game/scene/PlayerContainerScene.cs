@@ -22,7 +22,7 @@ public static class PlayerContainerScene
     /// track (where a press rolls the ball instead of jumping it, about 140 to 240 px behind it at 540x960).
     /// </remarks>
     public static readonly Vector3 InGameEye = new(2.4f, 4.6f, -4.4f);
-    public static readonly Vector3 InGameTarget = new(0f, 0.6f, 3.2f);
+    public static readonly Vector3 InGameTarget = new(-0.8f, 0.6f, 3.2f); // a little left of the track, so the ball stands nearer the middle
 
     /// <summary>Where "InGame" starts before it settles: higher and farther back, so each level opens with a short glide in.</summary>
     public static readonly Vector3 InGameOpeningEye = new(3.4f, 6.6f, -6.4f);
