@@ -3,9 +3,9 @@ using Sugarline.Engine;
 
 /// <summary>
 /// Eases the camera rig's height toward the ball's, so the view keeps the ball through jumps, climbs and drops while
-/// the player container carries the run along the track. Small changes (the bump lifting the ball a little) are
-/// followed slowly, so the pointer's aim does not shift under a held finger; larger ones (a jump, a step up or down, the
-/// ball hanging at its start height before a run) are followed briskly. It does not follow the ball down into a kill
+/// the player container carries the run along the track. While the pointer is held, small changes (the bump lifting
+/// the ball a little) are followed slowly, so the aim does not shift under the finger; everything else (a jump, a step
+/// up or down, the ball hanging at its start height before a run) is followed briskly. It does not follow the ball down into a kill
 /// zone below <see cref="LowestHeight"/>, and at the level's end it returns to the container's height, where the
 /// finale's framing is set.
 /// </summary>
@@ -14,7 +14,7 @@ public sealed class CameraHeightFollow : Component
     /// <summary>Height of the ball's centre resting on the first row of blocks (tops at 0.5).</summary>
     public const float RestBallHeight = 1f;
 
-    /// <summary>Within this height of the rig's, the ball is followed at <see cref="SlowRate"/>; beyond it at <see cref="FastRate"/>.</summary>
+    /// <summary>While the pointer is held and the ball is within this height of the rig's, it is followed at <see cref="SlowRate"/>; else at <see cref="FastRate"/>.</summary>
     public const float CalmBand = 0.6f;
     public const float SlowRate = 1.2f;
     public const float FastRate = 7f;
@@ -57,7 +57,7 @@ public sealed class CameraHeightFollow : Component
         if (!_finishing && player != null && player.SceneObject.ActiveInHierarchy)
         {
             target = MathF.Max(player.Transform.Position.Y - RestBallHeight, LowestHeight);
-            if (MathF.Abs(target - _height) < CalmBand) rate = SlowRate;
+            if (Input.GetPointer(0) && MathF.Abs(target - _height) < CalmBand) rate = SlowRate;
         }
         else if (!_finishing)
         {
