@@ -62,7 +62,7 @@ public sealed class RunningLevelAllocationTests
         {
             host.AdvanceSeconds(1f);
             GameManager.Instance!.StartCurrentGame();
-            host.AdvanceSeconds(0.5f);
+            host.AdvanceSeconds(1.2f); // the dropped ball has landed before the measured frames
             var scene = host.Scene;
             var player = PlayerContainer.Instance!.currentPlayerController!;
             var camera = Camera.GetMain(scene)!;
