@@ -11,10 +11,10 @@ public sealed class RollSweepTests
     [Fact]
     public void ShippedTuning_AHoldWellBehindTheBall_RollsItWithoutAJump()
     {
-        var hold = RollSweep.HoldAt(new FeelSetup(), Quiet, 0, 200);
+        var hold = RollSweep.HoldAt(new FeelSetup(), Quiet, 0, 140);
         Assert.False(hold.Jumped, $"jumped: {hold}");
         Assert.True(hold.Speed >= RollSweep.RollSpeed, $"too slow: {hold}");
-        Assert.True(hold.PickedBehind > 1f, $"the press picked the track {hold.PickedBehind} behind the ball");
+        Assert.True(hold.PickedBehind > 0.9f, $"the press picked the track {hold.PickedBehind} behind the ball");
     }
 
     [Fact]

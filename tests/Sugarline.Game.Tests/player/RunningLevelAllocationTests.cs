@@ -70,7 +70,7 @@ public sealed class RunningLevelAllocationTests
             for (var frame = 0; !over && player.Transform.Position.Z < TrackEndZ; frame++)
             {
                 Assert.True(frame < MaxRunFrames, "the ball did not reach the track's end");
-                var point = camera.WorldToScreenPoint(new Vector3(0f, 0.5f, player.Transform.Position.Z - 1.8f), scene.Input.ScreenSize);
+                var point = camera.WorldToScreenPoint(new Vector3(0f, 0.5f, player.Transform.Position.Z - 1.15f), scene.Input.ScreenSize);
                 scene.Input.SetPointer(true, new Vector2(point.X, point.Y));
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame();

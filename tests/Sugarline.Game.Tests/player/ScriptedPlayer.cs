@@ -11,10 +11,10 @@ namespace Sugarline.Game.Tests;
 internal sealed class ScriptedPlayer(PlayerFixture game)
 {
     /// <summary>How far behind the ball the pointer is held while pushing (beyond the jump distance of the range).</summary>
-    public float PushDistance = 1.8f;
+    public float PushDistance = 1.15f;
 
     /// <summary>How far behind the ball a jump press lands.</summary>
-    public float JumpPressDistance = 0.9f;
+    public float JumpPressDistance = 0.5f;
 
     /// <summary>How close to an obstacle's near edge the ball's centre comes before the jump.</summary>
     public float JumpLead = 0.7f;

@@ -50,7 +50,7 @@ public sealed class WholeLevelTests
     {
         using var game = ShippedLevel(file, automatic: true);
 
-        var finished = new ScriptedPlayer(game) { Push = false, JumpPressDistance = 0.5f }.PlayToTheEnd(out var log); // closer presses: a carried ball's press 0.9 behind can miss at the last gap
+        var finished = new ScriptedPlayer(game) { Push = false }.PlayToTheEnd(out var log);
 
         Assert.True(finished, string.Join("\n", log));
         Assert.Equal(["prepared", "started", "finishing"], game.Recorder.Events);
