@@ -30,6 +30,13 @@ public static class BenchGoals
         new("render", "frame_ms_p99", Kind.Below, 16.7),
         new("render", "first_frame_ms", Kind.Below, 1000),
         new("sim", "speedup", Kind.AtLeast, 300),
+        new("feel", "roll_band_px", Kind.AtLeast, 160),
+        new("feel", "roll_speed_band", Kind.AtLeast, 4),
+        new("feel", "accidental_jumps", Kind.AtMost, 0),
+        new("feel", "ball_onscreen_pct", Kind.AtLeast, 100),
+        new("feel", "ball_safe_pct", Kind.AtLeast, 98),
+        new("feel", "retry_s", Kind.AtMost, 1.5),
+        new("feel", "start_s", Kind.AtMost, 1.0),
     ];
 
     public static Goal? For(string benchmark, string key)

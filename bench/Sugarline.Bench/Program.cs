@@ -16,6 +16,7 @@ public static class Program
         ["startup"] = StartupBenchmark.Run,
         ["sim"] = SimBenchmark.Run,
         ["finale"] = FinaleFramingBenchmark.Run,
+        ["feel"] = Feel.FeelBenchmark.Run,
         ["all"] = AllBenchmark.Run,
     };
 

@@ -142,7 +142,7 @@ public sealed class SceneRenderer : IDisposable
     {
         Sugarline.Engine.Material look = renderer.Material;
         if (look.Color.A <= 0f) return false;
-        Matrix4x4 world = renderer.Transform.LocalToWorld;
+        Matrix4x4 world = renderer.DrawnLocalToWorld;
         if (renderer.Shape == PrimitiveShape.Box) _shadows.OfferGround(renderer, world);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(renderer.DrawnColor);
         _shader.SetSurface(look.Glossiness, look.Emission);

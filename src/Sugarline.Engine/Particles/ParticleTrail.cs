@@ -29,7 +29,12 @@ public sealed class ParticleTrail : Component
     /// <summary>Speed measured in the last frame, units per second.</summary>
     public float Speed { get; private set; }
 
-    public override void OnEnable() => _placed = false;
+    public override void OnEnable()
+    {
+        _placed = false;
+        // Sized here rather than at the first fast frame, which would allocate in the middle of play.
+        if (_faded.Length != colors.Length) _faded = new Color[colors.Length];
+    }
 
     public override void LateTick()
     {

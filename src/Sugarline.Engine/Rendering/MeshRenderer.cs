@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Sugarline.Engine;
 
 /// <summary>Unit primitives the renderer knows; the object's transform scales them.</summary>
@@ -17,7 +19,10 @@ public enum PrimitiveShape
 
 /// <summary>
 /// Draws a primitive with a material at the object's transform. Logic never draws; the desktop renderer reads these
-/// every frame from the scene, and headless runs ignore them.
+/// every frame from the scene, and headless runs ignore them. What is drawn is where the physics has it: a static
+/// collider moved by its node follows it at the physics' mover speed, so an object whose nearest collider (on it or
+/// above it) is still catching up with its node is drawn that far behind the node (<see cref="DrawnLocalToWorld"/>).
+/// The ball never sinks into a rising block it sees, and what rides the block is drawn on it.
 /// </summary>
 public sealed class MeshRenderer : Component
 {
@@ -47,4 +52,28 @@ public sealed class MeshRenderer : Component
     public Color DrawnColor => TintAmount > 0f
         ? Color.Lerp(Material.Color, Tint, TintAmount) with { A = Material.Color.A }
         : Material.Color;
+
+    /// <summary>The object's world matrix as drawn: its transform, moved by how far its nearest collider lags its node.</summary>
+    public Matrix4x4 DrawnLocalToWorld
+    {
+        get
+        {
+            var world = Transform.LocalToWorld;
+            var lag = ColliderLag(SceneObject);
+            if (lag != Vector3.Zero) world.Translation += lag;
+            return world;
+        }
+    }
+
+    /// <summary>How far the nearest collider on <paramref name="sceneObject"/> or above it lags its node (zero for none or one at rest).</summary>
+    private static Vector3 ColliderLag(SceneObject sceneObject)
+    {
+        for (var t = sceneObject.Transform; t != null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Collider { IsAlive: true, Enabled: true } collider) return collider.DriveLag;
+        }
+        return Vector3.Zero;
+    }
 }

@@ -10,15 +10,13 @@ public sealed class ActionSounds : Component
     /// <summary>Least game time between two bump sounds, so quick presses do not patter.</summary>
     public const float MinBumpInterval = 0.18f;
 
-    private Action? _onJump;
+    private int _jumpsSeen;
     private PlayerController? _player;
     private bool _bumpRaised;
-    private bool _jumpedThisFrame;
     private float _sinceBump = MinBumpInterval;
 
     public override void OnCreate()
     {
-        _onJump = OnJump;
         GameManager.onGameOver += OnGameOver;
     }
 
@@ -34,28 +32,26 @@ public sealed class ActionSounds : Component
         _sinceBump += Time.DeltaTime;
         var player = PlayerContainer.Instance?.currentPlayerController;
         if (player != _player) Follow(player);
+        var jumped = player != null && player.JumpCount != _jumpsSeen;
+        if (jumped)
+        {
+            _jumpsSeen = player!.JumpCount;
+            SoundManager.Instance?.PlaySingle(SoundScene.JumpSound);
+        }
         var raised = player != null && player.InGame && player.CurrentBlocks.Count > 0;
-        if (raised && !_bumpRaised && !_jumpedThisFrame && _sinceBump >= MinBumpInterval)
+        if (raised && !_bumpRaised && !jumped && _sinceBump >= MinBumpInterval)
         {
             _sinceBump = 0f;
             SoundManager.Instance?.PlaySingle(SoundScene.BumpSound);
         }
         _bumpRaised = raised;
-        _jumpedThisFrame = false;
-    }
-
-    private void OnJump()
-    {
-        _jumpedThisFrame = true;
-        SoundManager.Instance?.PlaySingle(SoundScene.JumpSound);
     }
 
     private void OnGameOver() => SoundManager.Instance?.PlaySingle(SoundScene.GameOverSound);
 
     private void Follow(PlayerController? player)
     {
-        if (_player != null && _player.IsAlive && _onJump != null) _player.onJump -= _onJump;
         _player = player;
-        if (_player != null && _onJump != null) _player.onJump += _onJump;
+        _jumpsSeen = player?.JumpCount ?? 0;
     }
 }

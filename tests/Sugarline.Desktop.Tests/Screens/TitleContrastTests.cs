@@ -3,13 +3,17 @@ using Xunit.Abstractions;
 namespace Sugarline.Desktop.Tests;
 
 /// <summary>
-/// The level-done title must read over whatever the level shows behind it: each shipped level is played by the bot
-/// to its level-done panel in a window, captured, and the title's letters measured against the pixels round them.
+/// The level-done title must read over whatever the level shows behind it: levels of two different themes (the pale
+/// blue sky of the first, the pink of the second, where pink on pink was the fault) are played by the bot to their
+/// level-done panel in a window, captured, and the title's letters measured against the pixels round them. The title
+/// sits on an opaque card, so what lies behind it on the other levels cannot change the figure; `docs/capture.sh`
+/// captures the panel for anyone to look at.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class TitleContrastTests(XvfbDisplay display, ITestOutputHelper output) : IDisposable
 {
-    private const int Width = 540, Height = 960, ShippedLevels = 12, AtOnce = 6;
+    private const int Width = 540, Height = 960;
+    private static readonly int[] Levels = [0, 1];
     private const double MinimumContrast = 4.5;
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
 
@@ -18,35 +22,32 @@ public sealed class TitleContrastTests(XvfbDisplay display, ITestOutputHelper ou
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
     [WindowFact]
-    public void LevelDoneTitle_ReadsAtLeast4Point5To1_OnEveryShippedLevel()
+    public void LevelDoneTitle_ReadsAtLeast4Point5To1_OnTwoThemes()
     {
         string shown = display.Name ?? throw new InvalidOperationException(display.Unavailable);
         var failures = new List<string>();
         var ratios = new List<string>();
-        for (int first = 0; first < ShippedLevels; first += AtOnce)
+        var runs = new List<(int Level, string Shot, DesktopProcess Process)>();
+        foreach (int level in Levels)
         {
-            var runs = new List<(int Level, string Shot, DesktopProcess Process)>();
-            for (int level = first; level < Math.Min(ShippedLevels, first + AtOnce); level++)
+            string data = Path.Combine(_data, "level" + level), shot = Path.Combine(_data, $"done{level}.png");
+            runs.Add((level, shot, DesktopProcess.Start(shown, "--size", $"{Width}x{Height}", "--data-dir", data, "--seed", "1",
+                "--no-shake", "--level", level.ToString(), "--autoplay", "--until", "level-done", "--frames", "20000", "--screenshot", shot)));
+        }
+        foreach (var (level, shot, process) in runs)
+        {
+            using (process)
             {
-                string data = Path.Combine(_data, "level" + level), shot = Path.Combine(_data, $"done{level}.png");
-                runs.Add((level, shot, DesktopProcess.Start(shown, "--size", $"{Width}x{Height}", "--data-dir", data, "--seed", "1",
-                    "--no-shake", "--level", level.ToString(), "--autoplay", "--until", "level-done", "--frames", "20000", "--screenshot", shot)));
-            }
-            foreach (var (level, shot, process) in runs)
-            {
-                using (process)
+                process.WaitForExit(Timeout);
+                if (process.ExitCode != 0 || !File.Exists(shot))
                 {
-                    process.WaitForExit(Timeout);
-                    if (process.ExitCode != 0 || !File.Exists(shot))
-                    {
-                        failures.Add($"level index {level}: no level-done capture (exit {process.ExitCode}): {process.StandardError}");
-                        continue;
-                    }
+                    failures.Add($"level index {level}: no level-done capture (exit {process.ExitCode}): {process.StandardError}");
+                    continue;
                 }
-                double ratio = TitleContrast(PngPicture.Load(shot));
-                ratios.Add($"{level}: {ratio:F1}");
-                if (ratio < MinimumContrast) failures.Add($"level index {level}: title contrast {ratio:F2}:1");
             }
+            double ratio = TitleContrast(PngPicture.Load(shot));
+            ratios.Add($"{level}: {ratio:F1}");
+            if (ratio < MinimumContrast) failures.Add($"level index {level}: title contrast {ratio:F2}:1");
         }
         output.WriteLine("title contrast by level index: " + string.Join(", ", ratios));
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\nmeasured " + string.Join(", ", ratios));

@@ -58,7 +58,7 @@ public sealed class RunningLevelAllocationTests
         {
             host.AdvanceSeconds(1f);
             GameManager.Instance!.StartCurrentGame();
-            host.AdvanceSeconds(0.5f);
+            host.AdvanceSeconds(1.2f); // the dropped ball has landed before the measured frames
             var scene = host.Scene;
             var player = PlayerContainer.Instance!.currentPlayerController!;
             var camera = Camera.GetMain(scene)!;
@@ -66,7 +66,7 @@ public sealed class RunningLevelAllocationTests
             for (var frame = 0; !over && player.Transform.Position.Z < TrackEndZ; frame++)
             {
                 Assert.True(frame < MaxRunFrames, "the ball did not reach the track's end");
-                var point = camera.WorldToScreenPoint(new Vector3(0f, 0.5f, player.Transform.Position.Z - 1.8f), scene.Input.ScreenSize);
+                var point = camera.WorldToScreenPoint(new Vector3(0f, 0.5f, player.Transform.Position.Z - 1.15f), scene.Input.ScreenSize);
                 scene.Input.SetPointer(true, new Vector2(point.X, point.Y));
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame();

@@ -9,10 +9,10 @@ using Sugarline.Engine;
 public sealed partial class AutoPlayer
 {
     /// <summary>How far behind the ball the pointer is held while pushing: beyond the reach of a jump press.</summary>
-    public float PushDistance = 1.8f;
+    public float PushDistance = 1.15f;
 
     /// <summary>How far behind the ball a jump press lands.</summary>
-    public float JumpPressDistance = 0.9f;
+    public float JumpPressDistance = 0.5f;
 
     /// <summary>How close the ball's centre comes to the near edge of a gap or step before the jump.</summary>
     public float JumpLead = 0.7f;

@@ -33,7 +33,7 @@ public sealed class RunHints : Component
 
     private CanvasGroup? _group;
     private Canvas? _canvas;
-    private Action? _onJump;
+    private int _jumpsSeen;
     private PlayerController? _player;
     private HintFile? _current;
     private float _rolled;
@@ -49,7 +49,6 @@ public sealed class RunHints : Component
     {
         _group = GetComponent<CanvasGroup>();
         _canvas = UiLayout.CanvasOf(SceneObject);
-        _onJump = OnJump;
     }
 
     public override void OnEnable()
@@ -73,6 +72,11 @@ public sealed class RunHints : Component
         var dt = Time.DeltaTime;
         var player = PlayerContainer.Instance?.currentPlayerController;
         if (player != _player) Follow(player);
+        if (player != null && player.JumpCount != _jumpsSeen)
+        {
+            _jumpsSeen = player.JumpCount;
+            OnJump();
+        }
         var ballZ = player?.Transform.Position.Z ?? 0f;
         var due = _runOver || player == null ? null : Due(ballZ);
         if (due != null && due != _current) Begin(due, ballZ);
@@ -177,9 +181,8 @@ public sealed class RunHints : Component
 
     private void Follow(PlayerController? player)
     {
-        if (_player != null && _player.IsAlive && _onJump != null) _player.onJump -= _onJump;
         _player = player;
-        if (_player != null && _onJump != null) _player.onJump += _onJump;
+        _jumpsSeen = player?.JumpCount ?? 0;
     }
 
     private void OnRunOver() => _runOver = true;
