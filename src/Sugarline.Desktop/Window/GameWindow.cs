@@ -61,6 +61,7 @@ public static class GameWindow
         session.Populate(scene, backgroundSound: true);
 
         var keys = new HostKeys(renderer);
+        var startupStalls = new StartupStallFilter();
         int frameRate = 0;
         long frames = 0;
         long last = Stopwatch.GetTimestamp();
@@ -74,8 +75,10 @@ public static class GameWindow
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
 
             long now = Stopwatch.GetTimestamp();
-            float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            float measured = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
+            // The start's one-time work (first render, first level) is not charged to game time.
+            float delta = startupStalls.Charge(measured, 1f / frameRate);
             // The bot waits out a pause. A paused replay holds its place: the view is drawn again and no frame of the
             // game runs, since each recorded frame must run with its own length.
             bool replayPaused = driver is { IsReplay: true } && renderer.Paused;
@@ -84,7 +87,7 @@ public static class GameWindow
             if (replayPaused) renderer.Render(scene);
             else scene.RunFrame(delta, renderer);
             double workMs = Stopwatch.GetElapsedTime(now).TotalMilliseconds - renderer.WaitTime.TotalMilliseconds;
-            renderer.Debug.Record(delta, workMs, stats.PhysicsMilliseconds, scene.ObjectCount, renderer.DrawnCount);
+            renderer.Debug.Record(measured, workMs, stats.PhysicsMilliseconds, scene.ObjectCount, renderer.DrawnCount);
             if (++frames == 1) StartupActions.AfterFirstFrame(scene, session);
         }
 
