@@ -22,7 +22,11 @@ public sealed class GameSession
         Replay = replay;
         if (replay != null) Driver = PointerDriver.ForReplay(replay, options.ReplayPath!, log);
         else if (options.Autoplay && !options.Demo) Driver = PointerDriver.ForBot(log);
+        // The content is read (and its errors logged) on a worker while the window opens; Populate takes the result.
+        if (!options.Demo) _config = Task.Run(() => ConfigLoader.Load(ContentFolder, log));
     }
+
+    readonly Task<ConfigScriptable>? _config;
 
     public LaunchOptions Options { get; }
     public string DataFolder { get; }
@@ -115,6 +119,6 @@ public sealed class GameSession
         }
         // A replay being played is not recorded again (nor does it send analytics); every other session keeps its last run.
         if (Replay == null) ReplayRecorder.Install(scene, ReplayFolder, ContentFolder, Options.Level, Options.StartImmediately);
-        GameScene.Build(scene, new GameSceneOptions { DataFolder = Replay == null ? DataFolder : null, StartLevelIndex = Options.Level, BackgroundSound = backgroundSound });
+        GameScene.Build(scene, new GameSceneOptions { Config = _config?.GetAwaiter().GetResult(), DataFolder = Replay == null ? DataFolder : null, StartLevelIndex = Options.Level, BackgroundSound = backgroundSound });
     }
 }
