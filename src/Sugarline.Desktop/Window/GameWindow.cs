@@ -37,6 +37,8 @@ public static class GameWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         DisplayProbe.TryFindDisplay(out _, out bool hardwareRendering);
         Raylib.SetConfigFlags(WindowFlags(hardwareRendering));
+        // fontconfig is asked for the UI's font while the window opens.
+        Task<string?> uiFont = Task.Run(FontLocator.FindUiFont);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -47,7 +49,7 @@ public static class GameWindow
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var renderer = new WindowRenderer(FontLocator.FindUiFont(), session.ScreenshotFolder, session.ContentFolder, session.Log);
+        var renderer = new WindowRenderer(uiFont.GetAwaiter().GetResult(), session.ScreenshotFolder, session.ContentFolder, session.Log);
         // Analytics go to the data folder as the game would send them, and to the debug overlay.
         scene.Services.Set<IAnalyticsClient>(new ObservedAnalytics(JsonLinesAnalyticsSink.ForDataFolder(session.DataFolder, session.Log), scene, renderer.Debug.AnalyticsEvents));
         renderer.Shake.Enabled = !options.NoShake && session.Prefs.GetInt(ShakeSettingKey, 1) != 0;
