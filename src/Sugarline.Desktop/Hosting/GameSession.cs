@@ -13,8 +13,9 @@ public sealed class GameSession
     /// <summary>The keys that hold the level progression; --reset-progress removes them.</summary>
     public static readonly string[] ProgressKeys = ["CurrentLevelindex", "NumberOfCompletedLevels"];
 
-    GameSession(LaunchOptions options, string dataFolder, Log log, PreferencesStore prefs, ReplayFile? replay)
+    GameSession(LaunchOptions options, string dataFolder, Log log, PreferencesStore prefs, ReplayFile? replay, Task<ConfigScriptable>? config)
     {
+        _config = config;
         Options = options;
         DataFolder = dataFolder;
         Log = log;
@@ -22,8 +23,6 @@ public sealed class GameSession
         Replay = replay;
         if (replay != null) Driver = PointerDriver.ForReplay(replay, options.ReplayPath!, log);
         else if (options.Autoplay && !options.Demo) Driver = PointerDriver.ForBot(log);
-        // The content is read (and its errors logged) on a worker while the window opens; Populate takes the result.
-        if (!options.Demo) _config = Task.Run(() => ConfigLoader.Load(ContentFolder, log));
     }
 
     readonly Task<ConfigScriptable>? _config;
@@ -59,6 +58,7 @@ public sealed class GameSession
         {
             ReplayFile replay = ReplayCodec.Read(replayPath);
             ReplayRunner.CheckPlayable(replay, replayPath, new GameSceneOptions().ContentFolder, log);
+            Task<ConfigScriptable>? content = ReadContentOnAWorker(options, log);
             var screen = replay.Frames.Count > 0 ? replay.Frames[0].ScreenSize : new System.Numerics.Vector2(options.Width, options.Height);
             var replayed = options with
             {
@@ -68,12 +68,24 @@ public sealed class GameSession
                 Width = Math.Clamp((int)screen.X, CommandLine.CommandLineParser.MinSide, CommandLine.CommandLineParser.MaxSide),
                 Height = Math.Clamp((int)screen.Y, CommandLine.CommandLineParser.MinSide, CommandLine.CommandLineParser.MaxSide),
             };
-            return new GameSession(replayed, dataFolder, log, ReplayRunner.PreferencesOf(replay, log), replay);
+            return new GameSession(replayed, dataFolder, log, ReplayRunner.PreferencesOf(replay, log), replay, content);
         }
+        Task<ConfigScriptable>? config = ReadContentOnAWorker(options, log);
         PreferencesStore prefs = PreferencesStore.Open(Path.Combine(dataFolder, "prefs.json"), log);
         if (options.ResetProgress)
             foreach (string key in ProgressKeys) prefs.DeleteKey(key);
-        return new GameSession(options, dataFolder, log, prefs, null);
+        return new GameSession(options, dataFolder, log, prefs, null, config);
+    }
+
+    /// <summary>
+    /// Reads the configuration and its levels (logging their errors) on a worker while the session and the window
+    /// open; <see cref="Populate"/> takes the result. The demo reads none.
+    /// </summary>
+    static Task<ConfigScriptable>? ReadContentOnAWorker(LaunchOptions options, Log log)
+    {
+        if (options.Demo) return null;
+        string contentFolder = new GameSceneOptions().ContentFolder;
+        return Task.Run(() => ConfigLoader.Load(contentFolder, log));
     }
 
     /// <summary>
