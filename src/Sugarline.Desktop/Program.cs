@@ -35,6 +35,8 @@ public static class Program
             Console.Error.WriteLine($"sugarline: {e.Message}");
             return UsageError;
         }
+        // The sound bank renders on a worker while the session opens and the first level builds.
+        if (!options.ShowHelp && !options.Demo) SoundBank.BeginSynthesis();
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLineParser.Usage);

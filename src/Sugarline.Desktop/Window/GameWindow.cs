@@ -42,6 +42,8 @@ public static class GameWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         DisplayProbe.TryFindDisplay(out _, out bool hardwareRendering);
         Raylib.SetConfigFlags(WindowFlags(hardwareRendering));
+        // fontconfig is asked for the UI's font while the window opens.
+        Task<string?> uiFont = Task.Run(FontLocator.FindUiFont);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -52,7 +54,7 @@ public static class GameWindow
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var renderer = new WindowRenderer(FontLocator.FindUiFont(), session.ScreenshotFolder, session.ContentFolder, session.Log);
+        var renderer = new WindowRenderer(uiFont.GetAwaiter().GetResult(), session.ScreenshotFolder, session.ContentFolder, session.Log);
         // Analytics go to the data folder as the game would send them, and to the debug overlay.
         scene.Services.Set<IAnalyticsClient>(new ObservedAnalytics(JsonLinesAnalyticsSink.ForDataFolder(session.DataFolder, session.Log), scene, renderer.Debug.AnalyticsEvents));
         renderer.Shake.Enabled = !options.NoShake && session.Prefs.GetInt(ShakeSettingKey, 1) != 0;
@@ -69,6 +71,7 @@ public static class GameWindow
         using var moment = options.Until is string until ? new Capture.CaptureMoment(until) : null;
         var runner = script != null ? new ScriptRunner(script, session.Log) : null;
         int exitCode = 0;
+        var startupStalls = new StartupStallFilter();
         int frameRate = 0;
         long frames = 0;
         long last = Stopwatch.GetTimestamp();
@@ -83,8 +86,11 @@ public static class GameWindow
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
 
             long now = Stopwatch.GetTimestamp();
-            float delta = runner != null ? FrameScript.FrameLength : (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            float measured = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
+            // The start's one-time work (first render, first level) is not charged to game time; a script's frames all
+            // have one length.
+            float delta = runner != null ? FrameScript.FrameLength : startupStalls.Charge(measured, 1f / (frameRate > 0 ? frameRate : DefaultFrameRate));
             // The bot waits out the game's pause card. A held replay keeps its place: the view is drawn again and no
             // frame of the game runs, since each recorded frame must run with its own length.
             bool replayPaused = driver is { IsReplay: true } && renderer.Paused;
@@ -94,7 +100,7 @@ public static class GameWindow
             if (replayPaused) renderer.Render(scene);
             else scene.RunFrame(delta, renderer);
             double workMs = Stopwatch.GetElapsedTime(now).TotalMilliseconds - renderer.WaitTime.TotalMilliseconds;
-            renderer.Debug.Record(delta, workMs, stats.PhysicsMilliseconds, scene.ObjectCount, renderer.DrawnCount);
+            renderer.Debug.Record(measured, workMs, stats.PhysicsMilliseconds, scene.ObjectCount, renderer.DrawnCount);
             if (++frames == 1) StartupActions.AfterFirstFrame(scene, session);
             moment?.AfterFrame(scene, delta);
             ScriptStatus status = runner?.AfterFrame(scene, renderer) ?? ScriptStatus.Running;

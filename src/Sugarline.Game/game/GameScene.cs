@@ -13,7 +13,7 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(options);
         // One line per scene piece; the player, the sound bank and the panels are added here as they are built.
         AnalyticsScene.Install(scene, options.DataFolder);
-        GameControllerScene.Build(scene, ConfigLoader.Load(options.ContentFolder, scene.Log));
+        GameControllerScene.Build(scene, options.Config ?? ConfigLoader.Load(options.ContentFolder, scene.Log));
         if (options.StartLevelIndex is int level) LevelManager.Instance?.StartThisRunAt(level);
         PlayerContainerScene.Build(scene, PlayerTemplate.Create());
         scene.CreateObject("Screenshots").AddComponent<ScreenShoot>(shooter => shooter.key = Key.F12);
@@ -28,6 +28,12 @@ public sealed class GameSceneOptions
 {
     /// <summary>The folder with config.json and levels/; defaults to the content folder beside the game's assembly.</summary>
     public string ContentFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>
+    /// The configuration with its levels, when the host has read it from <see cref="ContentFolder"/> beforehand (the
+    /// desktop reads it on a worker while the window opens); null reads it here.
+    /// </summary>
+    public ConfigScriptable? Config { get; init; }
 
     /// <summary>Level index to play first in this run (--level); the stored progression changes only as levels are completed.</summary>
     public int? StartLevelIndex { get; init; }

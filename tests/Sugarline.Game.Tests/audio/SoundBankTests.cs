@@ -63,8 +63,11 @@ public sealed class SoundBankTests
     }
 
     [Fact]
-    public void Synthesis_IsDeterministic()
+    public void Synthesis_IsDeterministic_AlsoWhenBegunOnAWorker()
     {
+        // As a start does: the shared bank begun on a worker, read (and waited for) here, and rendered once more inline.
+        SoundBank.BeginSynthesis();
+        SoundBank.BeginSynthesis();
         var again = SoundBank.Synthesize();
         foreach (var (first, second) in AllClips(SoundBank.Shared).Zip(AllClips(again)))
         {

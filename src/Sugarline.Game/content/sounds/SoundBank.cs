@@ -27,6 +27,24 @@ public sealed class SoundBank
     /// </summary>
     public static SoundBank Shared => SharedBank.Value;
 
+    /// <summary>
+    /// Starts rendering <see cref="Shared"/> on a worker thread, so a start synthesises while it reads the content and
+    /// builds the first level. The result is the same bank: the first reader of <see cref="Shared"/> waits for the
+    /// worker to finish it (a failure surfaces there, as it would without the worker). Calling it again does nothing.
+    /// </summary>
+    public static void BeginSynthesis()
+    {
+        if (Interlocked.Exchange(ref _synthesisBegun, 1) != 0 || SharedBank.IsValueCreated) return;
+        var worker = new Thread(() =>
+        {
+            try { _ = SharedBank.Value; }
+            catch (Exception) { } // kept by the bank and thrown to the reader that needs it
+        }) { IsBackground = true, Name = "Sound synthesis" };
+        worker.Start();
+    }
+
+    private static int _synthesisBegun;
+
     /// <summary>The looping music track.</summary>
     public AudioClip MusicTrack { get; }
 
