@@ -39,11 +39,27 @@ public sealed class RaylibInput
             _held[(int)key] = true;
             _pressedThisFrame[(int)key] = true;
         }
+        PollGamepadButton(input, Key.GamepadA, GamepadButton.RightFaceDown);
+        PollGamepadButton(input, Key.GamepadB, GamepadButton.RightFaceRight);
         for (int i = 1; i < _held.Length; i++)
         {
+            if (i is (int)Key.GamepadA or (int)Key.GamepadB) continue;
             if (!_held[i] || Raylib.IsKeyDown(KeyMap.ToRaylibKey((Key)i))) continue;
             _held[i] = false;
             input.ReleaseKey((Key)i);
         }
+    }
+
+    // The first gamepad's face buttons count as keys; their presses are polled, as a gamepad has no key queue.
+    void PollGamepadButton(InputState input, Key key, GamepadButton button)
+    {
+        bool down = Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, button);
+        if (down && !_held[(int)key])
+        {
+            input.PressKey(key);
+            _pressedThisFrame[(int)key] = true;
+        }
+        else if (!down && _held[(int)key]) input.ReleaseKey(key);
+        _held[(int)key] = down;
     }
 }

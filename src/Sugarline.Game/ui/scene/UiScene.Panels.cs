@@ -33,6 +33,7 @@ public static partial class UiScene
             m.off = MuteOffText;
         });
         mute.SceneObject.AddComponent<MuteTooltip>();
+        ScreensScene.AddMenuButtons(panel);
         return menu;
     }
 
