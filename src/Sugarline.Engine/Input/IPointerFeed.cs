@@ -8,6 +8,9 @@ namespace Sugarline.Engine;
 /// </summary>
 public interface IPointerFeed
 {
-    /// <summary>True to hold the pointer this frame, <paramref name="down"/> at <paramref name="position"/> (view pixels).</summary>
-    bool TryFeed(InputState input, out bool down, out Vector2 position);
+    /// <summary>
+    /// True to hold the pointer this frame, <paramref name="down"/> at <paramref name="position"/> (view pixels); with
+    /// <paramref name="fresh"/> a held pointer goes up and down again within the frame, as a quick second tap does.
+    /// </summary>
+    bool TryFeed(InputState input, out bool down, out Vector2 position, out bool fresh);
 }

@@ -83,9 +83,10 @@ public sealed class InputState
     internal void ApplyFeed()
     {
         var feed = Feed;
-        if (feed != null && feed.TryFeed(this, out var down, out var position))
+        if (feed != null && feed.TryFeed(this, out var down, out var position, out var fresh))
         {
             _fed = true;
+            if (fresh && down) ApplyPointer(false, _rawPosition);
             ApplyPointer(down, position);
             return;
         }

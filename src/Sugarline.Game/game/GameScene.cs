@@ -21,6 +21,7 @@ public static class GameScene
         if (options.BackgroundSound) sound.SceneObject.AddComponent<BackgroundSound>();
         UiScene.Build(scene);
         ScreensScene.Build(scene);
+        scene.CreateObject("OneSwitch").AddComponent<OneSwitch>();
         PlayerSettings.ApplyAll(scene);
     }
 }

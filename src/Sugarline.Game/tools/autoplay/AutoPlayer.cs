@@ -19,6 +19,7 @@ public sealed partial class AutoPlayer
     private bool _down;
     private Vector2 _position;
     private int _releaseFrames;
+    private Button? _wantedButton;
 
     /// <summary>Frames the bot has driven.</summary>
     public long Frames { get; private set; }
@@ -35,7 +36,8 @@ public sealed partial class AutoPlayer
         }
         if (FindButtonToTap(scene) is { } buttonCentre)
         {
-            Tap(scene, buttonCentre);
+            if (KeysOnly) PressKeysForButton(scene);
+            else Tap(scene, buttonCentre);
             return;
         }
         Play(scene);
@@ -44,6 +46,11 @@ public sealed partial class AutoPlayer
     /// <summary>Puts the pointer down this frame and up on the next few, so the tap ends before the bot acts again.</summary>
     private void Tap(Scene scene, Vector2 point)
     {
+        if (KeysOnly)
+        {
+            PressJumpKey(scene);
+            return;
+        }
         if (_down) Report(scene, false, _position);
         Report(scene, true, point);
         _releaseFrames = 2;
@@ -51,6 +58,11 @@ public sealed partial class AutoPlayer
 
     private void Report(Scene scene, bool down, Vector2 point)
     {
+        if (KeysOnly)
+        {
+            HoldKey(scene, down);
+            return;
+        }
         _down = down;
         _position = point;
         scene.Input.SetPointer(down, point);
@@ -75,6 +87,7 @@ public sealed partial class AutoPlayer
                 // Only what a person could tap: the button is on top where its centre is shown.
                 if (ui.ButtonAt(centre) != button) continue;
                 labels.Clear();
+                _wantedButton = button;
                 return centre;
             }
         }
