@@ -10,7 +10,7 @@ public sealed class KeyboardFocus
 {
     public const int RingSortOrder = 40;
     public const float RingMargin = 14f;
-    public const float RingWidth = 10f;
+    public const float RingWidth = 12f;
     public static readonly Color RingColor = Color.FromHex("#FFD23F");
 
     private readonly List<Button> _buttons = new();

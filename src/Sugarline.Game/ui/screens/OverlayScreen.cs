@@ -27,10 +27,10 @@ public abstract class OverlayScreen<T> : Singleton<T> where T : Component
     /// <summary>Shows the screen with its current values.</summary>
     public void Open()
     {
-        Refresh();
         _shownFor = 0f;
         if (_group != null) _group.Alpha = 0f;
         SceneObject.SetActive(true);
+        Refresh(); // once active, so the labels of its children are found
         Ease();
     }
 
