@@ -14,12 +14,12 @@ public static class LevelMapScreenBuilder
 
     public static LevelMapScreen Build(SceneObject canvas)
     {
-        var root = ScreenKit.Root(canvas, "Screen_LevelMap", new Vector2(960f, 1600f), out var card);
+        var root = ScreenKit.Root(canvas, "Screen_LevelMap", new Vector2(960f, 1500f), out var card);
         var map = root.AddComponent<LevelMapScreen>(m => m.card = card);
         ScreenKit.Label(card, "Title", new Vector2(0.5f, 0f), new Vector2(860f, 140f), LevelMapScreen.Title, 88f, UiScene.Ink, position: new Vector2(0f, 110f));
         for (var i = 0; i < MaxTiles; i++) map.tiles.Add(Tile(card, map, i));
         ScreenKit.Button(card, "BackButton", new Vector2(0.5f, 1f), new Vector2(480f, 140f), UiScene.Secondary, LevelMapScreen.CloseText, map.OnClose, 68f,
-            new Vector2(0f, -100f));
+            new Vector2(0f, -110f));
         root.SetActive(false);
         return map;
     }
