@@ -114,3 +114,38 @@ public sealed class OneSwitchTests
         Assert.Equal(12, report.Rows.Count(r => r.Finished && r.Valid));
     }
 }
+
+public sealed class OneSwitchAllocationTests
+{
+    [Fact]
+    public void HoldingSpaceInARun_WithTheFocusRingShown_AllocatesNothingPerFrame()
+    {
+        using var game = new ScreensFixture(completed: 1);
+        game.WaitForButton(UiScene.StartText);
+        game.Key(Key.Enter, 1.5f);
+        var feed = game.Keys;
+        game.Scene.Input.PressKey(Key.Space);
+        game.Scene.Input.PressKey(Key.Tab); // focuses a button of the in-game panel when it has one
+        game.Host.Frames(30);
+        long Measure()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60; i++)
+            {
+                feed.TryFeed(game.Scene.Input, out _, out _, out _);
+                feed.FrameTick();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Measure();
+        Assert.Equal(0, Measure());
+
+        // The ring on a menu button, followed every frame.
+        GameManager.Instance!.GameOver();
+        game.WaitForButton(UiScene.RetryText);
+        game.Key(Key.Tab);
+        Assert.NotNull(feed.Focus.Current(game.Scene));
+        Measure();
+        Assert.Equal(0, Measure());
+    }
+}
