@@ -9,8 +9,12 @@ using Sugarline.Engine;
 /// </summary>
 public sealed partial class AutoPlayer
 {
-    /// <summary>Labels of the buttons the bot taps, most urgent first: popups in the way, then start, retry and continue.</summary>
-    public static readonly string[] ButtonsToTap = [UiScene.GotItText, UiScene.CloseText, UiScene.StartText, UiScene.RetryText, UiScene.ContinueText];
+    /// <summary>
+    /// Labels of the buttons the bot taps, most urgent first: popups and screens in the way (a stray press may have
+    /// opened the level map or the settings), then start, retry and continue.
+    /// </summary>
+    public static readonly string[] ButtonsToTap = [UiScene.GotItText, UiScene.CloseText, SettingsScreen.CancelText, SettingsScreen.CloseText,
+        LevelMapScreen.CloseText, UiScene.StartText, UiScene.RetryText, UiScene.ContinueText];
 
     /// <summary>A button counts as shown once its fade-in has made it this opaque.</summary>
     public const float ShownAlpha = 0.9f;
