@@ -31,11 +31,12 @@ public static class CommandLineParser
           --autoplay            let the bot play (in the window, watch it)
           --script FILE         drive the window with a frame script (fixed frame lengths; see the README)
           --check-levels        validate every level, let the bot play each headless, print a table and exit
+          --one-switch          with --check-levels: the bot plays with the one-switch keys alone (Space, Enter, Tab)
           --soak N              play N levels in a row headless (the bot and random presses), report and exit
           --fault NAME          with --soak: readonly-prefs or remove-data half-way, or no-audio (open the device)
           --level-digests       with --soak: print each level's digest as it ends
           --help                show this text
-        Keys: P or Esc pause, M mute, F3 debug overlay, F11 or Alt+Enter fullscreen, F12 capture.
+        Keys: Space hold, Enter jump or click, Tab next button, P or Esc pause, M mute, F3 debug overlay, F11 or Alt+Enter fullscreen, F12 capture.
         """;
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="CommandLineException"/> on the first bad argument.</summary>
@@ -56,6 +57,7 @@ public static class CommandLineParser
                 "--autoplay" => options with { Autoplay = true },
                 "--check-levels" => options with { CheckLevels = true },
                 "--level-digests" => options with { LevelDigests = true },
+                "--one-switch" => options with { OneSwitch = true },
                 "--replay" => options with { ReplayPath = NonEmpty(arg, Value(args, ref i)) },
                 "--script" => options with { ScriptPath = NonEmpty(arg, Value(args, ref i)) },
                 "--soak" => options with { Soak = Whole(arg, Value(args, ref i), min: 1) },

@@ -54,15 +54,36 @@ public sealed class RaylibInput
         {
             Key key = KeyMap.FromRaylib((KeyboardKey)code);
             if (key == Key.None) continue;
+            _pressedThisFrame[(int)key] = true; // the host's own shortcuts (Alt+Enter) work under the veil too
+            if (pointerBlocked && IsPointerKey(key)) continue;
             input.PressKey(key);
             _held[(int)key] = true;
-            _pressedThisFrame[(int)key] = true;
         }
+        PollGamepadButton(input, Key.GamepadA, GamepadButton.RightFaceDown, pointerBlocked);
+        PollGamepadButton(input, Key.GamepadB, GamepadButton.RightFaceRight, pointerBlocked);
         for (int i = 1; i < _held.Length; i++)
         {
-            if (!_held[i] || Raylib.IsKeyDown(KeyMap.ToRaylibKey((Key)i))) continue;
+            if (i is (int)Key.GamepadA or (int)Key.GamepadB) continue;
+            bool blocked = pointerBlocked && IsPointerKey((Key)i);
+            if (!_held[i] || (!blocked && Raylib.IsKeyDown(KeyMap.ToRaylibKey((Key)i)))) continue;
             _held[i] = false;
             if (!_heldByScript[i]) input.ReleaseKey((Key)i);
         }
+    }
+
+    // The keys that drive the pointer in one-switch play are held back with it, so the pause veil stops them too.
+    private static bool IsPointerKey(Key key) => key is Key.Space or Key.Enter or Key.Tab or Key.GamepadA or Key.GamepadB;
+
+    // The first gamepad's face buttons count as keys; their presses are polled, as a gamepad has no key queue.
+    private void PollGamepadButton(InputState input, Key key, GamepadButton button, bool blocked)
+    {
+        bool down = !blocked && Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, button);
+        if (down && !_held[(int)key])
+        {
+            input.PressKey(key);
+            _pressedThisFrame[(int)key] = true;
+        }
+        else if (!down && _held[(int)key]) input.ReleaseKey(key);
+        _held[(int)key] = down;
     }
 }

@@ -53,11 +53,12 @@ public static class GameWindow
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        // The stored fullscreen setting is applied as the game starts (--fullscreen for this run stays as asked).
+        if (!options.Fullscreen) scene.Services.Set<IWindowModes>(new RaylibWindowModes());
 
         var renderer = new WindowRenderer(uiFont.GetAwaiter().GetResult(), session.ScreenshotFolder, session.ContentFolder, session.Log);
         // Analytics go to the data folder as the game would send them, and to the debug overlay.
         scene.Services.Set<IAnalyticsClient>(new ObservedAnalytics(JsonLinesAnalyticsSink.ForDataFolder(session.DataFolder, session.Log), scene, renderer.Debug.AnalyticsEvents));
-        renderer.Shake.Enabled = !options.NoShake && session.Prefs.GetInt(ShakeSettingKey, 1) != 0;
         scene.Device.PlainVibrationRequested += () => OnPulse(renderer, scene, PlainVibrationSeconds);
         Action<HapticPulse> onBridgePulse = pulse => OnPulse(renderer, scene, pulse.Milliseconds / 1000f);
         var bridge = PlatformBridge.Current as DesktopPlatformBridge;
@@ -82,6 +83,8 @@ public static class GameWindow
             runner?.BeforeFrame(scene, input, renderer.Paused);
             keys.Handle(scene, input, replay: driver is { IsReplay: true });
             scene.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // The settings can change it at any moment; reduced motion turns it off too.
+            renderer.Shake.Enabled = !options.NoShake && PlayerSettings.ShakeInForce(scene);
             int wanted = runner != null ? 0 : scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : DefaultFrameRate;
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
 

@@ -22,7 +22,14 @@ public sealed class HostKeys(WindowRenderer renderer)
         if (input.WasPressed(Key.M)) ToggleMute(scene);
         if (input.WasPressed(Key.F3)) renderer.Debug.Visible = !renderer.Debug.Visible;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (input.WasPressed(Key.F11) || (alt && input.WasPressed(Key.Enter))) Raylib.ToggleBorderlessWindowed();
+        if (input.WasPressed(Key.F11) || (alt && input.WasPressed(Key.Enter))) ToggleFullscreen(scene);
+    }
+
+    // Through the settings where the game keeps them, so the choice is stored; a --fullscreen run just toggles.
+    private static void ToggleFullscreen(Scene scene)
+    {
+        if (scene.Services.Get<IWindowModes>() == null) Raylib.ToggleBorderlessWindowed();
+        else PlayerSettings.SetFullscreen(scene, !PlayerSettings.Fullscreen(scene));
     }
 
     /// <summary>Holds a replay where it is (keeping whatever time scale it had) or lets it go on.</summary>

@@ -20,6 +20,9 @@ public static class GameScene
         var sound = SoundScene.Build(scene, SoundBank.Shared); // before the UI: mute buttons read the stored volume when shown
         if (options.BackgroundSound) sound.SceneObject.AddComponent<BackgroundSound>();
         UiScene.Build(scene);
+        ScreensScene.Build(scene);
+        scene.CreateObject("OneSwitch").AddComponent<OneSwitch>();
+        PlayerSettings.ApplyAll(scene);
     }
 }
 

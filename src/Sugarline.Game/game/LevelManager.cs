@@ -59,7 +59,8 @@ public sealed partial class LevelManager : Singleton<LevelManager>
     /// </summary>
     public void PrepareCurrentLevel()
     {
-        if (lvlLabel != null) lvlLabel.Text = "LEVEL " + (NumberOfCompletedLevels + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        EndFinishedPractice();
+        if (lvlLabel != null) lvlLabel.Text = LevelLabelText;
         toCollect = 0;
         collected = 0;
         DrawSkins();
@@ -68,7 +69,7 @@ public sealed partial class LevelManager : Singleton<LevelManager>
         CurrentLevel = null;
 
         var config = Config;
-        var template = config.GetLevelToBuild(CurrentLevelindex, Log);
+        var template = config.GetLevelToBuild(IndexToBuild, Log);
         if (template == null && WrapIndexPastTheEnd(config)) template = config.GetLevelToBuild(CurrentLevelindex, Log);
         if (template == null)
         {

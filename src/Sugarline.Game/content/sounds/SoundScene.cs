@@ -80,6 +80,7 @@ public static class SoundScene
         source.Clip = clip;
         source.Loop = true;
         source.Volume = 0f;
+        source.Channel = AudioChannel.Music; // the music and the ambient bed follow the music volume setting
         return source;
     }
 }

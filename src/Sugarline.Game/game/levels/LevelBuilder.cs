@@ -12,7 +12,7 @@ public static partial class LevelBuilder
     {
         var name = string.IsNullOrWhiteSpace(level.Name) ? Path.GetFileNameWithoutExtension(sourceName) : level.Name;
         var palette = new LevelPalette(level.Theme);
-        return new Template(name, root => Build(root, level, palette, sourceName));
+        return LevelSources.Remember(new Template(name, root => Build(root, level, palette, sourceName)), sourceName);
     }
 
     private static void Build(SceneObject root, LevelFile level, LevelPalette palette, string sourceName)

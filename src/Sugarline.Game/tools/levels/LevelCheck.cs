@@ -19,7 +19,7 @@ public static class LevelCheck
     /// configuration that cannot be used is part of the report: the levels are then checked as the game would play them,
     /// every level file in name order under the built-in tuning, and the check fails.
     /// </summary>
-    public static LevelCheckReport Run(string contentFolder, string? replaysFolder = null, Log? log = null)
+    public static LevelCheckReport Run(string contentFolder, string? replaysFolder = null, Log? log = null, bool oneSwitch = false)
     {
         log ??= new Log();
         var names = ListedLevels(contentFolder, log, out var configError);
@@ -49,9 +49,9 @@ public static class LevelCheck
                 rows.Add(new LevelCheckRow(i + 1, file, name, error, null));
                 continue;
             }
-            var replay = PlayWithBot(contentFolder, playableIndex++, log);
+            var replay = PlayWithBot(contentFolder, playableIndex++, log, keysOnly: oneSwitch);
             if (replaysFolder != null) ReplayCodec.Write(replay, Path.Combine(replaysFolder, Path.GetFileNameWithoutExtension(file) + ".replay.json"));
-            rows.Add(new LevelCheckRow(i + 1, file, name, null, replay.Result));
+            rows.Add(new LevelCheckRow(i + 1, file, name, oneSwitch ? ReplayDiffers(replay, file, contentFolder) : null, replay.Result));
         }
         return new LevelCheckReport(rows, configError?.ToString());
     }
@@ -60,18 +60,34 @@ public static class LevelCheck
     /// The bot plays the level at <paramref name="index"/> of the loaded configuration headless, from the menu until
     /// its run ends or the time limit passes, and the whole session is returned as a replay.
     /// </summary>
-    public static ReplayFile PlayWithBot(string contentFolder, int index, Log log, float timeLimitSeconds = TimeLimitSeconds)
+    public static ReplayFile PlayWithBot(string contentFolder, int index, Log log, float timeLimitSeconds = TimeLimitSeconds, bool keysOnly = false)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { Seed = Seed, Log = log });
         var recorder = ReplayRecorder.Install(host.Scene, null, contentFolder, index, startImmediately: false);
         GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = contentFolder, StartLevelIndex = index });
-        var bot = new AutoPlayer();
+        var bot = new AutoPlayer { KeysOnly = keysOnly };
         while (recorder.LastWritten == null && host.Scene.Time.Time < timeLimitSeconds)
         {
             bot.BeforeFrame(host.Scene);
             host.Frame();
         }
         return recorder.LastWritten ?? recorder.Snapshot(ReplayOutcome.Unfinished);
+    }
+
+    /// <summary>
+    /// A run played with keys is recorded as the pointer they made; it must play back to the same end without them.
+    /// The difference as an error of the level's row, or null when the replay ends as the run did.
+    /// </summary>
+    public static string? ReplayDiffers(ReplayFile replay, string file, string contentFolder)
+    {
+        var played = replay.Result;
+        ReplayResult again;
+        try { again = ReplayRunner.Play(replay, file, contentFolder); }
+        catch (ReplayException e) { return $"{file}: the one-switch run cannot be replayed: {e.Message}"; }
+        if (played != null && again.Outcome == played.Outcome && again.Frames == played.Frames && again.Collected == played.Collected
+            && again.Lollipops == played.Lollipops)
+            return null;
+        return $"{file}: the one-switch run replays differently: played {(played == null ? "nothing" : ReplayRunner.Describe(played))}, replayed {ReplayRunner.Describe(again)}";
     }
 
     /// <summary>The level files config.json lists, in order; every file of levels/ in name order when it cannot be used.</summary>

@@ -12,6 +12,7 @@ public sealed class HowToPlayOnFirstRun : Component
         "Hold to raise the track",
         "Tap near the ball to jump",
         "Catch lollipops, gather candies",
+        "Keys: hold Space, Enter jumps",
     ];
 
     private bool _offered;

@@ -38,6 +38,7 @@ public static partial class UiScene
             m.off = SoundOffIcon;
         });
         mute.SceneObject.AddComponent<MuteTooltip>();
+        ScreensScene.AddMenuButtons(panel);
         return menu;
     }
 
