@@ -7,7 +7,7 @@ using Sugarline.Engine;
 /// </summary>
 public static class LevelLabelScene
 {
-    public static readonly Vector3 Position = new(0f, 4.2f, 3f);
+    public static readonly Vector3 Position = new(-0.6f, 3.1f, 4.5f);
     public const float CharacterSize = 0.8f;
     public const float NameCharacterSize = 0.42f;
     public static readonly Vector3 NameOffset = new(0f, -0.78f, 0f);
