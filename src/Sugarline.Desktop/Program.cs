@@ -21,6 +21,8 @@ public static class Program
                 throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
             if (options.Fault != null && options.Soak == null)
                 throw new CommandLineException("--fault is a fault for the soak; it needs --soak N");
+            if (options.LevelsDirectory != null && !options.CheckLevels)
+                throw new CommandLineException("--levels-dir names the folder to check; it needs --check-levels");
             GameSession.CheckLevel(options);
             // Only a headless replay keeps nothing; everything else needs a data folder that is the player's own.
             if (!options.ShowHelp && !(options.Headless && options.ReplayPath != null)) Engine.DataFolder.Resolve(options.DataDirectory);

@@ -28,6 +28,7 @@ public static class CommandLineParser
           --replay PATH         play a recorded replay (the last run is in the data folder's replays/last.json)
           --autoplay            let the bot play (in the window, watch it)
           --check-levels        validate every level, let the bot play each headless, print a table and exit
+          --levels-dir DIR      with --check-levels: check every *.json in DIR instead of the shipped levels
           --soak N              play N levels in a row headless (the bot and random presses), report and exit
           --fault NAME          with --soak: readonly-prefs or remove-data half-way, or no-audio (open the device)
           --help                show this text
@@ -56,6 +57,7 @@ public static class CommandLineParser
                 "--fault" => options with { Fault = Fault(arg, Value(args, ref i)) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--data-dir" => options with { DataDirectory = NonEmpty(arg, Value(args, ref i)) },
+                "--levels-dir" => options with { LevelsDirectory = NonEmpty(arg, Value(args, ref i)) },
                 "--level" => options with { Level = Whole(arg, Value(args, ref i), min: 0) },
                 "--seed" => options with { Seed = Seed(arg, Value(args, ref i)) },
                 "--frames" => options with { Frames = Whole(arg, Value(args, ref i), min: 0) },

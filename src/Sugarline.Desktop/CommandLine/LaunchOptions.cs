@@ -51,6 +51,9 @@ public sealed record LaunchOptions
     /// <summary>Validate every level file and let the bot play each headless, print a table and exit (--check-levels).</summary>
     public bool CheckLevels { get; init; }
 
+    /// <summary>With --check-levels, the folder whose *.json files are checked instead of the shipped list (--levels-dir).</summary>
+    public string? LevelsDirectory { get; init; }
+
     /// <summary>Play this many levels in a row headless with the bot and random presses, report and exit (--soak).</summary>
     public int? Soak { get; init; }
 
