@@ -21,6 +21,8 @@ public static class Program
                 throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
             if (options.Fault != null && options.Soak == null)
                 throw new CommandLineException("--fault is a fault for the soak; it needs --soak N");
+            if (options.Edit && (options.Headless || options.CheckLevels || options.Soak != null || options.ReplayPath != null || options.Demo))
+                throw new CommandLineException("--edit opens the editor in a window; it cannot be used with --headless, --check-levels, --soak, --replay or --demo");
             if (options.LevelsDirectory != null && !options.CheckLevels)
                 throw new CommandLineException("--levels-dir names the folder to check; it needs --check-levels");
             GameSession.CheckLevel(options);
@@ -56,6 +58,7 @@ public static class Program
             Console.Error.WriteLine($"sugarline: {e.Message}");
             return ReplayCommand.CannotPlay;
         }
+        if (options.Edit) return Editor.EditorWindow.Run(session, options.EditFile);
         return options.Headless ? HeadlessRun.Run(session) : GameWindow.Run(session);
     }
 }

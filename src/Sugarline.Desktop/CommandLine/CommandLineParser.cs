@@ -25,6 +25,7 @@ public static class CommandLineParser
           --screenshot PATH     write a PNG capture of the window to PATH when quitting
           --no-shake            no camera shake with haptic pulses
           --demo                show a small scene of shapes instead of the game
+          --edit [FILE]         open the level editor on FILE (a new level, saved to the data folder's levels/, without)
           --replay PATH         play a recorded replay (the last run is in the data folder's replays/last.json)
           --autoplay            let the bot play (in the window, watch it)
           --check-levels        validate every level, let the bot play each headless, print a table and exit
@@ -50,6 +51,7 @@ public static class CommandLineParser
                 "--start" => options with { StartImmediately = true },
                 "--no-shake" => options with { NoShake = true },
                 "--demo" => options with { Demo = true },
+                "--edit" => options with { Edit = true, EditFile = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? NonEmpty(arg, args[++i]) : null },
                 "--autoplay" => options with { Autoplay = true },
                 "--check-levels" => options with { CheckLevels = true },
                 "--replay" => options with { ReplayPath = NonEmpty(arg, Value(args, ref i)) },

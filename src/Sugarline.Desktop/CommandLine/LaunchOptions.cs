@@ -42,6 +42,12 @@ public sealed record LaunchOptions
     /// <summary>Show a small scene of primitives instead of the game (for looking at the renderer).</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Open the level editor instead of the game (--edit).</summary>
+    public bool Edit { get; init; }
+
+    /// <summary>The level file the editor opens and saves (used as given); null edits a new level.</summary>
+    public string? EditFile { get; init; }
+
     /// <summary>Play this replay file instead of taking input (--replay).</summary>
     public string? ReplayPath { get; init; }
 
