@@ -18,6 +18,9 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--soak", "0")]
     [InlineData("--soak", "2", "--fault", "bogus")]
     [InlineData("--fault", "no-audio")]
+    [InlineData("--levels-dir", "/tmp")]
+    [InlineData("--edit", "--headless")]
+    [InlineData("--edit", "x.json", "--check-levels")]
     public void BadCommandLine_PrintsOneLine_AndExitsWith2(params string[] args)
     {
         using var run = DesktopProcess.Run(null, Timeout, args);

@@ -232,7 +232,13 @@ public static class EditorWindow
             _camera.Frame(min, max, _stage.Camera.FieldOfView, size.X / MathF.Max(1f, size.Y));
         }
 
-        void FrameLevel() => FrameSelection(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        /// <summary>The first view: the start of the track from behind and above, near enough to read (the fog hides far things).</summary>
+        void FrameLevel()
+        {
+            var aspect = Raylib.GetScreenWidth() / MathF.Max(1f, Raylib.GetScreenHeight());
+            _camera.Target = new Vector3(0f, 0f, 7f);
+            _camera.Distance = aspect >= 1f ? 15f : 19f;
+        }
 
         void Watch()
         {
