@@ -110,6 +110,7 @@ public static class EditorWindow
                 if (notice != null) _panel.Notice = notice;
                 if (document.Path != null && Raylib.IsKeyDown(KeyboardKey.LeftControl) && Raylib.IsKeyPressed(KeyboardKey.S)) _diskStamp = Stamp(document.Path);
                 ViewKeys(size);
+                if (_play != null) return; // P handed the window to the play-through
             }
             Mouse(size);
             Watch();
