@@ -22,7 +22,6 @@ public static class EditorWindow
     {
         var log = session.Log;
         LevelDocument document;
-        string? openError = null;
         string? fullPath = file != null ? Path.GetFullPath(file) : null;
         try
         {
@@ -52,7 +51,7 @@ public static class EditorWindow
 
         var renderer = new WindowRenderer(FontLocator.FindUiFont(), session.ScreenshotFolder, session.ContentFolder, log);
         using IAudioBackend audio = RaylibAudioBackend.OpenOrSilent(log);
-        var editor = new Session(session, document, renderer, audio) { OpenError = openError };
+        var editor = new Session(session, document, renderer, audio);
         editor.Loop();
         editor.Dispose();
         log.FlushRepeats();
@@ -74,8 +73,6 @@ public static class EditorWindow
         DateTime _diskStamp = Stamp(document.Path);
         double _nextWatch;
         long _frames;
-
-        public string? OpenError { get; init; }
 
         public void Loop()
         {
