@@ -20,6 +20,9 @@ public sealed class EditorPanel
     /// <summary>A line of text taken from the keyboard (the level's name) while it is being typed, else null.</summary>
     public string? Typing { get; set; }
 
+    /// <summary>What is being typed: "Name" or "Hint text".</summary>
+    public string TypingWhat { get; set; } = "Name";
+
     public string? CheckLine { get; set; }
     public string? Notice { get; set; }
 
@@ -67,7 +70,7 @@ public sealed class EditorPanel
         };
         if (CheckLine != null) status.Add((CheckLine, CheckLine.StartsWith("Finished", StringComparison.Ordinal) ? Good : CheckLine.StartsWith("Checking", StringComparison.Ordinal) ? Soft : Bad));
         if (Notice != null) status.Add((Notice, Soft));
-        if (Typing != null) status.Add(($"Name: {Typing}_   (Enter keeps it, Esc leaves it)", Ink));
+        if (Typing != null) status.Add(($"{TypingWhat}: {Typing}_   (Enter keeps it, empty for the default, Esc leaves it)", Ink));
         float textSize = 17 * s;
         var wrapped = new List<(string, Raylib_cs.Color)>();
         foreach (var (t, c) in status)
@@ -78,7 +81,7 @@ public sealed class EditorPanel
 
         // Keys along the bottom.
         const string keys = "Right drag orbit · Middle drag pan · Wheel zoom · Tab side view · F frame · 1-6 place block, candy, rope, lollipop, kill zone, hint · "
-            + "Arrows/PgUp/PgDn move · Shift+arrows size · +/- repeat · T type · N name · F5-F7 colours · Del delete · "
+            + "Arrows/PgUp/PgDn move · Shift+arrows size · +/- repeat · T type · N name (a hint's text) · F5-F7 colours · Del delete · "
             + "Ctrl+Z/Y undo/redo · Ctrl+C/V copy/paste · Ctrl+S save · G grid · P play · K check";
         var keyLines = Wrap(text, keys, 15 * s, width - 4 * pad);
         float keysHeight = keyLines.Count * 19 * s + pad;

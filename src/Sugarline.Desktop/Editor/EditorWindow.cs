@@ -69,6 +69,7 @@ public static class EditorWindow
         BackgroundCheck? _check;
         PlayThrough? _play;
         Vector2? _dragFrom;
+        LevelElement? _typingHint;
         Vector3 _dragPlanePoint;
         DateTime _diskStamp = Stamp(document.Path);
         double _nextWatch;
@@ -126,7 +127,13 @@ public static class EditorWindow
             if (Raylib.IsKeyPressed(KeyboardKey.Tab)) _camera.ToggleSideView();
             if (Raylib.IsKeyPressed(KeyboardKey.F)) FrameSelection(size);
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) document.Select(null);
-            if (Raylib.IsKeyPressed(KeyboardKey.N)) _panel.Typing = document.State.Name ?? "";
+            if (Raylib.IsKeyPressed(KeyboardKey.N))
+            {
+                // With one hint selected N types its text, else the level's name.
+                _typingHint = document.Selection is [{ Kind: LevelElementKind.Hint } hint] ? hint : null;
+                _panel.TypingWhat = _typingHint != null ? "Hint text" : "Name";
+                _panel.Typing = _typingHint != null ? _typingHint.Text ?? "" : document.State.Name ?? "";
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.P)) StartPlay();
             if (Raylib.IsKeyPressed(KeyboardKey.K)) StartCheck();
         }
@@ -139,7 +146,13 @@ public static class EditorWindow
                 _panel.Typing = _panel.Typing[..^1];
             if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
             {
-                document.SetName(_panel.Typing);
+                var typed = _panel.Typing!.Trim().Length == 0 ? null : _panel.Typing;
+                if (_typingHint != null && document.State.Elements.Contains(_typingHint))
+                {
+                    document.Select(_typingHint);
+                    document.SetHint(_typingHint.Gesture, typed);
+                }
+                else document.SetName(typed);
                 _panel.Typing = null;
             }
             else if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _panel.Typing = null;
