@@ -247,8 +247,9 @@ public static class EditorWindow
         void FrameLevel()
         {
             var aspect = Raylib.GetScreenWidth() / MathF.Max(1f, Raylib.GetScreenHeight());
-            _camera.Target = new Vector3(0f, 0f, 7f);
-            _camera.Distance = aspect >= 1f ? 15f : 19f;
+            // In a wide window the list stands at the left: the target sits left of the track, so the track shows right of it.
+            _camera.Target = new Vector3(aspect >= 1f ? -3.5f : 0f, 0f, 7f);
+            _camera.Distance = 19f;
         }
 
         void Watch()
