@@ -39,8 +39,7 @@ public sealed class LevelState
         foreach (var element in Elements)
         {
             var own = FieldOf(element);
-            if (field == own || field.StartsWith(own + ".", StringComparison.Ordinal) || field.StartsWith(own + "[", StringComparison.Ordinal) && element.IsSingle)
-                return element;
+            if (field == own || field.StartsWith(own + ".", StringComparison.Ordinal)) return element;
         }
         return null;
     }
