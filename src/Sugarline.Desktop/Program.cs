@@ -25,6 +25,10 @@ public static class Program
                 throw new CommandLineException("--fault is a fault for the soak; it needs --soak N");
             if (options.LevelDigests && options.Soak == null)
                 throw new CommandLineException("--level-digests prints the soak's level digests; it needs --soak N");
+            if (options.Edit && (options.Headless || options.CheckLevels || options.Soak != null || options.ReplayPath != null || options.Demo))
+                throw new CommandLineException("--edit opens the editor in a window; it cannot be used with --headless, --check-levels, --soak, --replay or --demo");
+            if (options.LevelsDirectory != null && !options.CheckLevels)
+                throw new CommandLineException("--levels-dir names the folder to check; it needs --check-levels");
             GameSession.CheckLevel(options);
             // Only a headless replay keeps nothing; everything else needs a data folder that is the player's own.
             if (!options.ShowHelp && !(options.Headless && options.ReplayPath != null)) Engine.DataFolder.Resolve(options.DataDirectory);
@@ -61,6 +65,7 @@ public static class Program
             Console.Error.WriteLine($"sugarline: {e.Message}");
             return ReplayCommand.CannotPlay;
         }
+        if (options.Edit) return Editor.EditorWindow.Run(session, options.EditFile);
         return options.Headless ? HeadlessRun.Run(session) : GameWindow.Run(session, script);
     }
 

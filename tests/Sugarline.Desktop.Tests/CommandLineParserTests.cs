@@ -53,4 +53,22 @@ public sealed class CommandLineParserTests
     [InlineData(new[] { "stray" }, "unknown option 'stray' (try --help)")]
     public void MissingValueOrUnknownOption_IsRefused(string[] args, string message) =>
         Assert.Equal(message, Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(args)).Message);
+
+    [Theory]
+    [InlineData(new[] { "--edit" }, null)]
+    [InlineData(new[] { "--edit", "my level.json" }, "my level.json")]
+    [InlineData(new[] { "--edit", "--size", "800x600" }, null)]
+    public void Edit_TakesAnOptionalFile(string[] args, string? file)
+    {
+        var options = CommandLineParser.Parse(args);
+        Assert.True(options.Edit);
+        Assert.Equal(file, options.EditFile);
+    }
+
+    [Fact]
+    public void LevelsDir_IsReadWithCheckLevels()
+    {
+        var options = CommandLineParser.Parse(["--check-levels", "--levels-dir", "/tmp/mine"]);
+        Assert.Equal("/tmp/mine", options.LevelsDirectory);
+    }
 }

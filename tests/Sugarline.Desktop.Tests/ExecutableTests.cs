@@ -19,6 +19,9 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--soak", "2", "--fault", "bogus")]
     [InlineData("--fault", "no-audio")]
     [InlineData("--level-digests")]
+    [InlineData("--levels-dir", "/tmp")]
+    [InlineData("--edit", "--headless")]
+    [InlineData("--edit", "x.json", "--check-levels")]
     public void BadCommandLine_PrintsOneLine_AndExitsWith2(params string[] args)
     {
         using var run = DesktopProcess.Run(null, Timeout, args);

@@ -27,11 +27,13 @@ public static class CommandLineParser
                                 game-over or pause (opens the pause card); exit 1 if --frames ends it first
           --no-shake            no camera shake with haptic pulses
           --demo                show a small scene of shapes instead of the game
+          --edit [FILE]         open the level editor on FILE (a new level, saved to the data folder's levels/, without)
           --replay PATH         play a recorded replay (the last run is in the data folder's replays/last.json)
           --autoplay            let the bot play (in the window, watch it)
           --script FILE         drive the window with a frame script (fixed frame lengths; see the README)
           --check-levels        validate every level, let the bot play each headless, print a table and exit
           --one-switch          with --check-levels: the bot plays with the one-switch keys alone (Space, Enter, Tab)
+          --levels-dir DIR      with --check-levels: check every *.json in DIR instead of the shipped levels
           --soak N              play N levels in a row headless (the bot and random presses), report and exit
           --fault NAME          with --soak: readonly-prefs or remove-data half-way, or no-audio (open the device)
           --level-digests       with --soak: print each level's digest as it ends
@@ -54,6 +56,7 @@ public static class CommandLineParser
                 "--start" => options with { StartImmediately = true },
                 "--no-shake" => options with { NoShake = true },
                 "--demo" => options with { Demo = true },
+                "--edit" => options with { Edit = true, EditFile = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? NonEmpty(arg, args[++i]) : null },
                 "--autoplay" => options with { Autoplay = true },
                 "--check-levels" => options with { CheckLevels = true },
                 "--level-digests" => options with { LevelDigests = true },
@@ -64,6 +67,7 @@ public static class CommandLineParser
                 "--fault" => options with { Fault = Fault(arg, Value(args, ref i)) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--data-dir" => options with { DataDirectory = NonEmpty(arg, Value(args, ref i)) },
+                "--levels-dir" => options with { LevelsDirectory = NonEmpty(arg, Value(args, ref i)) },
                 "--level" => options with { Level = Whole(arg, Value(args, ref i), min: 0) },
                 "--seed" => options with { Seed = Seed(arg, Value(args, ref i)) },
                 "--frames" => options with { Frames = Whole(arg, Value(args, ref i), min: 0) },

@@ -45,6 +45,12 @@ public sealed record LaunchOptions
     /// <summary>Show a small scene of primitives instead of the game (for looking at the renderer).</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Open the level editor instead of the game (--edit).</summary>
+    public bool Edit { get; init; }
+
+    /// <summary>The level file the editor opens and saves (used as given); null edits a new level.</summary>
+    public string? EditFile { get; init; }
+
     /// <summary>Play this replay file instead of taking input (--replay).</summary>
     public string? ReplayPath { get; init; }
 
@@ -59,6 +65,9 @@ public sealed record LaunchOptions
 
     /// <summary>With --check-levels: the bot plays with the one-switch keys alone, and each run is replayed (--one-switch).</summary>
     public bool OneSwitch { get; init; }
+
+    /// <summary>With --check-levels, the folder whose *.json files are checked instead of the shipped list (--levels-dir).</summary>
+    public string? LevelsDirectory { get; init; }
 
     /// <summary>Play this many levels in a row headless with the bot and random presses, report and exit (--soak).</summary>
     public int? Soak { get; init; }

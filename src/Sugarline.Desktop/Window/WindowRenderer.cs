@@ -43,6 +43,9 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
     }
 
     public CameraShake Shake { get; } = new();
+
+    /// <summary>Drawn over the canvases of every frame and capture (the level editor's panels): text, width, height, UI scale.</summary>
+    public Action<TextPainter, int, int, float>? Overlay { get; set; }
     public DebugOverlay Debug { get; } = new();
     /// <summary>A replay held by the pause keys: its view is drawn again under a veil and no frame of it runs.</summary>
     public bool Paused { get; set; }
@@ -110,6 +113,7 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         _worldText.Draw(scene, view, height);
         SceneRenderer.EndWorld();
         _ui.Draw(scene, width / MathF.Max(1f, scene.Input.ScreenSize.X));
+        Overlay?.Invoke(_text, width, height, scale);
     }
 
     void WriteRequestedCaptures(Scene scene, int width, int height)

@@ -49,9 +49,9 @@ public static class LevelCheck
                 rows.Add(new LevelCheckRow(i + 1, file, name, error, null));
                 continue;
             }
-            var replay = PlayWithBot(contentFolder, playableIndex++, log, keysOnly: oneSwitch);
+            var replay = PlayWithBot(contentFolder, playableIndex++, log, out var fellAt, keysOnly: oneSwitch);
             if (replaysFolder != null) ReplayCodec.Write(replay, Path.Combine(replaysFolder, Path.GetFileNameWithoutExtension(file) + ".replay.json"));
-            rows.Add(new LevelCheckRow(i + 1, file, name, oneSwitch ? ReplayDiffers(replay, file, contentFolder) : null, replay.Result));
+            rows.Add(new LevelCheckRow(i + 1, file, name, oneSwitch ? ReplayDiffers(replay, file, contentFolder) : null, replay.Result) { FellAtZ = fellAt });
         }
         return new LevelCheckReport(rows, configError?.ToString());
     }
@@ -60,8 +60,16 @@ public static class LevelCheck
     /// The bot plays the level at <paramref name="index"/> of the loaded configuration headless, from the menu until
     /// its run ends or the time limit passes, and the whole session is returned as a replay.
     /// </summary>
-    public static ReplayFile PlayWithBot(string contentFolder, int index, Log log, float timeLimitSeconds = TimeLimitSeconds, bool keysOnly = false)
+    public static ReplayFile PlayWithBot(string contentFolder, int index, Log log, float timeLimitSeconds = TimeLimitSeconds, bool keysOnly = false) =>
+        PlayWithBot(contentFolder, index, log, out _, timeLimitSeconds, keysOnly);
+
+    /// <summary>
+    /// As <see cref="PlayWithBot(string, int, Log, float, bool)"/>, also giving where along the track (z) the ball was last
+    /// seen alive when the run ended in a game over, so a level's maker sees where it failed.
+    /// </summary>
+    public static ReplayFile PlayWithBot(string contentFolder, int index, Log log, out float? fellAtZ, float timeLimitSeconds = TimeLimitSeconds, bool keysOnly = false)
     {
+        float? lastZ = null;
         using var host = new HeadlessHost(new HeadlessHostOptions { Seed = Seed, Log = log });
         var recorder = ReplayRecorder.Install(host.Scene, null, contentFolder, index, startImmediately: false);
         GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = contentFolder, StartLevelIndex = index });
@@ -70,8 +78,24 @@ public static class LevelCheck
         {
             bot.BeforeFrame(host.Scene);
             host.Frame();
+            if (PlayerContainer.Instance?.currentPlayerController is { } player && player.SceneObject.ActiveInHierarchy && PlayerContainer.Instance.InGame)
+                lastZ = player.Transform.Position.Z;
         }
-        return recorder.LastWritten ?? recorder.Snapshot(ReplayOutcome.Unfinished);
+        var replay = recorder.LastWritten ?? recorder.Snapshot(ReplayOutcome.Unfinished);
+        fellAtZ = replay.Result.Outcome == ReplayOutcome.GameOver ? lastZ : null;
+        return replay;
+    }
+
+    /// <summary>
+    /// Checks every *.json of a folder given by the user, in name order, under the shipped tuning (--levels-dir). The
+    /// files are copied into a scratch content folder under <paramref name="scratchParent"/> and removed after.
+    /// </summary>
+    public static LevelCheckReport RunFolder(string levelsFolder, string shippedContent, string scratchParent, string? replaysFolder = null, Log? log = null, bool oneSwitch = false)
+    {
+        if (!Directory.Exists(levelsFolder))
+            return new LevelCheckReport([new LevelCheckRow(1, levelsFolder, null, new ContentError(levelsFolder, "(folder)", "the folder does not exist").ToString(), null)], null);
+        using var scratch = ScratchContent.ForFolder(shippedContent, scratchParent, levelsFolder);
+        return Run(scratch.Path, replaysFolder, log, oneSwitch);
     }
 
     /// <summary>
@@ -124,7 +148,8 @@ public static class LevelCheck
             text.AppendLine($"error: configuration not used: {report.ConfigError} (the levels were checked as the game would play them: every level file in name order, with the built-in tuning)");
         foreach (var row in rows)
             if (row.Error != null) text.AppendLine($"error: {row.Error}");
-            else if (!row.Finished) text.AppendLine($"not finished: {row.File}: the bot's run ended as {row.Result?.Outcome.ToString() ?? "nothing"}");
+            else if (!row.Finished) text.AppendLine($"not finished: {row.File}: the bot's run ended as {row.Result?.Outcome.ToString() ?? "nothing"}"
+                + (row.FellAtZ is { } z ? string.Create(CultureInfo.InvariantCulture, $" (the ball fell at z {z:F1})") : ""));
         text.Append(string.Create(CultureInfo.InvariantCulture, $"levels: total={rows.Count} valid={valid} finished={finished}"));
         return text.ToString();
     }
@@ -148,6 +173,9 @@ public sealed record LevelCheckReport(IReadOnlyList<LevelCheckRow> Rows, string?
 /// <summary>One level's line of the check: its number in the list, file, name, the validation error, and the bot's run.</summary>
 public sealed record LevelCheckRow(int Number, string File, string? Name, string? Error, ReplayResult? Result)
 {
+    /// <summary>Where along the track the ball was last in play when the run ended in a game over.</summary>
+    public float? FellAtZ { get; init; }
+
     public bool Valid => Error == null;
     public bool Finished => Result?.Outcome == ReplayOutcome.LevelDone;
 }
