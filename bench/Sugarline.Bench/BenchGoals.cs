@@ -39,6 +39,7 @@ public static class BenchGoals
         new("feel", "ball_safe_pct", Kind.AtLeast, 98),
         new("feel", "retry_s", Kind.AtMost, 1.5),
         new("feel", "start_s", Kind.AtMost, 1.0),
+        new("feel", "finale_framed_pct", Kind.AtLeast, 100),
     ];
 
     public static Goal? For(string benchmark, string key)

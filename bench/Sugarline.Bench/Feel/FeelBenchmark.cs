@@ -17,6 +17,7 @@ public static class FeelBenchmark
         new BallFraming(),
         new RetryDelay(),
         new StartDelay(),
+        new FinaleFramingMeasurement(),
     ];
 
     public static int Run(string[] args)
