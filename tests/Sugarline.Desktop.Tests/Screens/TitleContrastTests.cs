@@ -4,7 +4,7 @@ namespace Sugarline.Desktop.Tests;
 
 /// <summary>
 /// The level-done title must read over whatever the level shows behind it: the first level (its pale sky is where the
-/// white title was lost) is played by the bot to its level-done panel in a window, captured, and the title's letters
+/// white title was lost) is played to its level-done panel in a window by a frame script, captured, and the title's letters
 /// measured against the pixels round them. The title sits on an opaque card, so what lies behind it on the other levels
 /// cannot change the figure; `docs/capture.sh` captures the panel for anyone to look at.
 /// </summary>
@@ -30,8 +30,23 @@ public sealed class TitleContrastTests(XvfbDisplay display, ITestOutputHelper ou
         foreach (int level in Levels)
         {
             string data = Path.Combine(_data, "level" + level), shot = Path.Combine(_data, $"done{level}.png");
-            runs.Add((level, shot, DesktopProcess.Start(shown, "--size", $"{Width}x{Height}", "--data-dir", data, "--seed", "1",
-                "--no-shake", "--level", level.ToString(), "--autoplay", "--until", "level-done", "--frames", "20000", "--screenshot", shot)));
+            // A returning player (no first-run help) taps PLAY and holds Space, which keeps the pointer in the rolling
+            // band behind the ball, until the panel is up: the same frames on every machine.
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "version": 1, "ints": { "NumberOfCompletedLevels": 1 }, "floats": {} }""");
+            string script = Path.Combine(data, "done.script");
+            File.WriteAllText(script, $"""
+                0 wait panel Menu
+                +20 pointer down StartButton
+                +3 pointer up
+                +0 wait panel InGame
+                +10 key down Space
+                +0 wait panel LevelDone within 3000
+                +70 capture "{shot}"
+                +0 quit
+                """);
+            runs.Add((level, shot, DesktopProcess.Start(shown, "--size", $"{Width}x{Height}", "--data-dir", data,
+                "--no-shake", "--level", level.ToString(), "--script", script)));
         }
         foreach (var (level, shot, process) in runs)
         {

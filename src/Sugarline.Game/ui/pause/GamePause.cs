@@ -81,6 +81,9 @@ public sealed class GamePause : Singleton<GamePause>
         GameManager.Instance?.PrepareNewGame();
     }
 
+    /// <summary>Opens the settings over the card; the game stays paused until the card is closed.</summary>
+    public void OnButtonSettings() => SettingsScreen.Show();
+
     public override void FrameTick()
     {
         if (group == null || !group.SceneObject.ActiveSelf) return;

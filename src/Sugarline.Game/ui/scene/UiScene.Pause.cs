@@ -8,6 +8,7 @@ public static partial class UiScene
     public const string PausedText = "PAUSED";
     public const string ResumeText = "RESUME";
     public const string RestartText = "RESTART LEVEL";
+    public const string SettingsText = "SETTINGS";
     public const string PauseKeysText = "P or Esc to play on";
 
     /// <summary>Over the progress bar's canvas, under the overlays (so the mute tooltip shows over the card).</summary>
@@ -50,7 +51,7 @@ public static partial class UiScene
             pause, nameof(GamePause.OnButtonResume), 80f);
         restart = ActionButton(card, "RestartButton", new Vector2(0.5f, 0.57f), new Vector2(620f, 150f), Secondary, RestartText,
             pause, nameof(GamePause.OnButtonRestart), 62f);
-        mute = IconButton(card, "MuteButton", new Vector2(0.5f, 0.77f), 150f, Secondary, SoundOnIcon, out var icon);
+        mute = IconButton(card, "MuteButton", new Vector2(0.2f, 0.77f), 150f, Secondary, SoundOnIcon, out var icon);
         mute.SceneObject.AddComponent<MuteSpriteButton>(m =>
         {
             m.image = icon;
@@ -58,6 +59,8 @@ public static partial class UiScene
             m.off = SoundOffIcon;
         });
         mute.SceneObject.AddComponent<MuteTooltip>();
+        ActionButton(card, "PauseSettingsButton", new Vector2(0.62f, 0.77f), new Vector2(400f, 130f), Secondary, SettingsText,
+            pause, nameof(GamePause.OnButtonSettings), 56f);
         var keys = Ui.CreateLabel(card, "Keys", new Vector2(0.5f, 0.92f), new Vector2(760f, 60f), PauseKeysText, 44f);
         keys.Color = Ink.WithAlpha(0.7f);
         return pause;

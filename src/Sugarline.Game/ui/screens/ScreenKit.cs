@@ -5,7 +5,7 @@ using Sugarline.Engine;
 public static class ScreenKit
 {
     /// <summary>Below the overlay canvas (popups), above the panels and the progress bar.</summary>
-    public const int SortOrder = 25;
+    public const int SortOrder = 26; // over the pause card (25), which opens the settings too; under the overlays (30)
 
     public const string CanvasName = "Screens";
 
