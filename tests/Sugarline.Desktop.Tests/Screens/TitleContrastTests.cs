@@ -8,8 +8,8 @@ namespace Sugarline.Desktop.Tests;
 /// measured against the pixels round them. The title sits on an opaque card, so what lies behind it on the other levels
 /// cannot change the figure; `docs/capture.sh` captures the panel for anyone to look at.
 /// </summary>
-[Collection(DisplayCollection.Name)]
-public sealed class TitleContrastTests(XvfbDisplay display, ITestOutputHelper output) : IDisposable
+// A display of its own: the one window it opens needs nothing else to stand still, so it runs beside the other classes.
+public sealed class TitleContrastTests(XvfbDisplay display, ITestOutputHelper output) : IClassFixture<XvfbDisplay>, IDisposable
 {
     private const int Width = 540, Height = 960;
     private static readonly int[] Levels = [0];
