@@ -41,7 +41,7 @@ public sealed class EditorWindowTests(XvfbDisplay display) : IDisposable
     public void Editor_PlacesABlockWithItsKey_AndCtrlS_SavesTheNewLevelIntoTheDataFoldersLevels()
     {
         using var run = DesktopProcess.Start(Display, "--edit", "--data-dir", _data);
-        string window = Xdotool("search", "--sync", "--pid", run.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "level editor")
+        string window = Xdotool.Run(Display, "search", "--sync", "--pid", run.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "level editor")
             .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
         Assert.False(string.IsNullOrEmpty(window), "the editor's window did not appear");
         string saved = Path.Combine(_data, "levels", "new-level.json");
@@ -49,8 +49,8 @@ public sealed class EditorWindowTests(XvfbDisplay display) : IDisposable
         // Keys reach the window once its loop runs: press until a save with a placed block lands.
         while (!(File.Exists(saved) && GroundRows(saved) >= 2) && waited.Elapsed < TimeSpan.FromSeconds(40) && !run.HasExited)
         {
-            Xdotool("windowactivate", "--sync", window);
-            Xdotool("keydown", "1", "sleep", "0.1", "keyup", "1", "sleep", "0.3", "keydown", "ctrl+s", "sleep", "0.1", "keyup", "ctrl+s");
+            Xdotool.Run(Display, "windowactivate", "--sync", window);
+            Xdotool.Run(Display, "keydown", "1", "sleep", "0.1", "keyup", "1", "sleep", "0.3", "keydown", "ctrl+s", "sleep", "0.1", "keyup", "ctrl+s");
             Thread.Sleep(700);
         }
         Assert.True(File.Exists(saved), run.StandardError);
@@ -62,16 +62,6 @@ public sealed class EditorWindowTests(XvfbDisplay display) : IDisposable
 
     private static int GroundRows(string path) => File.ReadAllText(path).Split("\"type\": \"Ground\"").Length - 1;
 
-    private string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in args) start.ArgumentList.Add(arg);
-        start.Environment["DISPLAY"] = Display;
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(30_000)) process.Kill();
-        return output.Wait(5000) ? output.Result : "";
-    }
 
     private static bool IsCard((byte R, byte G, byte B) c) => c.R > 240 && c.G > 235 && c.B > 240;
     private static bool IsInk((byte R, byte G, byte B) c) => c.R < 140 && c.G < 110 && c.B < 160;

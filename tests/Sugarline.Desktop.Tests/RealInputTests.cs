@@ -34,7 +34,7 @@ public sealed class RealInputTests(XvfbDisplay display) : IClassFixture<XvfbDisp
 
         // The pointer goes elsewhere first: one already standing there makes no motion, and the window would not learn
         // where it is. The press is held over many frames.
-        Xdotool("mousemove", "--window", window, "5", "5", "sleep", "0.1",
+        Xdotool.Run(Display, "mousemove", "--window", window, "5", "5", "sleep", "0.1",
             "mousemove", "--window", window, $"{layout.StartButton.X:F0}", $"{layout.StartButton.Y:F0}", "sleep", "0.1",
             "mousedown", "1", "sleep", "0.3", "mouseup", "1");
 
@@ -55,7 +55,7 @@ public sealed class RealInputTests(XvfbDisplay display) : IClassFixture<XvfbDisp
         WindowOf(run);
         WaitForLogLine(run, "the Menu panel shown");
 
-        Xdotool("keydown", "F12", "sleep", "0.1", "keyup", "F12");
+        Xdotool.Run(Display, "keydown", "F12", "sleep", "0.1", "keyup", "F12");
 
         run.WaitForExit(Timeout);
         Assert.True(run.ExitCode == 0, run.StandardError);
@@ -72,7 +72,7 @@ public sealed class RealInputTests(XvfbDisplay display) : IClassFixture<XvfbDisp
     /// <summary>The id of this run's window, once it is mapped (xdotool waits for it).</summary>
     private string WindowOf(DesktopProcess run)
     {
-        string id = Xdotool("search", "--sync", "--pid", run.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Sugarline$")
+        string id = Xdotool.Run(Display, "search", "--sync", "--pid", run.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Sugarline$")
             .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
         Assert.False(string.IsNullOrEmpty(id), "the window did not appear: " + run.StandardError);
         return id;
@@ -95,16 +95,5 @@ public sealed class RealInputTests(XvfbDisplay display) : IClassFixture<XvfbDisp
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         return new StreamReader(stream).ReadToEnd();
-    }
-
-    private string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in args) start.ArgumentList.Add(arg);
-        start.Environment["DISPLAY"] = Display;
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(30_000)) process.Kill();
-        return output.Wait(5000) ? output.Result : "";
     }
 }

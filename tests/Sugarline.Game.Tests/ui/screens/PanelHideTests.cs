@@ -7,12 +7,7 @@ public sealed class PanelHideTests
     [Fact]
     public void AfterContinue_NothingOfTheLevelDonePanelIsDrawnOverTheNextLevel()
     {
-        using var rig = new UiRig();
-        rig.RunUntilShown(UiPanelType.Menu);
-        rig.CarryLollipops(true, true, true);
-        rig.Tap(rig.Ui.StartButton);
-        rig.RunUntilShown(UiPanelType.InGame);
-        rig.Game.Game.OnFinalAnimationDone();
+        using var rig = FinishedWithThreeLollipops();
         rig.RunUntilShown(UiPanelType.LevelDone);
         rig.Host.AdvanceSeconds(0.5f); // splatters, stars and confetti all out
         Assert.NotEmpty(DrawnUnder(rig, rig.Ui.LevelDone.SceneObject));
@@ -42,12 +37,7 @@ public sealed class PanelHideTests
     [Fact]
     public void AHiddenLevelDonePanel_DrawsNothingOnceItsHideEnds_EvenWithItsSplattersStillDue()
     {
-        using var rig = new UiRig();
-        rig.RunUntilShown(UiPanelType.Menu);
-        rig.CarryLollipops(true, true, true);
-        rig.Tap(rig.Ui.StartButton);
-        rig.RunUntilShown(UiPanelType.InGame);
-        rig.Game.Game.OnFinalAnimationDone();
+        using var rig = FinishedWithThreeLollipops();
         // CONTINUE comes at once, before the splatters' delay of game time has run out.
         rig.Host.RunUntil(() => rig.CurrentKind == UiPanelType.LevelDone);
         rig.Scene.Time.TimeScale = 0f;
@@ -82,5 +72,17 @@ public sealed class PanelHideTests
                 if (t.SceneObject == panel) { drawn.Add(owner!.SceneObject.Name); break; }
         }
         return drawn;
+    }
+
+    /// <summary>A run carrying all three lollipops, started from the menu and declared done (its panel not yet shown).</summary>
+    private static UiRig FinishedWithThreeLollipops()
+    {
+        var rig = new UiRig();
+        rig.RunUntilShown(UiPanelType.Menu);
+        rig.CarryLollipops(true, true, true);
+        rig.Tap(rig.Ui.StartButton);
+        rig.RunUntilShown(UiPanelType.InGame);
+        rig.Game.Game.OnFinalAnimationDone();
+        return rig;
     }
 }
