@@ -59,7 +59,7 @@ attempt() {
 }
 
 for size in "${sizes[@]}"; do
-  LEVEL=1 attempt menu "$size" "$out/menu-$size.png" -- --until menu --frames 20000 --screenshot "$out/menu-$size.png"
+  LEVEL=1 attempt menu "$size" "$out/menu-$size.png" -- --seed 1 --until menu --frames 20000 --screenshot "$out/menu-$size.png"
   script="$work/play-$size.script"
   cat > "$script" <<SCRIPT
 0 wait panel Menu
