@@ -55,8 +55,8 @@ public static class EditorKeys
             if (Pressed(Key.Equal)) return Repeat(document, +1);
             if (Pressed(Key.Minus)) return Repeat(document, -1);
             if (Once(Key.T)) return CycleType(document);
-            if (Pressed(Key.LeftBracket)) return SelectNext(document, -1);
-            if (Pressed(Key.RightBracket)) return SelectNext(document, +1);
+            if (Pressed(Key.LeftBracket)) return SelectNext(document, -1, shift);
+            if (Pressed(Key.RightBracket)) return SelectNext(document, +1, shift);
             for (var kind = LevelElementKind.Block; kind <= LevelElementKind.Hint; kind++)
                 if (Once(Key.Digit1 + (int)kind))
                 {
@@ -83,14 +83,17 @@ public static class EditorKeys
         return null;
     }
 
-    /// <summary>[ and ] walk the element list: the one before or after the selection (the first or last with none).</summary>
-    private static string SelectNext(LevelDocument document, int direction)
+    /// <summary>
+    /// [ and ] walk the element list: the one before or after the last selected (the first or the last with none);
+    /// with Shift it joins the selection.
+    /// </summary>
+    private static string SelectNext(LevelDocument document, int direction, bool add)
     {
         var elements = document.State.Elements;
         var at = document.Selection.Count > 0 ? elements.IndexOf(document.Selection[^1]) : direction > 0 ? -1 : elements.Count;
         var next = Math.Clamp(at + direction, 0, elements.Count - 1);
-        document.Select(elements[next]);
-        return "Selected " + document.State.FieldOf(elements[next]);
+        document.Select(elements[next], add);
+        return (add ? "Added " : "Selected ") + document.State.FieldOf(elements[next]);
     }
 
     private static string Repeat(LevelDocument document, int change)
