@@ -1,12 +1,14 @@
-using System.Diagnostics;
+using Sugarline.Bench.Editor;
 
 namespace Sugarline.Desktop.Tests;
 
-/// <summary>The level editor's window (--edit): what it shows, and a key that edits and saves.</summary>
+/// <summary>
+/// The level editor's window (--edit, and the menu's editor button), driven by frame scripts: what it shows, keys that
+/// edit and save, a whole level made, saved and checked, and the way there and back from the menu.
+/// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class EditorWindowTests(XvfbDisplay display) : IDisposable
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
     private readonly string _data = Directory.CreateTempSubdirectory("sugarline-editor-").FullName;
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
@@ -22,7 +24,10 @@ public sealed class EditorWindowTests(XvfbDisplay display) : IDisposable
         File.Copy(ShippedLevel("level02.json"), level);
         byte[] before = File.ReadAllBytes(level);
         string shot = Path.Combine(_data, "editor.png");
-        using var run = DesktopProcess.Run(Display, Timeout, "--edit", level, "--size", "1920x1080", "--frames", "30", "--data-dir", _data, "--screenshot", shot);
+        using var run = ScriptedRun.Run(Display, _data, $"""
+            30 capture "{shot}"
+            +0 quit
+            """, "--edit", level, "--size", "1920x1080");
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}");
 
         var picture = PngPicture.Load(shot);
@@ -37,31 +42,85 @@ public sealed class EditorWindowTests(XvfbDisplay display) : IDisposable
         Assert.Equal(before, File.ReadAllBytes(level));
     }
 
-    [WindowFact(needsXdotool: true)]
-    public void Editor_PlacesABlockWithItsKey_AndCtrlS_SavesTheNewLevelIntoTheDataFoldersLevels()
+    [WindowFact]
+    public void Editor_PlacesABlockWithItsKey_AndCtrlS_SavesTheNewLevelIntoTheDataFoldersLevels_AndCtrlZ_TakesItBack()
     {
-        using var run = DesktopProcess.Start(Display, "--edit", "--data-dir", _data);
-        string window = Xdotool.Run(Display, "search", "--sync", "--pid", run.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "level editor")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-        Assert.False(string.IsNullOrEmpty(window), "the editor's window did not appear");
+        using var run = ScriptedRun.Run(Display, _data, """
+            0 key down Digit1
+            +1 key up Digit1
+            +1 key down LeftControl
+            +0 key down S
+            +1 key up S
+            +0 wait log "Editor: Saved"
+            +1 key down Z
+            +1 key up Z
+            +0 key up LeftControl
+            +0 wait log "Editor: Undone"
+            +1 quit
+            """, "--edit");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}");
         string saved = Path.Combine(_data, "levels", "new-level.json");
-        var waited = Stopwatch.StartNew();
-        // Keys reach the window once its loop runs: press until a save with a placed block lands.
-        while (!(File.Exists(saved) && GroundRows(saved) >= 2) && waited.Elapsed < TimeSpan.FromSeconds(40) && !run.HasExited)
-        {
-            Xdotool.Run(Display, "windowactivate", "--sync", window);
-            Xdotool.Run(Display, "keydown", "1", "sleep", "0.1", "keyup", "1", "sleep", "0.3", "keydown", "ctrl+s", "sleep", "0.1", "keyup", "ctrl+s");
-            Thread.Sleep(700);
-        }
-        Assert.True(File.Exists(saved), run.StandardError);
         string text = File.ReadAllText(saved);
-        // The new level's row and at least one placed block, in the level file format.
+        // The new level's row and the placed block, in the level file format; the undo came after the save.
         Assert.StartsWith("{\n  \"name\": \"New Level\",", text);
-        Assert.True(GroundRows(saved) >= 2, text);
+        Assert.Equal(2, GroundRows(text));
+        Assert.Contains("Editor: Placed blocks[1]", ScriptedRun.Log(_data));
     }
 
-    private static int GroundRows(string path) => File.ReadAllText(path).Split("\"type\": \"Ground\"").Length - 1;
+    [WindowFact]
+    public void A_scripted_session_builds_a_level_with_a_gap_saves_it_and_the_bots_check_finishes_it()
+    {
+        using var run = ScriptedRun.Run(Display, _data, EditorSessionScript.Build(), "--edit", "--size", "1920x1080");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}");
 
+        string saved = Path.Combine(_data, "levels", EditorSessionScript.SavedFile);
+        var level = LevelFileLoader.Load(saved, "levels/" + EditorSessionScript.SavedFile);
+        Assert.Equal("Gap Run", level.Name);
+        Assert.Equal(new[] { 24, 16 }, level.Blocks.Select(b => b.Repeat));
+        // The second row starts 1.5 units after the first one ends: a gap to jump.
+        float firstEnd = level.Blocks[0].Position.Z + 23 * 0.25f + 0.125f, secondStart = level.Blocks[1].Position.Z - 0.125f;
+        Assert.Equal(1.5f, secondStart - firstEnd, 3);
+        Assert.Equal(2, level.Candies.Count);
+        Assert.Single(level.Lolipops);
+        Assert.Single(level.KillZones);
+        Assert.InRange(level.LevelEnd.Position.Z, secondStart, secondStart + 4f);
+        Assert.Contains("Editor check: Finished by the bot", ScriptedRun.Log(_data));
+    }
+
+    [WindowFact]
+    public void The_menus_editor_button_opens_the_editor_and_Esc_goes_back_to_the_menu()
+    {
+        ScriptedRun.ReturningPlayer(_data);
+        string shot = Path.Combine(_data, "menu-editor.png");
+        using var run = ScriptedRun.Run(Display, _data, $"""
+            0 wait panel Menu
+            +1 pointer down EditorButton
+            +3 pointer up
+            +5 key down Digit1
+            +1 key up Digit1
+            +0 wait log "Editor: Placed blocks[1]"
+            +10 capture "{shot}"
+            +0 key down Escape
+            +1 key up Escape
+            +1 key down Escape
+            +1 key up Escape
+            +0 wait log "Editor: Unsaved edits"
+            +1 key down Escape
+            +1 key up Escape
+            +0 wait log "Editor: back to the menu"
+            +0 wait panel Menu
+            +0 expect EditorButton #5B3F8C tolerance 40 share 0.5
+            +0 quit
+            """);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}");
+        // The editor was drawn in the game's window: its status card across the top.
+        var picture = PngPicture.Load(shot);
+        Assert.True(picture.Share(0.1, 0.02, 0.9, 0.03, IsCard) > 0.8, "no editor status card");
+        // Leaving without saving saved nothing.
+        Assert.False(Directory.Exists(Path.Combine(_data, "levels")) && Directory.GetFiles(Path.Combine(_data, "levels"), "*.json").Length > 0);
+    }
+
+    private static int GroundRows(string text) => text.Split("\"type\": \"Ground\"").Length - 1;
 
     private static bool IsCard((byte R, byte G, byte B) c) => c.R > 240 && c.G > 235 && c.B > 240;
     private static bool IsInk((byte R, byte G, byte B) c) => c.R < 140 && c.G < 110 && c.B < 160;
