@@ -48,6 +48,7 @@ public sealed partial class LevelManager
     public bool BeginPractice(int index)
     {
         if (IsLocked(index) || index == CurrentLevelindex) return false;
+        EndCustom();
         _practiceIndex = index;
         _practiceFinished = false;
         return true;

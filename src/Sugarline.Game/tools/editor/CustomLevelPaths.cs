@@ -42,4 +42,17 @@ public static class CustomLevelPaths
         for (var n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.json");
         return path;
     }
+
+    /// <summary>The prefix of a custom level's record name; the shipped levels' records use bare file names.</summary>
+    public const string RecordPrefix = "custom/";
+
+    /// <summary>
+    /// The name a custom level's records are kept under, from its name in messages (levels/SET/FILE.json):
+    /// custom/SET/FILE.json, so a custom level01.json never shares the shipped level01.json's best.
+    /// </summary>
+    public static string RecordName(string displayName)
+    {
+        var prefix = ConfigLoader.LevelsFolderName + "/";
+        return RecordPrefix + (displayName.StartsWith(prefix, StringComparison.Ordinal) ? displayName[prefix.Length..] : displayName);
+    }
 }
