@@ -120,6 +120,61 @@ public sealed class EditorWindowTests(XvfbDisplay display) : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_data, "levels")) && Directory.GetFiles(Path.Combine(_data, "levels"), "*.json").Length > 0);
     }
 
+    [WindowFact]
+    public void A_file_changed_on_disk_is_played_as_changed_and_a_broken_change_leaves_the_last_good_level_playable()
+    {
+        string level = Path.Combine(_data, "mine.json");
+        File.Copy(ShippedLevel("level01.json"), level);
+        string script = Path.Combine(_data, "watch.script");
+        File.WriteAllText(script, """
+            0 wait log "Editor: Reloaded" within 1000000
+            +1 key down P
+            +1 key up P
+            +0 wait log "Editor: playing the level"
+            +0 wait panel InGame
+            +5 key down Escape
+            +1 key up Escape
+            +0 wait log "Editor: Back from playing"
+            +0 wait log "cannot be played" within 1000000
+            +1 key down P
+            +1 key up P
+            +0 wait log "Editor: playing the level"
+            +0 wait panel InGame
+            +1 quit
+            """);
+        using var run = DesktopProcess.Start(Display, "--edit", level, "--script", script, "--data-dir", _data);
+        string log = Path.Combine(_data, "logs", "sugarline.log");
+        // Each change on disk once the editor has reached the point where it looks for it.
+        Assert.True(WaitForLog(log, "Editor: editing", run), ScriptedRun.Log(_data));
+        File.WriteAllText(level, File.ReadAllText(level).Replace("\"First Roll\"", "\"First Roll Again\"", StringComparison.Ordinal));
+        Assert.True(WaitForLog(log, "Editor: Back from playing", run), ScriptedRun.Log(_data));
+        File.WriteAllText(level, "{ \"theme\": {} }");
+        run.WaitForExit(TimeSpan.FromSeconds(90));
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}\n{ScriptedRun.Log(_data)}");
+        string said = ScriptedRun.Log(_data);
+        Assert.Contains("Editor: Reloaded: the file changed on disk", said);
+        Assert.Contains("cannot be played (mine.json, line 1: theme:", said);
+        Assert.Equal(2, said.Split("] Editor: playing the level").Length - 1);
+    }
+
+    /// <summary>Whether the log holds the text before the run ends (the editor logs as it goes).</summary>
+    private static bool WaitForLog(string log, string text, DesktopProcess run)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(60) && !run.HasExited)
+        {
+            if (File.Exists(log) && ReadShared(log).Contains(text, StringComparison.Ordinal)) return true;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
     private static int GroundRows(string text) => text.Split("\"type\": \"Ground\"").Length - 1;
 
     private static bool IsCard((byte R, byte G, byte B) c) => c.R > 240 && c.G > 235 && c.B > 240;

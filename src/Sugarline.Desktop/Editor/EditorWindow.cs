@@ -134,6 +134,7 @@ public static class EditorWindow
         public Exit Loop(int? frameLimit)
         {
             Raylib.SetTargetFPS(runner != null ? 0 : 60);
+            game.Log.Info($"Editor: editing {document.Path ?? "a new level"}{(_watch && document.Path != null ? ", watching the file" : "")}");
             _stage.Sync(document, _now, force: true);
             FrameLevel();
             long last = Stopwatch.GetTimestamp();
@@ -347,9 +348,13 @@ public static class EditorWindow
             _camera.Distance = 19f;
         }
 
-        private void Watch()
+        /// <summary>
+        /// Takes in the file changed on disk while it holds no unsaved edit (as an edit Ctrl+Z takes back). A change the
+        /// loader refuses is said in one line and the level stays as it was, so Play goes on with the last good one.
+        /// </summary>
+        private void Watch(bool now = false)
         {
-            if (!_watch || document.Path == null || _now < _nextWatch) return;
+            if (!_watch || document.Path == null || !now && _now < _nextWatch) return;
             _nextWatch = _now + WatchSeconds;
             var stamp = Stamp(document.Path);
             if (stamp == _diskStamp) return;
@@ -361,13 +366,19 @@ public static class EditorWindow
             }
             try
             {
-                if (File.ReadAllText(document.Path) == document.TextToSave) return;
+                var text = File.ReadAllText(document.Path);
+                if (text == document.TextToSave) return;
+                LevelFileLoader.Parse(text, document.DisplayName);
                 document.ReloadFromDisk();
                 Notify("Reloaded: the file changed on disk (Ctrl+Z goes back)");
             }
-            catch (Exception e) when (e is ContentException or IOException)
+            catch (ContentException e)
             {
-                Notify("The file on disk cannot be read: " + (e is ContentException c ? c.Error.ToString() : e.Message));
+                Notify($"The file changed on disk and cannot be played ({e.Error}); the level stays as it was");
+            }
+            catch (IOException e)
+            {
+                Notify("The file on disk cannot be read: " + e.Message);
             }
         }
 
@@ -399,6 +410,7 @@ public static class EditorWindow
 
         private void StartPlay()
         {
+            Watch(now: true); // a change on disk made just now is played too
             if (!document.Playable)
             {
                 Notify("Cannot play: " + document.Error);
