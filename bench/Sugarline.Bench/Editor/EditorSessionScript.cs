@@ -58,6 +58,8 @@ public static class EditorSessionScript
         s.Tap("K");
         s.Line("+0 wait log \"Editor check: Checking\"");
         s.Line($"+0 wait log \"Editor check:\" within {CheckWithinFrames}");
+        s.Tap("Escape");
+        s.Tap("F");                                  // the whole level in view
         if (capturePath != null) s.Line($"+15 capture \"{capturePath}\"");
         s.Line("+1 quit");
         return s.ToString();
