@@ -25,7 +25,7 @@ public static class LevelMapScreenBuilder
         map.previousPage.SetActive(false);
         map.nextPage.SetActive(false);
         for (var i = 0; i < MaxTiles; i++) map.tiles.Add(Tile(card, map, i));
-        var messageTop = GridTop + 4 * TileSize.Y + 3 * GapY + 30f;
+        var messageTop = GridTop + 4 * TileSize.Y + 3 * GapY + 12f;
         for (var i = 0; i < 3; i++)
             map.messageLines.Add(ScreenKit.Label(card, "Message" + i, new Vector2(0.5f, 0f), new Vector2(900f, 38f), "", 28f, UiScene.Ink, position: new Vector2(0f, messageTop + i * 36f)));
         ScreenKit.Button(card, "BackButton", new Vector2(0.5f, 1f), new Vector2(480f, 140f), UiScene.Secondary, LevelMapScreen.CloseText, map.OnClose, 68f,
