@@ -71,12 +71,13 @@ public static class EditorSessionScript
 
         public void Line(string line) => _text.Append(line).Append('\n');
 
+        /// <summary>A key pressed and let go within one frame (the editor counts the press): one frame a key.</summary>
         public void Tap(string key, int times = 1)
         {
             for (var i = 0; i < times; i++)
             {
                 Line($"+1 key down {key}");
-                Line($"+1 key up {key}");
+                Line($"+0 key up {key}");
             }
         }
 
@@ -88,7 +89,7 @@ public static class EditorSessionScript
         {
             Line($"+1 key down {modifier}");
             Tap(key, times);
-            Line($"+0 key up {modifier}");
+            Line($"+1 key up {modifier}"); // a frame after the last key, which sees the modifier still held
         }
 
         public override string ToString() => _text.ToString();
