@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sugarline.Engine;
 
 // The player's own levels, chosen from the level map's custom sets, and level files read again when they change on
@@ -35,14 +34,15 @@ public sealed partial class LevelManager
     /// Builds the custom level next (the caller then prepares and starts the game). False, with nothing changed, when its
     /// file cannot be used now; the loader's message is then the entry's error.
     /// </summary>
-    public bool BeginCustom(LevelSetEntry entry, out ContentError? error)
+    /// <param name="label">What the world's level label says while it plays, such as "MY LEVELS 2".</param>
+    public bool BeginCustom(LevelSetEntry entry, string label, out ContentError? error)
     {
         var displayName = entry.DisplayName;
         try
         {
             var template = LevelBuilder.CreateTemplate(LevelFileLoader.Load(entry.Path, displayName), displayName);
             EndPractice();
-            _custom = new CustomPlay(entry, template, CustomLevelPaths.RecordName(displayName));
+            _custom = new CustomPlay(entry, template, CustomLevelPaths.RecordName(displayName), label);
             _customFinished = false;
             Watch?.Seen(entry.Path);
             error = null;
@@ -83,7 +83,17 @@ public sealed partial class LevelManager
     private string ShippedPath(Template template) =>
         Path.Combine(_contentFolder ?? "", ConfigLoader.LevelsFolderName, LevelSources.FileOf(template));
 
-    private string CustomLabelText(CustomPlay custom) => custom.Entry.Title.ToUpper(CultureInfo.InvariantCulture);
+    private static string CustomLabelText(CustomPlay custom) => custom.Label;
+
+    /// <summary>Forgets the bests of every custom level on disk now (part of resetting the progress).</summary>
+    private void ForgetCustomBests()
+    {
+        if (Scene.Services.Get<CustomLevelSource>() is not { } source) return;
+        var names = new List<string>();
+        foreach (var set in source.Current())
+            foreach (var entry in set.Levels) names.Add(CustomLevelPaths.RecordName(entry.DisplayName));
+        LevelRecords.ForgetAll(Scene.Prefs, names);
+    }
 
     // A custom level's completion: noted for the next preparation, nothing of the progression stored.
     private bool FinishCustom()
@@ -100,5 +110,5 @@ public sealed partial class LevelManager
         ReturnToMapPending = true;
     }
 
-    private sealed record CustomPlay(LevelSetEntry Entry, Template Template, string RecordName);
+    private sealed record CustomPlay(LevelSetEntry Entry, Template Template, string RecordName, string Label);
 }

@@ -92,14 +92,22 @@ public sealed class LevelMapScreen : OverlayScreen<LevelMapScreen>
             return;
         }
         var at = _pages[_page].First + slot;
-        if (at < set.Levels.Count) ChooseCustom(set.Levels[at]);
+        if (at < set.Levels.Count) ChooseCustom(set.Levels[at], LabelOf(set, at));
+    }
+
+    /// <summary>The world's level label for a custom level: its set's name and its number in the set.</summary>
+    public static string LabelOf(LevelSet set, int index)
+    {
+        var name = set.Name.ToUpper(CultureInfo.InvariantCulture);
+        if (name.Length > 16) name = name[..15] + "…";
+        return name + " " + (index + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>
     /// Plays a custom level (the stored progress stays as it is); a broken one, or one broken since the map was shown,
     /// is not played and its error shows under the tiles.
     /// </summary>
-    public void ChooseCustom(LevelSetEntry entry)
+    public void ChooseCustom(LevelSetEntry entry, string label)
     {
         if (LevelManager.Instance is not { } levels || GameManager.Instance is not { } game) return;
         if (entry.Error != null)
@@ -107,7 +115,7 @@ public sealed class LevelMapScreen : OverlayScreen<LevelMapScreen>
             ShowMessage(entry.Error.ToString());
             return;
         }
-        if (!levels.BeginCustom(entry, out var error))
+        if (!levels.BeginCustom(entry, label, out var error))
         {
             ShowMessage(error?.ToString());
             return;

@@ -78,7 +78,7 @@ public sealed class CustomLevelMapTests : IDisposable
         game.Tap(game.Map.tiles[0].button!);
         Assert.False(game.Map.IsOpen);
         Assert.Equal("levels/level01.json", game.Levels.CustomLevel!.DisplayName);
-        Assert.Equal("MIND THE GAP", game.Levels.lvlLabel!.Text);
+        Assert.Equal("MY LEVELS 1", game.Levels.lvlLabel!.Text);
         Assert.True(PlayerContainer.Instance!.currentPlayerController!.InGame);
 
         GameManager.Instance!.PrepareToFinish();
@@ -97,6 +97,10 @@ public sealed class CustomLevelMapTests : IDisposable
         Assert.Null(game.Levels.CustomLevel);
         Assert.Equal("level05.json", game.CurrentLevelFile);
         Assert.Equal("LEVEL 5", game.Levels.lvlLabel!.Text);
+
+        // Resetting the progress forgets the custom level's best too.
+        game.Levels.ResetProgress();
+        Assert.False(game.Prefs.HasKey(BestShares.KeyPrefix + "custom/level01.json"));
     }
 
     [Fact]
