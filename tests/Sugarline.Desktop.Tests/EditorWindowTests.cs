@@ -88,17 +88,22 @@ public sealed class EditorWindowTests(XvfbDisplay display) : IDisposable
     }
 
     [WindowFact]
-    public void The_menus_editor_button_opens_the_editor_and_Esc_goes_back_to_the_menu()
+    public void The_menus_editor_button_opens_the_level_written_last_and_Esc_goes_back_to_the_menu()
     {
         ScriptedRun.ReturningPlayer(_data);
+        string mine = Path.Combine(_data, "levels", "mine.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(mine)!);
+        File.Copy(ShippedLevel("level02.json"), mine);
+        byte[] before = File.ReadAllBytes(mine);
         string shot = Path.Combine(_data, "menu-editor.png");
         using var run = ScriptedRun.Run(Display, _data, $"""
             0 wait panel Menu
             +1 pointer down EditorButton
             +3 pointer up
+            +0 wait log "Editor: editing"
             +5 key down Digit1
             +1 key up Digit1
-            +0 wait log "Editor: Placed blocks[1]"
+            +0 wait log "Editor: Placed blocks["
             +10 capture "{shot}"
             +0 key down Escape
             +1 key up Escape
@@ -113,11 +118,46 @@ public sealed class EditorWindowTests(XvfbDisplay display) : IDisposable
             +0 quit
             """);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}");
+        Assert.Contains($"Editor: editing {mine}", ScriptedRun.Log(_data));
         // The editor was drawn in the game's window: its status card across the top.
         var picture = PngPicture.Load(shot);
         Assert.True(picture.Share(0.1, 0.02, 0.9, 0.03, IsCard) > 0.8, "no editor status card");
         // Leaving without saving saved nothing.
-        Assert.False(Directory.Exists(Path.Combine(_data, "levels")) && Directory.GetFiles(Path.Combine(_data, "levels"), "*.json").Length > 0);
+        Assert.Equal(before, File.ReadAllBytes(mine));
+        Assert.Single(Directory.GetFiles(Path.Combine(_data, "levels"), "*.json"));
+    }
+
+    [WindowFact]
+    public void CtrlO_opens_the_next_level_file_round_the_sets_but_not_over_unsaved_edits_and_CtrlN_starts_a_new_level()
+    {
+        Directory.CreateDirectory(Path.Combine(_data, "levels", "caves"));
+        File.Copy(ShippedLevel("level01.json"), Path.Combine(_data, "levels", "a.json"));
+        File.Copy(ShippedLevel("level02.json"), Path.Combine(_data, "levels", "caves", "b.json"));
+        File.WriteAllText(Path.Combine(_data, "levels", "caves", "set.json"), """{ "name": "Caves" }""");
+        using var run = ScriptedRun.Run(Display, _data, """
+            0 key down LeftControl
+            +1 key down O
+            +0 key up O
+            +0 wait log "Editor: Opened levels/caves/b.json"
+            +1 key down O
+            +0 key up O
+            +0 wait log "Editor: Opened levels/a.json"
+            +1 key up LeftControl
+            +1 key down Digit1
+            +0 key up Digit1
+            +1 key down LeftControl
+            +1 key down O
+            +0 key up O
+            +0 wait log "Editor: Unsaved edits"
+            +1 key down Z
+            +0 key up Z
+            +1 key down N
+            +0 key up N
+            +0 wait log "Editor: A new level"
+            +1 key up LeftControl
+            +0 quit
+            """, "--edit", Path.Combine(_data, "levels", "a.json"));
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}\n{ScriptedRun.Log(_data)}");
     }
 
     [WindowFact]

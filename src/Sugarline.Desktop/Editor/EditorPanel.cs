@@ -82,7 +82,7 @@ public sealed class EditorPanel
         // Keys along the bottom.
         const string keys = "Right drag orbit · Middle drag pan · Wheel zoom · Tab side view · F frame · 1-6 place block, candy, rope, lollipop, kill zone, hint · "
             + "Arrows/PgUp/PgDn move · Shift+arrows size · +/- repeat · T type · N name (a hint's text) · F5-F7 colours · Del delete · "
-            + "[ ] previous/next element · Ctrl+Z/Y undo/redo · Ctrl+C/V copy/paste · Ctrl+S save · G grid · P play · K check";
+            + "[ ] previous/next element · Ctrl+Z/Y undo/redo · Ctrl+C/V copy/paste · Ctrl+S save · Ctrl+O open next · Ctrl+N new · G grid · P play · K check";
         var keyLines = Wrap(text, fromMenu ? keys + " · Esc back to the menu" : keys, 15 * s, width - 4 * pad);
         float keysHeight = keyLines.Count * 19 * s + pad;
         var bottom = new Rectangle(pad, height - pad - keysHeight, width - 2 * pad, keysHeight);

@@ -68,18 +68,33 @@ public static class EditorWindow
     }
 
     /// <summary>
-    /// The editor inside the game's open window (its menu's editor button) on a new level; Esc comes back. A frame
-    /// script driving the game drives the editor too.
+    /// The editor inside the game's open window (its menu's editor button) on the level file written last (a new level
+    /// when there is none, or it cannot be opened); Esc comes back. A frame script driving the game drives the editor too.
     /// </summary>
     public static Exit RunInGameWindow(GameSession session, WindowRenderer renderer, IAudioBackend audio, ScriptRunner? runner, out int exitCode)
     {
-        var document = OpenDocument(session, null, out _)!;
+        var document = (CustomLevelPaths.Newest(session.DataFolder) is { } newest ? TryOpen(newest.Path, newest.DisplayName, session.Log) : null)
+            ?? OpenDocument(session, null, out _)!;
         var editor = new Session(session, document, renderer, audio, runner, fromMenu: true);
         var exit = editor.Loop(null);
         exitCode = editor.ExitCode;
         editor.Dispose();
         renderer.Overlay = null;
         return exit;
+    }
+
+    /// <summary>A level file of the data folder's levels/ opened, or null (logged) when it is no level's structure.</summary>
+    private static LevelDocument? TryOpen(string path, string displayName, Log log)
+    {
+        try
+        {
+            return LevelDocument.Open(path, displayName);
+        }
+        catch (ContentException e)
+        {
+            log.Warning($"Editor: cannot open {e.Error}");
+            return null;
+        }
     }
 
     /// <summary>The level to edit: the file when it exists, else a new level to be saved there (or into the data folder's levels/).</summary>
@@ -174,6 +189,7 @@ public static class EditorWindow
             }
             else _input.PollWindow();
             if (_panel.Typing != null) TypeName();
+            else if (_input.Ctrl && (_input.PressedOnce(Key.O) || _input.PressedOnce(Key.N))) SwitchLevel(next: _input.PressedOnce(Key.O));
             else
             {
                 var notice = EditorKeys.Handle(_input, document, _camera, () => CustomLevelPaths.NewFilePath(game.DataFolder, document.State.Name));
@@ -192,6 +208,44 @@ public static class EditorWindow
             _stage.Scene.Input.ScreenSize = size;
             _stage.Scene.RunFrame(delta, renderer);
             _stage.AfterFrame();
+        }
+
+        /// <summary>
+        /// Ctrl+O opens the next level file of the data folder's levels/ (in name order, round the end), Ctrl+N a new
+        /// level; with unsaved edits neither does, and the notice says so.
+        /// </summary>
+        private void SwitchLevel(bool next)
+        {
+            if (document.Dirty)
+            {
+                Notify("Unsaved edits: save them (Ctrl+S) or undo them before opening another level");
+                return;
+            }
+            LevelDocument? opened;
+            if (next)
+            {
+                var files = CustomLevelPaths.LevelFiles(game.DataFolder);
+                var at = files.FindIndex(f => document.Path != null && Path.GetFullPath(f.Path) == Path.GetFullPath(document.Path));
+                opened = null;
+                for (var i = 1; i <= files.Count && opened == null; i++)
+                {
+                    var (path, shown) = files[(at + i + files.Count) % files.Count];
+                    opened = TryOpen(path, shown, game.Log);
+                }
+                if (opened == null)
+                {
+                    Notify("No level file to open in " + CustomLevelPaths.LevelsFolder(game.DataFolder));
+                    return;
+                }
+            }
+            else opened = LevelDocument.New(null, "levels/new.json");
+            document = opened;
+            document.Select(null);
+            _diskStamp = Stamp(document.Path);
+            _leaveWarned = false;
+            _panel.Scroll = 0;
+            _stage.Sync(document, _now, force: true);
+            Notify(next ? "Opened " + document.DisplayName : "A new level");
         }
 
         /// <summary>Shows a notice on the status card and logs it (a frame script can wait for it).</summary>
