@@ -40,6 +40,8 @@ public static class BenchGoals
         new("feel", "retry_s", Kind.AtMost, 1.5),
         new("feel", "start_s", Kind.AtMost, 1.0),
         new("feel", "finale_framed_pct", Kind.AtLeast, 100),
+        new("editor", "session_s", Kind.Below, 30),
+        new("editor", "finished", Kind.AtLeast, 1),
     ];
 
     public static Goal? For(string benchmark, string key)

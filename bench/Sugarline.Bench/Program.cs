@@ -17,6 +17,7 @@ public static class Program
         ["sim"] = SimBenchmark.Run,
         ["finale"] = FinaleFramingBenchmark.Run,
         ["feel"] = Feel.FeelBenchmark.Run,
+        ["editor"] = Editor.EditorBenchmark.Run,
         ["all"] = AllBenchmark.Run,
     };
 

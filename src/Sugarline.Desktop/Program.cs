@@ -65,7 +65,7 @@ public static class Program
             Console.Error.WriteLine($"sugarline: {e.Message}");
             return ReplayCommand.CannotPlay;
         }
-        if (options.Edit) return Editor.EditorWindow.Run(session, options.EditFile);
+        if (options.Edit) return Editor.EditorWindow.Run(session, options.EditFile, script);
         return options.Headless ? HeadlessRun.Run(session) : GameWindow.Run(session, script);
     }
 

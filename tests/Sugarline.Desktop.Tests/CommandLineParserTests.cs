@@ -71,4 +71,10 @@ public sealed class CommandLineParserTests
         var options = CommandLineParser.Parse(["--check-levels", "--levels-dir", "/tmp/mine"]);
         Assert.Equal("/tmp/mine", options.LevelsDirectory);
     }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--watch" }, true)]
+    [InlineData(new[] { "--edit", "--no-watch" }, false)]
+    public void Watch_IsOnOffOrLeftToTheDefault(string[] args, bool? watch) => Assert.Equal(watch, CommandLineParser.Parse(args).Watch);
 }

@@ -1,12 +1,14 @@
-using System.Diagnostics;
+using Sugarline.Bench.Editor;
 
 namespace Sugarline.Desktop.Tests;
 
-/// <summary>The level editor's window (--edit): what it shows, and a key that edits and saves.</summary>
+/// <summary>
+/// The level editor's window (--edit, and the menu's editor button), driven by frame scripts: what it shows, keys that
+/// edit and save, a whole level made, saved and checked, and the way there and back from the menu.
+/// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class EditorWindowTests(XvfbDisplay display) : IDisposable
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
     private readonly string _data = Directory.CreateTempSubdirectory("sugarline-editor-").FullName;
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
@@ -22,7 +24,10 @@ public sealed class EditorWindowTests(XvfbDisplay display) : IDisposable
         File.Copy(ShippedLevel("level02.json"), level);
         byte[] before = File.ReadAllBytes(level);
         string shot = Path.Combine(_data, "editor.png");
-        using var run = DesktopProcess.Run(Display, Timeout, "--edit", level, "--size", "1920x1080", "--frames", "30", "--data-dir", _data, "--screenshot", shot);
+        using var run = ScriptedRun.Run(Display, _data, $"""
+            30 capture "{shot}"
+            +0 quit
+            """, "--edit", level, "--size", "1920x1080");
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}");
 
         var picture = PngPicture.Load(shot);
@@ -37,31 +42,180 @@ public sealed class EditorWindowTests(XvfbDisplay display) : IDisposable
         Assert.Equal(before, File.ReadAllBytes(level));
     }
 
-    [WindowFact(needsXdotool: true)]
-    public void Editor_PlacesABlockWithItsKey_AndCtrlS_SavesTheNewLevelIntoTheDataFoldersLevels()
+    [WindowFact]
+    public void Editor_PlacesABlockWithItsKey_AndCtrlS_SavesTheNewLevelIntoTheDataFoldersLevels_AndCtrlZ_TakesItBack()
     {
-        using var run = DesktopProcess.Start(Display, "--edit", "--data-dir", _data);
-        string window = Xdotool.Run(Display, "search", "--sync", "--pid", run.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "level editor")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-        Assert.False(string.IsNullOrEmpty(window), "the editor's window did not appear");
+        using var run = ScriptedRun.Run(Display, _data, """
+            0 key down Digit1
+            +1 key up Digit1
+            +1 key down LeftControl
+            +0 key down S
+            +1 key up S
+            +0 wait log "Editor: Saved"
+            +1 key down Z
+            +1 key up Z
+            +0 key up LeftControl
+            +0 wait log "Editor: Undone"
+            +1 quit
+            """, "--edit");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}");
         string saved = Path.Combine(_data, "levels", "new-level.json");
-        var waited = Stopwatch.StartNew();
-        // Keys reach the window once its loop runs: press until a save with a placed block lands.
-        while (!(File.Exists(saved) && GroundRows(saved) >= 2) && waited.Elapsed < TimeSpan.FromSeconds(40) && !run.HasExited)
-        {
-            Xdotool.Run(Display, "windowactivate", "--sync", window);
-            Xdotool.Run(Display, "keydown", "1", "sleep", "0.1", "keyup", "1", "sleep", "0.3", "keydown", "ctrl+s", "sleep", "0.1", "keyup", "ctrl+s");
-            Thread.Sleep(700);
-        }
-        Assert.True(File.Exists(saved), run.StandardError);
         string text = File.ReadAllText(saved);
-        // The new level's row and at least one placed block, in the level file format.
+        // The new level's row and the placed block, in the level file format; the undo came after the save.
         Assert.StartsWith("{\n  \"name\": \"New Level\",", text);
-        Assert.True(GroundRows(saved) >= 2, text);
+        Assert.Equal(2, GroundRows(text));
+        Assert.Contains("Editor: Placed blocks[1]", ScriptedRun.Log(_data));
     }
 
-    private static int GroundRows(string path) => File.ReadAllText(path).Split("\"type\": \"Ground\"").Length - 1;
+    [WindowFact]
+    public void A_scripted_session_builds_a_level_with_a_gap_saves_it_and_the_bots_check_finishes_it()
+    {
+        using var run = ScriptedRun.Run(Display, _data, EditorSessionScript.Build(), "--edit", "--size", "1920x1080");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}");
 
+        string saved = Path.Combine(_data, "levels", EditorSessionScript.SavedFile);
+        var level = LevelFileLoader.Load(saved, "levels/" + EditorSessionScript.SavedFile);
+        Assert.Equal("Gap Run", level.Name);
+        Assert.Equal(new[] { 24, 16 }, level.Blocks.Select(b => b.Repeat));
+        // The second row starts 1.5 units after the first one ends: a gap to jump.
+        float firstEnd = level.Blocks[0].Position.Z + 23 * 0.25f + 0.125f, secondStart = level.Blocks[1].Position.Z - 0.125f;
+        Assert.Equal(1.5f, secondStart - firstEnd, 3);
+        Assert.Equal(2, level.Candies.Count);
+        Assert.Single(level.Lolipops);
+        Assert.Single(level.KillZones);
+        Assert.InRange(level.LevelEnd.Position.Z, secondStart, secondStart + 4f);
+        Assert.Contains("Editor check: Finished by the bot", ScriptedRun.Log(_data));
+    }
+
+    [WindowFact]
+    public void The_menus_editor_button_opens_the_level_written_last_and_Esc_goes_back_to_the_menu()
+    {
+        ScriptedRun.ReturningPlayer(_data);
+        string mine = Path.Combine(_data, "levels", "mine.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(mine)!);
+        File.Copy(ShippedLevel("level02.json"), mine);
+        byte[] before = File.ReadAllBytes(mine);
+        string shot = Path.Combine(_data, "menu-editor.png");
+        using var run = ScriptedRun.Run(Display, _data, $"""
+            0 wait panel Menu
+            +1 pointer down EditorButton
+            +3 pointer up
+            +0 wait log "Editor: editing"
+            +5 key down Digit1
+            +1 key up Digit1
+            +0 wait log "Editor: Placed blocks["
+            +10 capture "{shot}"
+            +0 key down Escape
+            +1 key up Escape
+            +1 key down Escape
+            +1 key up Escape
+            +0 wait log "Editor: Unsaved edits"
+            +1 key down Escape
+            +1 key up Escape
+            +0 wait log "Editor: back to the menu"
+            +0 wait panel Menu
+            +0 expect EditorButton #5B3F8C tolerance 40 share 0.5
+            +0 quit
+            """);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}");
+        Assert.Contains($"Editor: editing {mine}", ScriptedRun.Log(_data));
+        // The editor was drawn in the game's window: its status card across the top.
+        var picture = PngPicture.Load(shot);
+        Assert.True(picture.Share(0.1, 0.02, 0.9, 0.03, IsCard) > 0.8, "no editor status card");
+        // Leaving without saving saved nothing.
+        Assert.Equal(before, File.ReadAllBytes(mine));
+        Assert.Single(Directory.GetFiles(Path.Combine(_data, "levels"), "*.json"));
+    }
+
+    [WindowFact]
+    public void CtrlO_opens_the_next_level_file_round_the_sets_but_not_over_unsaved_edits_and_CtrlN_starts_a_new_level()
+    {
+        Directory.CreateDirectory(Path.Combine(_data, "levels", "caves"));
+        File.Copy(ShippedLevel("level01.json"), Path.Combine(_data, "levels", "a.json"));
+        File.Copy(ShippedLevel("level02.json"), Path.Combine(_data, "levels", "caves", "b.json"));
+        File.WriteAllText(Path.Combine(_data, "levels", "caves", "set.json"), """{ "name": "Caves" }""");
+        using var run = ScriptedRun.Run(Display, _data, """
+            0 key down LeftControl
+            +1 key down O
+            +0 key up O
+            +0 wait log "Editor: Opened levels/caves/b.json"
+            +1 key down O
+            +0 key up O
+            +0 wait log "Editor: Opened levels/a.json"
+            +1 key up LeftControl
+            +1 key down Digit1
+            +0 key up Digit1
+            +1 key down LeftControl
+            +1 key down O
+            +0 key up O
+            +0 wait log "Editor: Unsaved edits"
+            +1 key down Z
+            +0 key up Z
+            +1 key down N
+            +0 key up N
+            +0 wait log "Editor: A new level"
+            +1 key up LeftControl
+            +0 quit
+            """, "--edit", Path.Combine(_data, "levels", "a.json"));
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}\n{ScriptedRun.Log(_data)}");
+    }
+
+    [WindowFact]
+    public void A_file_changed_on_disk_is_played_as_changed_and_a_broken_change_leaves_the_last_good_level_playable()
+    {
+        string level = Path.Combine(_data, "mine.json");
+        File.Copy(ShippedLevel("level01.json"), level);
+        string script = Path.Combine(_data, "watch.script");
+        File.WriteAllText(script, """
+            0 wait log "Editor: Reloaded" within 1000000
+            +1 key down P
+            +1 key up P
+            +0 wait log "Editor: playing the level"
+            +0 wait panel InGame
+            +5 key down Escape
+            +1 key up Escape
+            +0 wait log "Editor: Back from playing"
+            +0 wait log "cannot be played" within 1000000
+            +1 key down P
+            +1 key up P
+            +0 wait log "Editor: playing the level"
+            +0 wait panel InGame
+            +1 quit
+            """);
+        using var run = DesktopProcess.Start(Display, "--edit", level, "--script", script, "--data-dir", _data);
+        string log = Path.Combine(_data, "logs", "sugarline.log");
+        // Each change on disk once the editor has reached the point where it looks for it.
+        Assert.True(WaitForLog(log, "Editor: editing", run), ScriptedRun.Log(_data));
+        File.WriteAllText(level, File.ReadAllText(level).Replace("\"First Roll\"", "\"First Roll Again\"", StringComparison.Ordinal));
+        Assert.True(WaitForLog(log, "Editor: Back from playing", run), ScriptedRun.Log(_data));
+        File.WriteAllText(level, "{ \"theme\": {} }");
+        run.WaitForExit(TimeSpan.FromSeconds(90));
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}\n{ScriptedRun.Log(_data)}");
+        string said = ScriptedRun.Log(_data);
+        Assert.Contains("Editor: Reloaded: the file changed on disk", said);
+        Assert.Contains("cannot be played (mine.json, line 1: theme:", said);
+        Assert.Equal(2, said.Split("] Editor: playing the level").Length - 1);
+    }
+
+    /// <summary>Whether the log holds the text before the run ends (the editor logs as it goes).</summary>
+    private static bool WaitForLog(string log, string text, DesktopProcess run)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(60) && !run.HasExited)
+        {
+            if (File.Exists(log) && ReadShared(log).Contains(text, StringComparison.Ordinal)) return true;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    private static int GroundRows(string text) => text.Split("\"type\": \"Ground\"").Length - 1;
 
     private static bool IsCard((byte R, byte G, byte B) c) => c.R > 240 && c.G > 235 && c.B > 240;
     private static bool IsInk((byte R, byte G, byte B) c) => c.R < 140 && c.G < 110 && c.B < 160;

@@ -28,6 +28,7 @@ public static class CommandLineParser
           --no-shake            no camera shake with haptic pulses
           --demo                show a small scene of shapes instead of the game
           --edit [FILE]         open the level editor on FILE (a new level, saved to the data folder's levels/, without)
+          --watch, --no-watch   read level files changed on disk again before the next level is built (on in the editor)
           --replay PATH         play a recorded replay (the last run is in the data folder's replays/last.json)
           --autoplay            let the bot play (in the window, watch it)
           --script FILE         drive the window with a frame script (fixed frame lengths; see the README)
@@ -57,6 +58,8 @@ public static class CommandLineParser
                 "--no-shake" => options with { NoShake = true },
                 "--demo" => options with { Demo = true },
                 "--edit" => options with { Edit = true, EditFile = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? NonEmpty(arg, args[++i]) : null },
+                "--watch" => options with { Watch = true },
+                "--no-watch" => options with { Watch = false },
                 "--autoplay" => options with { Autoplay = true },
                 "--check-levels" => options with { CheckLevels = true },
                 "--level-digests" => options with { LevelDigests = true },

@@ -51,6 +51,12 @@ public sealed record LaunchOptions
     /// <summary>The level file the editor opens and saves (used as given); null edits a new level.</summary>
     public string? EditFile { get; init; }
 
+    /// <summary>
+    /// --watch / --no-watch: level files changed on disk are read again before the next level is built (null: the
+    /// default, on in the editor, off in the game).
+    /// </summary>
+    public bool? Watch { get; init; }
+
     /// <summary>Play this replay file instead of taking input (--replay).</summary>
     public string? ReplayPath { get; init; }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Sugarline.Engine;
 
 namespace Sugarline.Desktop.Editor;
@@ -14,31 +13,32 @@ public static class EditorKeys
     ];
 
     /// <summary>Handles this frame's keys; the notice is what to show (null keeps the last one).</summary>
-    public static string? Handle(LevelDocument document, EditorCamera camera, string? savePath, Func<string> newSavePath)
+    public static string? Handle(EditorInput input, LevelDocument document, EditorCamera camera, Func<string> newSavePath)
     {
-        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+        bool ctrl = input.Ctrl;
+        bool shift = input.Shift;
+        bool Pressed(Key key) => input.Pressed(key);
+        bool Once(Key key) => input.PressedOnce(key);
         try
         {
             if (ctrl)
             {
-                if (Pressed(KeyboardKey.Z) && !shift) { document.Undo(); return "Undone"; }
-                if (Pressed(KeyboardKey.Y) || Pressed(KeyboardKey.Z) && shift) { document.Redo(); return "Redone"; }
-                if (Raylib.IsKeyPressed(KeyboardKey.C)) return $"Copied {document.Copy()} element(s)";
-                if (Raylib.IsKeyPressed(KeyboardKey.V)) { var pasted = document.Paste(new Vector3(0f, 0f, 2f)); return $"Pasted {pasted.Count} element(s) 2 units on"; }
-                if (Raylib.IsKeyPressed(KeyboardKey.S))
+                if (Pressed(Key.Z) && !shift) { document.Undo(); return "Undone"; }
+                if (Pressed(Key.Y) || Pressed(Key.Z) && shift) { document.Redo(); return "Redone"; }
+                if (Once(Key.C)) return $"Copied {document.Copy()} element(s)";
+                if (Once(Key.V)) { var pasted = document.Paste(new Vector3(0f, 0f, 2f)); return $"Pasted {pasted.Count} element(s) 2 units on"; }
+                if (Once(Key.S))
                 {
-                    document.Save(document.Path ?? savePath ?? newSavePath());
+                    document.Save(document.Path ?? newSavePath());
                     return document.Playable ? $"Saved {document.Path}" : $"Saved {document.Path}; not playable until its error is mended";
                 }
                 return null;
             }
             float step = document.SnapToGrid ? LevelDocument.Grid : 0.05f;
             var arrows = new Vector3(
-                (Pressed(KeyboardKey.Right) ? 1 : 0) - (Pressed(KeyboardKey.Left) ? 1 : 0),
-                (Pressed(KeyboardKey.PageUp) ? 1 : 0) - (Pressed(KeyboardKey.PageDown) ? 1 : 0),
-                (Pressed(KeyboardKey.Up) ? 1 : 0) - (Pressed(KeyboardKey.Down) ? 1 : 0)) * step;
+                (Pressed(Key.Right) ? 1 : 0) - (Pressed(Key.Left) ? 1 : 0),
+                (Pressed(Key.PageUp) ? 1 : 0) - (Pressed(Key.PageDown) ? 1 : 0),
+                (Pressed(Key.Up) ? 1 : 0) - (Pressed(Key.Down) ? 1 : 0)) * step;
             if (arrows != Vector3.Zero)
             {
                 if (shift && document.Selection.Count == 1)
@@ -50,21 +50,23 @@ public static class EditorKeys
                 else document.Move(arrows);
                 return null;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.G)) { document.SnapToGrid = !document.SnapToGrid; return document.SnapToGrid ? "Grid on" : "Grid off"; }
-            if (Raylib.IsKeyPressed(KeyboardKey.Delete) || Raylib.IsKeyPressed(KeyboardKey.Backspace)) { document.Delete(); return null; }
-            if (Pressed(KeyboardKey.Equal) || Pressed(KeyboardKey.KpAdd)) return Repeat(document, +1);
-            if (Pressed(KeyboardKey.Minus) || Pressed(KeyboardKey.KpSubtract)) return Repeat(document, -1);
-            if (Raylib.IsKeyPressed(KeyboardKey.T)) return CycleType(document);
+            if (Once(Key.G)) { document.SnapToGrid = !document.SnapToGrid; return document.SnapToGrid ? "Grid on" : "Grid off"; }
+            if (Once(Key.Delete) || Once(Key.Backspace)) { document.Delete(); return null; }
+            if (Pressed(Key.Equal)) return Repeat(document, +1);
+            if (Pressed(Key.Minus)) return Repeat(document, -1);
+            if (Once(Key.T)) return CycleType(document);
+            if (Pressed(Key.LeftBracket)) return SelectNext(document, -1, shift);
+            if (Pressed(Key.RightBracket)) return SelectNext(document, +1, shift);
             for (var kind = LevelElementKind.Block; kind <= LevelElementKind.Hint; kind++)
-                if (Raylib.IsKeyPressed(KeyboardKey.One + (int)kind))
+                if (Once(Key.Digit1 + (int)kind))
                 {
                     var at = new Vector3(0f, kind is LevelElementKind.Block or LevelElementKind.KillZone ? (kind == LevelElementKind.KillZone ? -6f : 0f) : 1.25f, camera.Target.Z);
                     var placed = document.Place(kind, at);
                     return $"Placed {document.State.FieldOf(placed)}";
                 }
-            if (Raylib.IsKeyPressed(KeyboardKey.F5)) { document.SetTheme(document.State.Theme with { Track = Next(document.State.Theme.Track) }); return "Track colour " + LevelWriter.Hex(document.State.Theme.Track); }
-            if (Raylib.IsKeyPressed(KeyboardKey.F6)) { document.SetTheme(document.State.Theme with { Background = Next(document.State.Theme.Background) }); return "Background colour " + LevelWriter.Hex(document.State.Theme.Background); }
-            if (Raylib.IsKeyPressed(KeyboardKey.F7))
+            if (Once(Key.F5)) { document.SetTheme(document.State.Theme with { Track = Next(document.State.Theme.Track) }); return "Track colour " + LevelWriter.Hex(document.State.Theme.Track); }
+            if (Once(Key.F6)) { document.SetTheme(document.State.Theme with { Background = Next(document.State.Theme.Background) }); return "Background colour " + LevelWriter.Hex(document.State.Theme.Background); }
+            if (Once(Key.F7))
             {
                 document.SetTheme(document.State.Theme with { Platform = Next(document.State.Theme.Platform ?? document.State.Theme.Track) });
                 return "Platform colour " + LevelWriter.Hex(document.State.Theme.Platform!.Value);
@@ -79,6 +81,19 @@ public static class EditorKeys
             return failed.Message;
         }
         return null;
+    }
+
+    /// <summary>
+    /// [ and ] walk the element list: the one before or after the last selected (the first or the last with none);
+    /// with Shift it joins the selection.
+    /// </summary>
+    private static string SelectNext(LevelDocument document, int direction, bool add)
+    {
+        var elements = document.State.Elements;
+        var at = document.Selection.Count > 0 ? elements.IndexOf(document.Selection[^1]) : direction > 0 ? -1 : elements.Count;
+        var next = Math.Clamp(at + direction, 0, elements.Count - 1);
+        document.Select(elements[next], add);
+        return (add ? "Added " : "Selected ") + document.State.FieldOf(elements[next]);
     }
 
     private static string Repeat(LevelDocument document, int change)

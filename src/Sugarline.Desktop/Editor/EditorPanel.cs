@@ -40,7 +40,7 @@ public sealed class EditorPanel
         return null;
     }
 
-    public void Draw(TextPainter text, LevelDocument document, Camera camera, int width, int height, float scale)
+    public void Draw(TextPainter text, LevelDocument document, Camera camera, int width, int height, float scale, bool fromMenu = false)
     {
         var s = MathF.Max(0.75f, scale);
         var viewport = new Vector2(width, height);
@@ -82,8 +82,8 @@ public sealed class EditorPanel
         // Keys along the bottom.
         const string keys = "Right drag orbit · Middle drag pan · Wheel zoom · Tab side view · F frame · 1-6 place block, candy, rope, lollipop, kill zone, hint · "
             + "Arrows/PgUp/PgDn move · Shift+arrows size · +/- repeat · T type · N name (a hint's text) · F5-F7 colours · Del delete · "
-            + "Ctrl+Z/Y undo/redo · Ctrl+C/V copy/paste · Ctrl+S save · G grid · P play · K check";
-        var keyLines = Wrap(text, keys, 15 * s, width - 4 * pad);
+            + "[ ] previous/next element · Ctrl+Z/Y undo/redo · Ctrl+C/V copy/paste · Ctrl+S save · Ctrl+O open next · Ctrl+N new · G grid · P play · K check";
+        var keyLines = Wrap(text, fromMenu ? keys + " · Esc back to the menu" : keys, 15 * s, width - 4 * pad);
         float keysHeight = keyLines.Count * 19 * s + pad;
         var bottom = new Rectangle(pad, height - pad - keysHeight, width - 2 * pad, keysHeight);
         Raylib.DrawRectangleRounded(bottom, 0.15f, 6, Card);

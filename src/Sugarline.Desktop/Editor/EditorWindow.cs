@@ -5,6 +5,7 @@ using Sugarline.Desktop.Audio;
 using Sugarline.Desktop.Hosting;
 using Sugarline.Desktop.Input;
 using Sugarline.Desktop.Platform;
+using Sugarline.Desktop.Scripting;
 using Sugarline.Desktop.Window;
 using Sugarline.Engine;
 
@@ -18,21 +19,25 @@ namespace Sugarline.Desktop.Editor;
 /// </summary>
 public static class EditorWindow
 {
-    public static int Run(GameSession session, string? file)
+    /// <summary>How an editor session ended.</summary>
+    public enum Exit
     {
-        var log = session.Log;
-        LevelDocument document;
-        string? fullPath = file != null ? Path.GetFullPath(file) : null;
-        try
+        /// <summary>The window was closed or --frames ran out.</summary>
+        Closed,
+
+        /// <summary>Esc with nothing selected, in the editor opened from the menu: back to the game.</summary>
+        BackToGame,
+
+        /// <summary>The frame script quit or failed (its exit code is the session's).</summary>
+        ScriptEnded,
+    }
+
+    /// <summary>--edit [FILE]: opens the window and runs the editor until it closes.</summary>
+    public static int Run(GameSession session, string? file, FrameScript? script = null)
+    {
+        if (OpenDocument(session, file, out var error) is not { } document)
         {
-            document = fullPath != null && File.Exists(fullPath)
-                ? LevelDocument.Open(fullPath, Path.GetFileName(fullPath))
-                : LevelDocument.New(fullPath, fullPath != null ? Path.GetFileName(fullPath) : "levels/new.json");
-        }
-        catch (ContentException e)
-        {
-            // A file that is no level's structure is not overwritten by a new level: the editor says why and quits.
-            Console.Error.WriteLine($"sugarline: cannot edit {e.Error}");
+            Console.Error.WriteLine($"sugarline: cannot edit {error}");
             return Program.UsageError;
         }
 
@@ -46,25 +51,84 @@ public static class EditorWindow
             return Program.UsageError;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
         if (session.Options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var renderer = new WindowRenderer(FontLocator.FindUiFont(), session.ScreenshotFolder, session.ContentFolder, log);
-        using IAudioBackend audio = RaylibAudioBackend.OpenOrSilent(log);
-        var editor = new Session(session, document, renderer, audio);
-        editor.Loop();
+        var renderer = new WindowRenderer(FontLocator.FindUiFont(), session.ScreenshotFolder, session.ContentFolder, session.Log);
+        using IAudioBackend audio = RaylibAudioBackend.OpenOrSilent(session.Log);
+        var runner = script != null ? new ScriptRunner(script, session.Log) : null;
+        var editor = new Session(session, document, renderer, audio, runner, fromMenu: false);
+        editor.Loop(session.Options.Frames);
+        var exitCode = editor.ExitCode;
+        if (session.Options.ScreenshotPath != null) editor.Capture(session.Options.ScreenshotPath);
         editor.Dispose();
-        log.FlushRepeats();
+        session.Log.FlushRepeats();
         renderer.Dispose();
         Raylib.CloseWindow();
-        return 0;
+        return exitCode;
     }
 
-    /// <summary>The editor's state across frames: the document, the view, the play-through and the check.</summary>
-    private sealed class Session(GameSession game, LevelDocument document, WindowRenderer renderer, IAudioBackend audio) : IDisposable
+    /// <summary>
+    /// The editor inside the game's open window (its menu's editor button) on the level file written last (a new level
+    /// when there is none, or it cannot be opened); Esc comes back. A frame script driving the game drives the editor too.
+    /// </summary>
+    public static Exit RunInGameWindow(GameSession session, WindowRenderer renderer, IAudioBackend audio, ScriptRunner? runner, out int exitCode)
     {
+        var document = (CustomLevelPaths.Newest(session.DataFolder) is { } newest ? TryOpen(newest.Path, newest.DisplayName, session.Log) : null)
+            ?? OpenDocument(session, null, out _)!;
+        var editor = new Session(session, document, renderer, audio, runner, fromMenu: true);
+        var exit = editor.Loop(null);
+        exitCode = editor.ExitCode;
+        editor.Dispose();
+        renderer.Overlay = null;
+        return exit;
+    }
+
+    /// <summary>A level file of the data folder's levels/ opened, or null (logged) when it is no level's structure.</summary>
+    private static LevelDocument? TryOpen(string path, string displayName, Log log)
+    {
+        try
+        {
+            return LevelDocument.Open(path, displayName);
+        }
+        catch (ContentException e)
+        {
+            log.Warning($"Editor: cannot open {e.Error}");
+            return null;
+        }
+    }
+
+    /// <summary>The level to edit: the file when it exists, else a new level to be saved there (or into the data folder's levels/).</summary>
+    private static LevelDocument? OpenDocument(GameSession session, string? file, out ContentError? error)
+    {
+        error = null;
+        string? fullPath = file != null ? Path.GetFullPath(file) : null;
+        try
+        {
+            return fullPath != null && File.Exists(fullPath)
+                ? LevelDocument.Open(fullPath, Path.GetFileName(fullPath))
+                : LevelDocument.New(fullPath, fullPath != null ? Path.GetFileName(fullPath) : "levels/new.json");
+        }
+        catch (ContentException e)
+        {
+            // A file that is no level's structure is not overwritten by a new level: the editor says why and quits.
+            error = e.Error;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The editor's state across frames: the document, the view, the play-through and the check. Its clock counts the
+    /// frames' lengths (fixed ones under a frame script), so a scripted session runs the same way every time.
+    /// </summary>
+    private sealed class Session(GameSession game, LevelDocument document, WindowRenderer renderer, IAudioBackend audio, ScriptRunner? runner, bool fromMenu) : IDisposable
+    {
+        /// <summary>Real seconds between two looks at the file on disk.</summary>
+        private const double WatchSeconds = 0.5;
+
         private readonly EditorCamera _camera = new();
         private readonly EditorPanel _panel = new();
+        private readonly EditorInput _input = new();
+        private readonly bool _watch = game.Options.Watch ?? true;
         private EditorStage _stage = new(game);
         private BackgroundCheck? _check;
         private PlayThrough? _play;
@@ -72,79 +136,165 @@ public static class EditorWindow
         private LevelElement? _typingHint;
         private Vector3 _dragPlanePoint;
         private DateTime _diskStamp = Stamp(document.Path);
+        private double _now;
         private double _nextWatch;
-        private long _frames;
+        private bool _leaveWarned;
+        private Exit? _exit;
 
-        public void Loop()
+        /// <summary>The process's exit code: the script's when it failed, else 0.</summary>
+        public int ExitCode { get; private set; }
+
+        private Scene CurrentScene => _play?.Scene ?? _stage.Scene;
+
+        public Exit Loop(int? frameLimit)
         {
-            _stage.Sync(document, Raylib.GetTime(), force: true);
+            Raylib.SetTargetFPS(runner != null ? 0 : 60);
+            game.Log.Info($"Editor: editing {document.Path ?? "a new level"}{(_watch && document.Path != null ? ", watching the file" : "")}");
+            _stage.Sync(document, _now, force: true);
             FrameLevel();
             long last = Stopwatch.GetTimestamp();
-            var options = game.Options;
-            while (!Raylib.WindowShouldClose() && !(options.Frames is int limit && _frames >= limit))
+            long frames = 0;
+            while (_exit == null)
             {
-                long now = Stopwatch.GetTimestamp();
-                float delta = MathF.Min(0.1f, (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds);
-                last = now;
+                if (Raylib.WindowShouldClose() || frameLimit is int limit && frames >= limit) return Exit.Closed;
+                long stamp = Stopwatch.GetTimestamp();
+                float delta = runner != null ? FrameScript.FrameLength : MathF.Min(0.1f, (float)Stopwatch.GetElapsedTime(last, stamp).TotalSeconds);
+                last = stamp;
+                _now += delta;
                 if (_play != null) PlayFrame(delta);
                 else EditFrame(delta);
-                _frames++;
+                frames++;
+                if (runner?.AfterFrame(CurrentScene, renderer) is { } status and not ScriptStatus.Running)
+                {
+                    if (status == ScriptStatus.Failed) ExitCode = ScriptRunner.FailedExitCode; // the runner has logged why
+                    return Exit.ScriptEnded;
+                }
             }
-            if (options.ScreenshotPath != null)
-            {
-                var scene = _play?.Scene ?? _stage.Scene;
-                string? error = renderer.Capture(scene, Path.GetFullPath(options.ScreenshotPath), 1);
-                if (error != null) game.Log.Error($"Screenshot: {error}");
-            }
+            return _exit.Value;
+        }
+
+        public void Capture(string path)
+        {
+            string? error = renderer.Capture(CurrentScene, Path.GetFullPath(path), 1);
+            if (error != null) game.Log.Error($"Screenshot: {error}");
         }
 
         private void EditFrame(float delta)
         {
             var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (runner != null)
+            {
+                _input.BeginScriptedFrame();
+                if (!runner.BeforeFrame(_stage.Scene, _input, false)) return; // the runner failed the step; AfterFrame ends the run
+            }
+            else _input.PollWindow();
             if (_panel.Typing != null) TypeName();
+            else if (_input.Ctrl && (_input.PressedOnce(Key.O) || _input.PressedOnce(Key.N))) SwitchLevel(next: _input.PressedOnce(Key.O));
             else
             {
-                var notice = EditorKeys.Handle(document, _camera, null, () => CustomLevelPaths.NewFilePath(game.DataFolder, document.State.Name));
-                if (notice != null) _panel.Notice = notice;
-                if (document.Path != null && Raylib.IsKeyDown(KeyboardKey.LeftControl) && Raylib.IsKeyPressed(KeyboardKey.S)) _diskStamp = Stamp(document.Path);
+                var notice = EditorKeys.Handle(_input, document, _camera, () => CustomLevelPaths.NewFilePath(game.DataFolder, document.State.Name));
+                if (notice != null) Notify(notice);
+                if (document.Path != null && _input.Ctrl && _input.PressedOnce(Key.S)) _diskStamp = Stamp(document.Path);
                 ViewKeys(size);
-                if (_play != null) return; // P handed the window to the play-through
+                if (_play != null || _exit != null) return; // P handed the window to the play-through, or Esc left
             }
             Mouse(size);
             Watch();
             PollCheck();
-            _stage.Sync(document, Raylib.GetTime());
+            _stage.Sync(document, _now);
             _camera.Apply(_stage.Camera.Transform);
-            renderer.Overlay = (text, w, h, scale) => _panel.Draw(text, document, _stage.Camera, w, h, scale);
+            renderer.Overlay = (text, w, h, scale) => _panel.Draw(text, document, _stage.Camera, w, h, scale, fromMenu);
             renderer.RealDeltaSeconds = delta;
             _stage.Scene.Input.ScreenSize = size;
             _stage.Scene.RunFrame(delta, renderer);
             _stage.AfterFrame();
         }
 
+        /// <summary>
+        /// Ctrl+O opens the next level file of the data folder's levels/ (in name order, round the end), Ctrl+N a new
+        /// level; with unsaved edits neither does, and the notice says so.
+        /// </summary>
+        private void SwitchLevel(bool next)
+        {
+            if (document.Dirty)
+            {
+                Notify("Unsaved edits: save them (Ctrl+S) or undo them before opening another level");
+                return;
+            }
+            LevelDocument? opened;
+            if (next)
+            {
+                var files = CustomLevelPaths.LevelFiles(game.DataFolder);
+                var at = files.FindIndex(f => document.Path != null && Path.GetFullPath(f.Path) == Path.GetFullPath(document.Path));
+                opened = null;
+                for (var i = 1; i <= files.Count && opened == null; i++)
+                {
+                    var (path, shown) = files[(at + i + files.Count) % files.Count];
+                    opened = TryOpen(path, shown, game.Log);
+                }
+                if (opened == null)
+                {
+                    Notify("No level file to open in " + CustomLevelPaths.LevelsFolder(game.DataFolder));
+                    return;
+                }
+            }
+            else opened = LevelDocument.New(null, "levels/new.json");
+            document = opened;
+            document.Select(null);
+            _diskStamp = Stamp(document.Path);
+            _leaveWarned = false;
+            _panel.Scroll = 0;
+            _stage.Sync(document, _now, force: true);
+            Notify(next ? "Opened " + document.DisplayName : "A new level");
+        }
+
+        /// <summary>Shows a notice on the status card and logs it (a frame script can wait for it).</summary>
+        private void Notify(string notice)
+        {
+            _panel.Notice = notice;
+            game.Log.Info("Editor: " + notice);
+        }
+
         private void ViewKeys(Vector2 size)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.Tab)) _camera.ToggleSideView();
-            if (Raylib.IsKeyPressed(KeyboardKey.F)) FrameSelection(size);
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) document.Select(null);
-            if (Raylib.IsKeyPressed(KeyboardKey.N))
+            if (_input.PressedOnce(Key.Tab)) _camera.ToggleSideView();
+            if (_input.PressedOnce(Key.F)) FrameSelection(size);
+            if (_input.PressedOnce(Key.Escape)) Escape();
+            if (_input.PressedOnce(Key.N))
             {
                 // With one hint selected N types its text, else the level's name.
                 _typingHint = document.Selection is [{ Kind: LevelElementKind.Hint } hint] ? hint : null;
                 _panel.TypingWhat = _typingHint != null ? "Hint text" : "Name";
                 _panel.Typing = _typingHint != null ? _typingHint.Text ?? "" : document.State.Name ?? "";
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.P)) StartPlay();
-            if (Raylib.IsKeyPressed(KeyboardKey.K)) StartCheck();
+            if (_input.PressedOnce(Key.P)) StartPlay();
+            if (_input.PressedOnce(Key.K)) StartCheck();
+        }
+
+        /// <summary>Esc clears the selection; with none, the editor opened from the menu goes back to it (asking once about unsaved edits).</summary>
+        private void Escape()
+        {
+            if (document.Selection.Count > 0 || !fromMenu)
+            {
+                document.Select(null);
+                return;
+            }
+            if (document.Dirty && !_leaveWarned)
+            {
+                _leaveWarned = true;
+                Notify("Unsaved edits: Ctrl+S saves them, Esc again leaves without saving");
+                return;
+            }
+            game.Log.Info("Editor: back to the menu");
+            _exit = Exit.BackToGame;
         }
 
         private void TypeName()
         {
-            for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-                if (_panel.Typing!.Length < LevelFileLoader.MaxNameLength && !char.IsControl((char)c)) _panel.Typing += char.ConvertFromUtf32(c);
-            if ((Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) && _panel.Typing!.Length > 0)
-                _panel.Typing = _panel.Typing[..^1];
-            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+            for (var c = _input.NextTyped(); c != null; c = _input.NextTyped())
+                if (_panel.Typing!.Length < LevelFileLoader.MaxNameLength) _panel.Typing += c.Value;
+            if (_input.Pressed(Key.Backspace) && _panel.Typing!.Length > 0) _panel.Typing = _panel.Typing[..^1];
+            if (_input.PressedOnce(Key.Enter))
             {
                 var typed = _panel.Typing!.Trim().Length == 0 ? null : _panel.Typing;
                 if (_typingHint != null && document.State.Elements.Contains(_typingHint))
@@ -155,26 +305,26 @@ public static class EditorWindow
                 else document.SetName(typed);
                 _panel.Typing = null;
             }
-            else if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _panel.Typing = null;
+            else if (_input.PressedOnce(Key.Escape)) _panel.Typing = null;
         }
 
         private void Mouse(Vector2 size)
         {
-            var point = Raylib.GetMousePosition();
+            var point = _input.Mouse;
             var overList = Raylib.CheckCollisionPointRec(point, _panel.ListArea);
-            float wheel = Raylib.GetMouseWheelMove();
+            float wheel = _input.Wheel;
             if (wheel != 0f)
             {
                 if (overList) _panel.Scroll -= (int)MathF.Round(wheel * 3f);
                 else _camera.Zoom(wheel);
             }
-            var moved = Raylib.GetMouseDelta();
-            bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-            if (Raylib.IsMouseButtonDown(MouseButton.Middle) || Raylib.IsMouseButtonDown(MouseButton.Right) && shift)
+            var moved = _input.MouseDelta;
+            bool shift = _input.Shift;
+            if (_input.ButtonDown(MouseButton.Middle) || _input.ButtonDown(MouseButton.Right) && shift)
                 _camera.Pan(moved, size.Y, _stage.Camera.FieldOfView);
-            else if (Raylib.IsMouseButtonDown(MouseButton.Right)) _camera.Orbit(moved);
+            else if (_input.ButtonDown(MouseButton.Right)) _camera.Orbit(moved);
 
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            if (_input.ButtonPressed(MouseButton.Left))
             {
                 if (overList)
                 {
@@ -189,7 +339,7 @@ public static class EditorWindow
                 }
                 else document.Select(picked, add: shift);
             }
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left) && _dragFrom is { } from)
+            if (_input.ButtonReleased(MouseButton.Left) && _dragFrom is { } from)
             {
                 _dragFrom = null;
                 if (Vector2.Distance(from, point) < 4f) return;
@@ -197,7 +347,7 @@ public static class EditorWindow
                 if (OnPlane(from, size) is { } a && OnPlane(point, size) is { } b)
                 {
                     try { document.Move(new Vector3(b.X - a.X, 0f, b.Z - a.Z)); }
-                    catch (EditRefused refused) { _panel.Notice = "Cannot: " + refused.Message; }
+                    catch (EditRefused refused) { Notify("Cannot: " + refused.Message); }
                 }
             }
         }
@@ -252,27 +402,37 @@ public static class EditorWindow
             _camera.Distance = 19f;
         }
 
-        private void Watch()
+        /// <summary>
+        /// Takes in the file changed on disk while it holds no unsaved edit (as an edit Ctrl+Z takes back). A change the
+        /// loader refuses is said in one line and the level stays as it was, so Play goes on with the last good one.
+        /// </summary>
+        private void Watch(bool now = false)
         {
-            if (document.Path == null || Raylib.GetTime() < _nextWatch) return;
-            _nextWatch = Raylib.GetTime() + 0.5;
+            if (!_watch || document.Path == null || !now && _now < _nextWatch) return;
+            _nextWatch = _now + WatchSeconds;
             var stamp = Stamp(document.Path);
             if (stamp == _diskStamp) return;
             _diskStamp = stamp;
             if (document.Dirty)
             {
-                _panel.Notice = "The file changed on disk; save to keep your edits over it, or undo them to take it in";
+                Notify("The file changed on disk; save to keep your edits over it, or undo them to take it in");
                 return;
             }
             try
             {
-                if (File.ReadAllText(document.Path) == document.TextToSave) return;
+                var text = File.ReadAllText(document.Path);
+                if (text == document.TextToSave) return;
+                LevelFileLoader.Parse(text, document.DisplayName);
                 document.ReloadFromDisk();
-                _panel.Notice = "Reloaded: the file changed on disk (Ctrl+Z goes back)";
+                Notify("Reloaded: the file changed on disk (Ctrl+Z goes back)");
             }
-            catch (Exception e) when (e is ContentException or IOException)
+            catch (ContentException e)
             {
-                _panel.Notice = "The file on disk cannot be read: " + (e is ContentException c ? c.Error.ToString() : e.Message);
+                Notify($"The file changed on disk and cannot be played ({e.Error}); the level stays as it was");
+            }
+            catch (IOException e)
+            {
+                Notify("The file on disk cannot be read: " + e.Message);
             }
         }
 
@@ -290,39 +450,46 @@ public static class EditorWindow
             {
                 _panel.CheckLine = "The check could not start: " + e.Message;
             }
+            game.Log.Info("Editor check: " + _panel.CheckLine);
         }
 
         private void PollCheck()
         {
             if (_check is not { Done: true } check) return;
             _panel.CheckLine = check.Result();
+            game.Log.Info("Editor check: " + _panel.CheckLine);
             check.Dispose();
             _check = null;
         }
 
         private void StartPlay()
         {
+            Watch(now: true); // a change on disk made just now is played too
             if (!document.Playable)
             {
-                _panel.Notice = "Cannot play: " + document.Error;
+                Notify("Cannot play: " + document.Error);
                 return;
             }
             // One game scene at a time: the game's events are process-wide, so the editor's own build goes first.
             _stage.Dispose();
             renderer.Overlay = PlayThrough.DrawBackHint;
             _play = PlayThrough.Start(document.Text, game, audio);
+            game.Log.Info("Editor: playing the level");
         }
 
         private void PlayFrame(float delta)
         {
             var play = _play!;
-            play.Frame(delta, renderer);
+            play.Poll(pointerFromWindow: runner is not { DrivesPointer: true });
+            if (runner != null && !runner.BeforeFrame(play.Scene, play.ScriptInput, false)) return;
+            play.Frame(delta, _now, renderer);
+            PollCheck();
             if (!play.Over) return;
             play.Dispose();
             _play = null;
             _stage = new EditorStage(game);
-            _stage.Sync(document, Raylib.GetTime(), force: true);
-            _panel.Notice = "Back from playing: " + play.Outcome;
+            _stage.Sync(document, _now, force: true);
+            Notify("Back from playing: " + play.Outcome);
         }
 
         public void Dispose()

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Sugarline.Desktop.Hosting;
 using Sugarline.Desktop.Input;
 using Sugarline.Desktop.Rendering;
+using Sugarline.Desktop.Scripting;
 using Sugarline.Desktop.Window;
 using Sugarline.Engine;
 
@@ -18,6 +19,7 @@ public sealed class PlayThrough : IDisposable
     private readonly ScratchContent _content;
     private readonly RaylibInput _input = new();
     private double? _overAt;
+    private double? _overIn;
     private bool _started;
 
     private PlayThrough(ScratchContent content, Scene scene)
@@ -29,6 +31,9 @@ public sealed class PlayThrough : IDisposable
     }
 
     public Scene Scene { get; }
+
+    /// <summary>Where a frame script's input goes while the level is played.</summary>
+    public IScriptInput ScriptInput { get; private set; } = null!;
     public string Outcome { get; private set; } = "left with Esc";
     public bool Over { get; private set; }
 
@@ -38,6 +43,7 @@ public sealed class PlayThrough : IDisposable
         var scene = new Scene(new SceneOptions { Seed = 1, Log = game.Log, Preferences = PreferencesStore.InMemory(game.Log) });
         scene.Services.Set(audio);
         var play = new PlayThrough(content, scene);
+        play.ScriptInput = new GameScriptInput(play._input, scene.Input);
         GameScene.Build(scene, new GameSceneOptions { ContentFolder = content.Path, StartLevelIndex = 0 });
         return play;
     }
@@ -45,18 +51,22 @@ public sealed class PlayThrough : IDisposable
     private void OnGameOver()
     {
         Outcome = "game over";
-        _overAt ??= Raylib.GetTime() + 1.2;
+        _overIn ??= 1.2;
     }
 
     private void OnLevelDone()
     {
         Outcome = "level done";
-        _overAt ??= Raylib.GetTime() + 1.5;
+        _overIn ??= 1.5;
     }
 
-    public void Frame(float delta, WindowRenderer renderer)
+    /// <summary>Takes the window's keys (and its pointer, unless a frame script holds it) into the game.</summary>
+    public void Poll(bool pointerFromWindow) => _input.Poll(Scene.Input, false, pointerFromWindow);
+
+    /// <summary>Runs one frame of the game; <paramref name="now"/> is the editor's clock.</summary>
+    public void Frame(float delta, double now, WindowRenderer renderer)
     {
-        _input.Poll(Scene.Input, false);
+        if (_overIn is { } wait && _overAt == null) _overAt = now + wait;
         Scene.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         renderer.RealDeltaSeconds = delta;
         Scene.RunFrame(delta, renderer);
@@ -66,7 +76,7 @@ public sealed class PlayThrough : IDisposable
             _started = true;
             GameManager.Instance?.StartCurrentGame();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || _overAt is { } at && Raylib.GetTime() >= at) Over = true;
+        if (_input.WasPressed(Key.Escape) || _overAt is { } at && now >= at) Over = true;
     }
 
     public static void DrawBackHint(TextPainter text, int width, int height, float scale)

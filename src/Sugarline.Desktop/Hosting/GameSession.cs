@@ -131,6 +131,6 @@ public sealed class GameSession
         }
         // A replay being played is not recorded again (nor does it send analytics); every other session keeps its last run.
         if (Replay == null) ReplayRecorder.Install(scene, ReplayFolder, ContentFolder, Options.Level, Options.StartImmediately);
-        GameScene.Build(scene, new GameSceneOptions { Config = _config?.GetAwaiter().GetResult(), DataFolder = Replay == null ? DataFolder : null, StartLevelIndex = Options.Level, BackgroundSound = backgroundSound });
+        GameScene.Build(scene, new GameSceneOptions { Config = _config?.GetAwaiter().GetResult(), DataFolder = Replay == null ? DataFolder : null, StartLevelIndex = Options.Level, BackgroundSound = backgroundSound, WatchLevels = Options.Watch == true });
     }
 }

@@ -38,6 +38,13 @@ public static class KeyMap
         for (int i = 0; i < 26; i++) map[(int)Key.A + i] = KeyboardKey.A + i;
         for (int i = 0; i < 10; i++) map[(int)Key.Digit0 + i] = KeyboardKey.Zero + i;
         for (int i = 0; i < 12; i++) map[(int)Key.F1 + i] = KeyboardKey.F1 + i;
+        map[(int)Key.Delete] = KeyboardKey.Delete;
+        map[(int)Key.PageUp] = KeyboardKey.PageUp;
+        map[(int)Key.PageDown] = KeyboardKey.PageDown;
+        map[(int)Key.Minus] = KeyboardKey.Minus;
+        map[(int)Key.Equal] = KeyboardKey.Equal;
+        map[(int)Key.LeftBracket] = KeyboardKey.LeftBracket;
+        map[(int)Key.RightBracket] = KeyboardKey.RightBracket;
         return map;
     }
 

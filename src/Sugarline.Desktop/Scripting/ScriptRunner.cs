@@ -1,6 +1,5 @@
 using System.Numerics;
 using MUI;
-using Sugarline.Desktop.Input;
 using Sugarline.Desktop.Window;
 using Sugarline.Engine;
 
@@ -56,15 +55,15 @@ public sealed class ScriptRunner : ILogSink
     /// Feeds the input steps due at this frame. A pause keeps the pointer from the game, as it does the window's.
     /// Returns false when a step failed (an element that is not there).
     /// </summary>
-    public bool BeforeFrame(Scene scene, RaylibInput keys, bool paused)
+    public bool BeforeFrame(Scene scene, IScriptInput input, bool paused)
     {
         for (; _next < _script.Steps.Count; _next++)
         {
             var step = _script.Steps[_next];
             if (!step.IsInput || step.Frame > _clock) break;
-            if (!Feed(scene, keys, step, paused)) return false;
+            if (!Feed(scene, input, step, paused)) return false;
         }
-        if (DrivesPointer) scene.Input.SetPointer(_down && !paused, _position);
+        if (DrivesPointer) input.SetPointer(_down && !paused, _position);
         return true;
     }
 
@@ -107,15 +106,15 @@ public sealed class ScriptRunner : ILogSink
         return ScriptStatus.Running;
     }
 
-    private bool Feed(Scene scene, RaylibInput keys, ScriptStep step, bool paused)
+    private bool Feed(Scene scene, IScriptInput input, ScriptStep step, bool paused)
     {
         switch (step.Kind)
         {
             case StepKind.KeyDown:
-                keys.PressFromScript(scene.Input, step.Key);
+                input.PressKey(step.Key);
                 return true;
             case StepKind.KeyUp:
-                keys.ReleaseFromScript(scene.Input, step.Key);
+                input.ReleaseKey(step.Key);
                 return true;
         }
         if (step.Target is ScriptTarget target)
@@ -133,7 +132,7 @@ public sealed class ScriptRunner : ILogSink
             _ => _down,
         };
         // Each step reaches the latch at once, so a press and a release in one frame both count.
-        scene.Input.SetPointer(_down && !paused, _position);
+        input.SetPointer(_down && !paused, _position);
         return true;
     }
 

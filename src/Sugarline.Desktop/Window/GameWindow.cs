@@ -31,13 +31,10 @@ public static class GameWindow
     public static int Run(GameSession session, FrameScript? script = null)
     {
         var options = session.Options;
-        var scene = new Scene(new SceneOptions
-        {
-            Seed = options.Seed ?? (script != null ? 1UL : (ulong)Environment.TickCount64),
-            Log = session.Log,
-            Preferences = session.Prefs,
-        });
+        ulong seed = options.Seed ?? (script != null ? 1UL : (ulong)Environment.TickCount64);
+        var scene = new Scene(new SceneOptions { Seed = seed, Log = session.Log, Preferences = session.Prefs });
         var stats = scene.AddSystem(new FrameStats());
+        var editorRequest = new EditorRequest();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         DisplayProbe.TryFindDisplay(out _, out bool hardwareRendering);
@@ -66,11 +63,13 @@ public static class GameWindow
         var input = new RaylibInput();
         using IAudioBackend audio = RaylibAudioBackend.OpenOrSilent(session.Log);
         scene.Services.Set(audio);
+        scene.Services.Set<ILevelEditorHost>(editorRequest);
         session.Populate(scene, backgroundSound: true);
 
         var keys = new HostKeys(renderer);
         using var moment = options.Until is string until ? new Capture.CaptureMoment(until) : null;
         var runner = script != null ? new ScriptRunner(script, session.Log) : null;
+        var scriptInput = new GameScriptInput(input, scene.Input);
         int exitCode = 0;
         var startupStalls = new StartupStallFilter();
         int frameRate = 0;
@@ -80,7 +79,7 @@ public static class GameWindow
         {
             PointerDriver? driver = session.Driver;
             input.Poll(scene.Input, renderer.Paused, pointerFromWindow: driver == null && runner is not { DrivesPointer: true });
-            runner?.BeforeFrame(scene, input, renderer.Paused);
+            runner?.BeforeFrame(scene, scriptInput, renderer.Paused);
             keys.Handle(scene, input, replay: driver is { IsReplay: true });
             scene.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // The settings can change it at any moment; reduced motion turns it off too.
@@ -109,6 +108,24 @@ public static class GameWindow
             ScriptStatus status = runner?.AfterFrame(scene, renderer) ?? ScriptStatus.Running;
             if (status == ScriptStatus.Failed) exitCode = ScriptRunner.FailedExitCode; // the runner has logged why
             if (status != ScriptStatus.Running) break;
+            if (editorRequest.Take())
+            {
+                // The editor builds game scenes of its own and the game's events are process-wide: this one goes first.
+                scene.Dispose();
+                var exit = Editor.EditorWindow.RunInGameWindow(session, renderer, audio, runner, out int editorExitCode);
+                scene = new Scene(new SceneOptions { Seed = seed, Log = session.Log, Preferences = session.Prefs });
+                stats = scene.AddSystem(new FrameStats());
+                WireScene(scene, session, renderer, audio, editorRequest, options);
+                session.Populate(scene, backgroundSound: true);
+                scriptInput = new GameScriptInput(input, scene.Input);
+                frameRate = 0;
+                last = Stopwatch.GetTimestamp();
+                if (exit != Editor.EditorWindow.Exit.BackToGame)
+                {
+                    exitCode = editorExitCode;
+                    break;
+                }
+            }
         }
 
         // A capture of some other moment than the one asked for would be worse than none: say so and write none.
@@ -125,6 +142,16 @@ public static class GameWindow
         renderer.Dispose(); // GPU resources go before the context does
         Raylib.CloseWindow();
         return missedMoment ? 1 : exitCode;
+    }
+
+    /// <summary>The services a game scene built again after the editor needs from the window (the first scene gets them as the window opens).</summary>
+    private static void WireScene(Scene scene, GameSession session, WindowRenderer renderer, IAudioBackend audio, EditorRequest editorRequest, CommandLine.LaunchOptions options)
+    {
+        if (!options.Fullscreen) scene.Services.Set<IWindowModes>(new RaylibWindowModes());
+        scene.Services.Set<IAnalyticsClient>(new ObservedAnalytics(JsonLinesAnalyticsSink.ForDataFolder(session.DataFolder, session.Log), scene, renderer.Debug.AnalyticsEvents));
+        scene.Device.PlainVibrationRequested += () => OnPulse(renderer, scene, PlainVibrationSeconds);
+        scene.Services.Set(audio);
+        scene.Services.Set<ILevelEditorHost>(editorRequest);
     }
 
     /// <summary>Preferences key of the camera-shake setting: 0 switches the shake off (--no-shake does for one run).</summary>

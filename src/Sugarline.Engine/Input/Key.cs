@@ -12,4 +12,6 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     /// <summary>A gamepad's lower face button (A) and right face button (B); hosts report them as keys.</summary>
     GamepadA, GamepadB,
+    /// <summary>Editing keys (the level editor's).</summary>
+    Delete, PageUp, PageDown, Minus, Equal, LeftBracket, RightBracket,
 }

@@ -15,6 +15,8 @@ public static class GameScene
         AnalyticsScene.Install(scene, options.DataFolder);
         GameControllerScene.Build(scene, options.Config ?? ConfigLoader.Load(options.ContentFolder, scene.Log));
         if (options.StartLevelIndex is int level) LevelManager.Instance?.StartThisRunAt(level);
+        if (options.WatchLevels) LevelManager.Instance?.WatchLevelFiles(options.ContentFolder);
+        if (options.DataFolder != null) scene.Services.Set(new CustomLevelSource(options.DataFolder));
         PlayerContainerScene.Build(scene, PlayerTemplate.Create());
         scene.CreateObject("Screenshots").AddComponent<ScreenShoot>(shooter => shooter.key = Key.F12);
         var sound = SoundScene.Build(scene, SoundBank.Shared); // before the UI: mute buttons read the stored volume when shown
@@ -43,6 +45,9 @@ public sealed class GameSceneOptions
 
     /// <summary>The player's data folder; analytics.jsonl is written there. Null writes no analytics (tests, benchmarks).</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>Reads level files changed on disk again before the next level is built (--watch).</summary>
+    public bool WatchLevels { get; init; }
 
     /// <summary>Plays the music and the ambient loop (the desktop window does; headless runs, tests and benchmarks do not).</summary>
     public bool BackgroundSound { get; init; }

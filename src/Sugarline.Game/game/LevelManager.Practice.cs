@@ -48,6 +48,7 @@ public sealed partial class LevelManager
     public bool BeginPractice(int index)
     {
         if (IsLocked(index) || index == CurrentLevelindex) return false;
+        EndCustom();
         _practiceIndex = index;
         _practiceFinished = false;
         return true;
@@ -74,6 +75,8 @@ public sealed partial class LevelManager
         var files = new List<string>();
         foreach (var template in Config.availableLevels ?? []) files.Add(LevelSources.FileOf(template));
         LevelRecords.ForgetAll(Scene.Prefs, files);
+        ForgetCustomBests();
+        EndCustom();
     }
 
     // A practice completion: noted for the next preparation, and nothing stored.

@@ -60,7 +60,8 @@ public sealed partial class LevelManager : Singleton<LevelManager>
     public void PrepareCurrentLevel()
     {
         EndFinishedPractice();
-        if (lvlLabel != null) lvlLabel.Text = LevelLabelText;
+        EndFinishedCustom();
+        if (lvlLabel != null) lvlLabel.Text = _custom is { } custom ? CustomLabelText(custom) : LevelLabelText;
         toCollect = 0;
         collected = 0;
         DrawSkins();
@@ -69,7 +70,12 @@ public sealed partial class LevelManager : Singleton<LevelManager>
         CurrentLevel = null;
 
         var config = Config;
-        var template = config.GetLevelToBuild(IndexToBuild, Log);
+        var template = CustomTemplate();
+        if (template == null)
+        {
+            RefreshWatchedLevel(config, IndexToBuild);
+            template = config.GetLevelToBuild(IndexToBuild, Log);
+        }
         if (template == null && WrapIndexPastTheEnd(config)) template = config.GetLevelToBuild(CurrentLevelindex, Log);
         if (template == null)
         {

@@ -1,6 +1,9 @@
 /// <summary>One level file of a custom set: its path, the level's name when it loads, else the loader's error.</summary>
 public sealed record LevelSetEntry(string FileName, string Path, string? Name, ContentError? Error)
 {
+    /// <summary>The file as messages name it: levels/FILE.json, or levels/SET/FILE.json in a subfolder.</summary>
+    public string DisplayName { get; init; } = FileName;
+
     public bool Playable => Error == null;
 
     /// <summary>What a list shows: the level's name, or the file name when it has none or is broken.</summary>
@@ -106,15 +109,15 @@ public sealed class LevelSets
     private static LevelSetEntry ReadLevel(string path, string displayName, string fileName)
     {
         if (new FileInfo(path).LinkTarget != null)
-            return new LevelSetEntry(fileName, path, null, new ContentError(displayName, "(file)", "is a link; copy the level into the folder instead"));
+            return new LevelSetEntry(fileName, path, null, new ContentError(displayName, "(file)", "is a link; copy the level into the folder instead")) { DisplayName = displayName };
         try
         {
             var level = LevelFileLoader.Load(path, displayName);
-            return new LevelSetEntry(fileName, path, level.Name, null);
+            return new LevelSetEntry(fileName, path, level.Name, null) { DisplayName = displayName };
         }
         catch (ContentException e)
         {
-            return new LevelSetEntry(fileName, path, null, e.Error);
+            return new LevelSetEntry(fileName, path, null, e.Error) { DisplayName = displayName };
         }
     }
 

@@ -135,6 +135,13 @@ public sealed class ReplayRecorder : SceneSystem
     {
         var level = LevelManager.Instance?.CurrentLevel;
         if (level == null) return;
+        if (LevelManager.Instance?.CustomLevel is { } custom)
+        {
+            // A player's own level is not among the game's content, which a replay plays from.
+            Scene.Log.Warning($"Replay: {custom.DisplayName} is a custom level; a replay of this run will not play.");
+            _levels.Add(new ReplayLevel(CustomLevelPaths.RecordName(custom.DisplayName), ""));
+            return;
+        }
         var file = ContentHash.LevelFileName(level.sourceName);
         foreach (var known in _levels)
             if (known.File == file) return;

@@ -8,8 +8,12 @@ public static class BestShares
 {
     public const string KeyPrefix = "bestShare:";
 
-    /// <summary>The key of a level file ("levels/level01.json" and "level01.json" share one).</summary>
-    public static string KeyFor(string levelFile) => KeyPrefix + Path.GetFileName(levelFile);
+    /// <summary>
+    /// The key of a level file ("levels/level01.json" and "level01.json" share one); a custom level's record name
+    /// (custom/SET/FILE.json) keeps its folders, so it never shares a shipped level's key.
+    /// </summary>
+    public static string KeyFor(string levelFile) =>
+        KeyPrefix + (levelFile.StartsWith(CustomLevelPaths.RecordPrefix, StringComparison.Ordinal) ? levelFile : Path.GetFileName(levelFile));
 
     /// <summary>The stored best of a level, or null before it was first finished.</summary>
     public static float? Get(PreferencesStore prefs, string levelFile)

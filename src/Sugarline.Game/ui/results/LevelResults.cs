@@ -50,7 +50,7 @@ public sealed class LevelResults : Component
             IsNewBest = false;
             return;
         }
-        IsNewBest = BestShares.RecordIfBeaten(Scene.Prefs, LevelFile(level), Share, out var previous);
+        IsNewBest = BestShares.RecordIfBeaten(Scene.Prefs, LevelManager.Instance?.CustomRecordName ?? LevelFile(level), Share, out var previous);
         PreviousBest = previous;
         Best = IsNewBest || previous == null ? Share : previous.Value;
     }

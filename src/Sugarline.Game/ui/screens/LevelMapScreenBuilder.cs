@@ -14,10 +14,20 @@ public static class LevelMapScreenBuilder
 
     public static LevelMapScreen Build(SceneObject canvas)
     {
-        var root = ScreenKit.Root(canvas, "Screen_LevelMap", new Vector2(960f, 1500f), out var card);
+        var root = ScreenKit.Root(canvas, "Screen_LevelMap", new Vector2(960f, 1580f), out var card);
         var map = root.AddComponent<LevelMapScreen>(m => m.card = card);
-        ScreenKit.Label(card, "Title", new Vector2(0.5f, 0f), new Vector2(860f, 140f), LevelMapScreen.Title, 88f, UiScene.Ink, position: new Vector2(0f, 110f));
+        map.title = ScreenKit.Label(card, "Title", new Vector2(0.5f, 0f), new Vector2(620f, 140f), LevelMapScreen.Title, 88f, UiScene.Ink, position: new Vector2(0f, 110f));
+        // The arrows by the title step through the shipped levels and the player's own sets (shown once there are some).
+        map.previousPage = ScreenKit.Button(card, "PreviousSetButton", new Vector2(0.5f, 0f), new Vector2(120f, 110f), UiScene.Secondary, "<", map.OnPreviousPage, 64f,
+            new Vector2(-385f, 110f)).SceneObject;
+        map.nextPage = ScreenKit.Button(card, "NextSetButton", new Vector2(0.5f, 0f), new Vector2(120f, 110f), UiScene.Secondary, ">", map.OnNextPage, 64f,
+            new Vector2(385f, 110f)).SceneObject;
+        map.previousPage.SetActive(false);
+        map.nextPage.SetActive(false);
         for (var i = 0; i < MaxTiles; i++) map.tiles.Add(Tile(card, map, i));
+        var messageTop = GridTop + 4 * TileSize.Y + 3 * GapY + 12f;
+        for (var i = 0; i < 3; i++)
+            map.messageLines.Add(ScreenKit.Label(card, "Message" + i, new Vector2(0.5f, 0f), new Vector2(900f, 38f), "", 28f, UiScene.Ink, position: new Vector2(0f, messageTop + i * 36f)));
         ScreenKit.Button(card, "BackButton", new Vector2(0.5f, 1f), new Vector2(480f, 140f), UiScene.Secondary, LevelMapScreen.CloseText, map.OnClose, 68f,
             new Vector2(0f, -110f));
         root.SetActive(false);
@@ -33,7 +43,7 @@ public static class LevelMapScreenBuilder
         var tile = Ui.CreateButton(card, "Tile" + (index + 1), new Vector2(0.5f, 0f), TileSize, ScreenKit.Done, null, new Vector2(x, y));
         if (tile.TintedImage is { } image) image.CornerRadius = 40f;
         tile.SceneObject.AddComponent<UiFeedbackButton>();
-        var parts = tile.SceneObject.AddComponent<LevelTile>(t => { t.index = index; t.map = map; });
+        var parts = tile.SceneObject.AddComponent<LevelTile>(t => { t.index = index; t.slot = index; t.map = map; });
         parts.button = tile;
         var o = tile.SceneObject;
         parts.number = ScreenKit.Label(o, "Number", new Vector2(0.5f, 0.3f), new Vector2(250f, 100f), "", 84f, UiScene.Ink);

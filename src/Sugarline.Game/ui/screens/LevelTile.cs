@@ -35,8 +35,28 @@ public sealed class LevelTile : Component
         if (button.TintedImage is { } image) image.Color = next ? UiScene.Accent : locked ? ScreenKit.Locked : ScreenKit.Done;
     }
 
-    /// <summary>Wired to the tile's button.</summary>
-    public void OnClick() => map?.Choose(index);
+    /// <summary>A custom level: always open, its number in its set, its name, or shown as broken.</summary>
+    public void ShowCustom(int levelIndex, string name, bool playable, float? best)
+    {
+        Show(levelIndex, name, locked: false, next: false, best);
+        if (playable) return;
+        if (levelName != null)
+        {
+            levelName.Text = LevelMapScreen.BrokenText;
+            levelName.Color = Broken;
+        }
+        foreach (var star in stars) star.SceneObject.SetActive(false);
+        if (button?.TintedImage is { } image) image.Color = ScreenKit.Locked;
+    }
+
+    /// <summary>The word on a broken level's tile: a deep raspberry, readable on the grey tile.</summary>
+    private static readonly Color Broken = Color.FromHex("#A3124A");
+
+    /// <summary>Wired to the tile's button: the tile's slot on the page shown.</summary>
+    public void OnClick() => map?.ChooseTile(slot);
+
+    /// <summary>The tile's place on the page (0 the first); the level map knows what it holds.</summary>
+    public int slot;
 
     private static string Clip(string text, int length) => text.Length <= length ? text : text[..(length - 1)] + "…";
 }

@@ -25,7 +25,8 @@ public sealed class EditorSessionCheckTests : IDisposable
         d.SetRow(24, null);
         Assert.Equal(1, d.Copy());
         d.SnapToGrid = true;
-        d.Paste(new Vector3(0f, 0f, 6f + gap - 2f));
+        // The copy starts `gap` past the first row's end (24 blocks, 6 units): a real gap to jump.
+        d.Paste(new Vector3(0f, 0f, 6f + gap));
         d.SetRow(16, null);
         d.Place(LevelElementKind.Candy, new Vector3(0f, 1.25f, 0.5f));
         d.SetRow(3, null);
@@ -40,6 +41,8 @@ public sealed class EditorSessionCheckTests : IDisposable
         d.MoveTo(new Vector3(0f, 0.5f, 12.5f + gap - 2f));
         Assert.True(d.Playable, d.Error?.ToString());
         Assert.Equal(40, d.State.Elements.Where(e => e.Kind == LevelElementKind.Block).Sum(e => e.Repeat));
+        var rows = d.State.Elements.Where(e => e.Kind == LevelElementKind.Block).ToList();
+        Assert.Equal(gap, rows[1].Position.Z - rows[0].Position.Z - 24 * 0.25f, 3);
         return d;
     }
 

@@ -9,7 +9,11 @@ namespace Sugarline.Game.Tests;
 /// </summary>
 internal sealed class ScreensFixture : IDisposable
 {
-    public ScreensFixture(PreferencesStore? prefs = null, int completed = 4, bool setProgress = true)
+    /// <param name="dataFolder">The player's data folder, whose levels/ the map lists as custom sets; none without.</param>
+    /// <param name="contentFolder">The game's content; the shipped content without.</param>
+    /// <param name="watch">Level files changed on disk are read again before the next build (--watch).</param>
+    public ScreensFixture(PreferencesStore? prefs = null, int completed = 4, bool setProgress = true, string? dataFolder = null, string? contentFolder = null,
+        bool watch = false)
     {
         GameManager.ClearAllHandlers();
         Prefs = prefs ?? PreferencesStore.InMemory();
@@ -20,7 +24,7 @@ internal sealed class ScreensFixture : IDisposable
         }
         Host = new HeadlessHost(new HeadlessHostOptions { Preferences = Prefs, ScreenSize = new Vector2(540, 960) });
         Host.Scene.Services.Set<IWindowModes>(Window);
-        GameScene.Build(Host.Scene, new GameSceneOptions { ContentFolder = ContentFolder.Shipped });
+        GameScene.Build(Host.Scene, new GameSceneOptions { ContentFolder = contentFolder ?? ContentFolder.Shipped, DataFolder = dataFolder, WatchLevels = watch });
         Host.Frames(30);
     }
 
