@@ -3,7 +3,8 @@ using Sugarline.Engine;
 
 /// <summary>
 /// The user interface's animations. Every controller holds only immutable clips, so each is built once and shared by
-/// all the elements that play it. The clips that end a transition, a popup or a tooltip call its handler at their end.
+/// all the elements that play it. The clips that end a transition, a popup or a tooltip call its handler at their end
+/// (a title's show a little earlier, see <see cref="TitleReadySeconds"/>).
 /// </summary>
 public static class UiClips
 {
@@ -22,7 +23,7 @@ public static class UiClips
     public const float PanelFadeOutSeconds = 0.04f;
 
     /// <summary>
-    /// When a title's show hands on to the next element: it is opaque and at its overshoot's height, so the button pops in
+    /// When a title's show hands on to the next element: it is opaque and nearly at its overshoot, so the button pops in
     /// while the title settles, rather than the player waiting for the settle.
     /// </summary>
     public const float TitleReadySeconds = TitleShowSeconds * 0.4f;
