@@ -22,16 +22,19 @@ public static class FeelBenchmark
 
     public static int Run(string[] args)
     {
-        if (args.Length > 0)
+        var all = Measurements();
+        var unknown = args.Where(a => !all.Any(m => ArgumentName(m) == a)).ToList();
+        if (unknown.Count > 0)
         {
-            Console.Error.WriteLine("usage: Sugarline.Bench feel");
+            Console.Error.WriteLine("usage: Sugarline.Bench feel [" + string.Join(" ", all.Select(ArgumentName)) + "] (unknown: " + string.Join(", ", unknown) + ")");
             return 2;
         }
         var setup = new FeelSetup();
         var log = new Log(); // the jump offsets the game logs on every jump would drown the tables
         var figures = new List<(string Measurement, FeelFigure Figure)>();
-        foreach (var measurement in Measurements())
+        foreach (var measurement in all)
         {
+            if (args.Length > 0 && !args.Contains(ArgumentName(measurement))) continue;
             Console.WriteLine($"-- {measurement.Name}");
             foreach (var figure in measurement.Measure(setup, log)) figures.Add((measurement.Name, figure));
         }
@@ -47,6 +50,9 @@ public static class FeelBenchmark
         BenchTable.Summary("feel", figures.Select(static f => (f.Figure.Key, (object)Shown(f.Figure.Value))).ToArray());
         return 0;
     }
+
+    /// <summary>How a measurement is named on the command line (`feel retry naive-hold` runs those two alone).</summary>
+    private static string ArgumentName(IFeelMeasurement measurement) => measurement.Name.Replace(' ', '-');
 
     private static string Shown(double value) => double.IsNaN(value) ? "NaN" : value.ToString("0.##", CultureInfo.InvariantCulture);
 }

@@ -101,7 +101,7 @@ public sealed class LevelState
             Kind = LevelElementKind.Block, Position = new Vector3(0f, 0f, -2.375f), Size = new Vector3(1.2f, 1f, 0.25f),
             Repeat = 100, Step = new Vector3(0f, 0f, 0.25f),
         });
-        state.Elements.Add(new LevelElement { Kind = LevelElementKind.KillZone, Position = new Vector3(0f, -6f, 10f), Size = new Vector3(40f, 2f, 60f) });
+        state.Elements.Add(new LevelElement { Kind = LevelElementKind.KillZone, Position = new Vector3(0f, -3f, 10f), Size = new Vector3(40f, 2f, 60f) });
         state.Elements.Add(new LevelElement { Kind = LevelElementKind.LevelEnd, Position = new Vector3(0f, 2f, 22f), Size = new Vector3(6f, 6f, 1f) });
         state.Elements.Add(new LevelElement { Kind = LevelElementKind.FinalPlatform, Position = new Vector3(0f, 0.5f, 25.5f) });
         return state;

@@ -44,6 +44,7 @@ public static partial class UiScene
     private static UiPanel_LevelDone BuildLevelDone(SceneObject canvas, LevelResults results, out Button next)
     {
         var levelDone = Panel<UiPanel_LevelDone>(canvas, "Panel_LevelDone");
+        levelDone.fadeOutTime = 0f; // it is already out of sight when its hide starts
         var panel = levelDone.SceneObject;
         levelDone.additionalTransitions.Add(TitleCard(panel, LevelDoneTitle, LevelDoneTitleAnchor, LevelDoneTitleSize, 104f));
 
@@ -58,7 +59,7 @@ public static partial class UiScene
 
         next = ActionButton(panel, "ContinueButton", new Vector2(0.5f, 0.82f), new Vector2(620f, 190f), Accent, ContinueText,
             levelDone, nameof(UiPanel_LevelDone.OnButtonPrepareNewGame), 80f);
-        levelDone.additionalTransitions.Add(Transition(next.SceneObject, UiClips.MainButton));
+        levelDone.additionalTransitions.Add(Transition(next.SceneObject, UiClips.ButtonOnVanishingPanel));
         return levelDone;
     }
 
@@ -79,7 +80,7 @@ public static partial class UiScene
         label.Color = Color.White;
         label.OutlineColor = Ink;
         label.OutlineWidth = 0.05f;
-        return Transition(element, UiClips.Title);
+        return Transition(element, UiClips.TitleOnVanishingPanel);
     }
 
     /// <summary>Three star slots, the middle one raised and larger: an empty star in each, the earned one popping over it.</summary>

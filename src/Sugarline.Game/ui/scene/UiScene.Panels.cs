@@ -45,6 +45,7 @@ public static partial class UiScene
     private static UiPanel_InGame BuildInGame(SceneObject canvas)
     {
         var inGame = Panel<UiPanel_InGame>(canvas, "Panel_InGame");
+        inGame.fadeOutTime = 0f; // the run's overlays go at once when the run ends, so the next panel comes sooner
         BuildRunHud(inGame.SceneObject);
         PauseButton(inGame.SceneObject);
         return inGame;
@@ -53,6 +54,7 @@ public static partial class UiScene
     private static UiPanel_GameOver BuildGameOver(SceneObject canvas, LevelResults results, out Button retry)
     {
         var gameOver = Panel<UiPanel_GameOver>(canvas, "Panel_GameOver");
+        gameOver.fadeOutTime = 0f; // it is already out of sight when its hide starts
         var panel = gameOver.SceneObject;
         // A light veil: the scene stays readable behind the card, which carries the words.
         var shade = Ui.CreateStretched(panel, "Shade").AddComponent<Image>(i => i.Color = Ink.WithAlpha(0.16f));
@@ -69,7 +71,7 @@ public static partial class UiScene
 
         var title = Ui.CreateLabel(content, "Title", new Vector2(0.5f, 0.2f), new Vector2(860f, 180f), "OOPS!", 150f);
         title.Color = CardFace;
-        gameOver.additionalTransitions.Add(Transition(title.SceneObject, UiClips.Title));
+        gameOver.additionalTransitions.Add(Transition(title.SceneObject, UiClips.TitleOnVanishingPanel));
         var reason = Ui.CreateLabel(content, "Reason", new Vector2(0.5f, 0.4f), new Vector2(860f, 80f), "The ball fell off the track", 54f);
         reason.Color = Ink;
 
@@ -101,7 +103,7 @@ public static partial class UiScene
 
         retry = ActionButton(panel, "RetryButton", new Vector2(0.5f, 0.72f), new Vector2(620f, 190f), Accent, RetryText,
             gameOver, nameof(UiPanel_GameOver.OnButtonPrepareNewGame), 90f);
-        gameOver.additionalTransitions.Add(Transition(retry.SceneObject, UiClips.MainButton));
+        gameOver.additionalTransitions.Add(Transition(retry.SceneObject, UiClips.ButtonOnVanishingPanel));
         return gameOver;
     }
 

@@ -84,7 +84,13 @@ public static partial class UiScene
     {
         var panel = Ui.CreateStretched(canvas, name);
         panel.AddComponent<CanvasGroup>();
-        return panel.AddComponent<T>();
+        var view = panel.AddComponent<T>();
+        if (view is MView<UiPanelType> faded)
+        {
+            faded.fadeinTime = UiClips.PanelFadeInSeconds;
+            faded.fadeOutTime = UiClips.PanelFadeOutSeconds;
+        }
+        return view;
     }
 
     /// <summary>A large title that pops in after the panel's fade.</summary>

@@ -48,6 +48,31 @@ public sealed class PanelHideTests
         Assert.Empty(DrawnUnder(rig, rig.Ui.LevelDone.SceneObject));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APanelGoneFromSightAtItsButton_KeepsTheMenuWaitingNoMoreThanAFewFrames(bool levelDone)
+    {
+        using var rig = levelDone ? FinishedWithThreeLollipops() : new UiRig();
+        if (levelDone)
+        {
+            rig.RunUntilShown(UiPanelType.LevelDone);
+        }
+        else
+        {
+            rig.RunUntilShown(UiPanelType.Menu);
+            rig.Tap(rig.Ui.StartButton);
+            rig.RunUntilShown(UiPanelType.InGame);
+            rig.Game.Game.GameOver();
+            rig.RunUntilShown(UiPanelType.GameOver);
+        }
+
+        rig.Tap(levelDone ? rig.Ui.ContinueButton : rig.Ui.RetryButton);
+
+        // Its title's and button's hides are never seen, so they take a frame each rather than their visible length.
+        Assert.True(rig.Host.RunUntil(() => rig.CurrentKind == UiPanelType.Menu, 6), "the menu waited on a hide nobody sees");
+    }
+
     /// <summary>Runs frames until the menu is shown, failing on any frame that draws something of <paramref name="panel"/>.</summary>
     private static void AssertNothingDrawnUntilMenu(UiRig rig, SceneObject panel)
     {

@@ -20,7 +20,7 @@ public sealed class PauseReplayTests
             GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = content.Path });
             GameManager.onGamePrepared += OnPrepared;
             var bot = new global::AutoPlayer();
-            Play(host, bot, 420);
+            Play(host, bot, 300); // into the run, so the restart below comes before the level end
             Assert.True(PlayerContainer.Instance!.currentPlayerController!.InGame, "the bot is in a run");
 
             // The key opens the card (keys are not recorded); the presses on its buttons are.

@@ -11,6 +11,7 @@ public sealed class PauseSettingsTests
         game.Tap(game.WaitForButton(UiScene.StartText));
         Assert.True(game.Host.RunUntil(() => PlayerContainer.Instance?.currentPlayerController?.InGame == true, 600));
         var pause = GamePause.Instance!;
+        Assert.True(game.Host.RunUntil(() => pause.CanOpen, 120)); // the in-game panel is up
         pause.Open();
 
         game.Tap(game.WaitForButton(UiScene.SettingsText));
