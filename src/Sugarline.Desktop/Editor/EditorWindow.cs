@@ -127,6 +127,7 @@ public static class EditorWindow
 
         private readonly EditorCamera _camera = new();
         private readonly EditorPanel _panel = new();
+        private int _plays;
         private readonly EditorInput _input = new();
         private readonly bool _watch = game.Options.Watch ?? true;
         private EditorStage _stage = new(game);
@@ -474,7 +475,9 @@ public static class EditorWindow
             _stage.Dispose();
             renderer.Overlay = PlayThrough.DrawBackHint;
             _play = PlayThrough.Start(document.Text, game, audio);
-            game.Log.Info("Editor: playing the level");
+            // Numbered, so two plays in quick succession are two log lines (the log holds back a repeat said within a second).
+            _plays++;
+            game.Log.Info($"Editor: playing the level (play {_plays})");
         }
 
         private void PlayFrame(float delta)
