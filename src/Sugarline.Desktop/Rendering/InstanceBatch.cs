@@ -5,20 +5,20 @@ using Sugarline.Engine;
 namespace Sugarline.Desktop.Rendering;
 
 /// <summary>
-/// The shapes of one pass of a frame, drawn with one instanced draw per run of the same shape. Grouped by shape, the
-/// order of the pass does not matter (opaque shapes behind a depth test) and each shape is one run; in order, runs
-/// follow the order the shapes were added (the highest backdrop first, see-through shapes back to front), and
-/// consecutive shapes alike share a run. Each batch keeps a GPU buffer of its own, filled once when it is drawn, so a
+/// The shapes of one pass of a frame, drawn with one instanced draw per run of the same mesh. Grouped by mesh, the
+/// order of the pass does not matter (opaque shapes behind a depth test) and each mesh is one run; in order, runs
+/// follow the order the shapes were added (the highest backdrop first, see-through shapes in scene order), and
+/// consecutive shapes of one mesh share a run. Each batch keeps a GPU buffer of its own, filled once when it is drawn, so a
 /// pass never waits on the draws of another. Its arrays only grow, so a steady frame allocates nothing.
 /// </summary>
-public sealed unsafe class InstanceBatch(bool groupByShape) : IDisposable
+public sealed unsafe class InstanceBatch(bool groupByMesh) : IDisposable
 {
-    static readonly int ShapeCount = Enum.GetValues<PrimitiveShape>().Length;
+    static readonly int MeshCount = InstancedMeshes.MeshCount;
 
     MeshInstance[] _instances = new MeshInstance[64];
-    PrimitiveShape[] _shapes = new PrimitiveShape[64];
-    MeshInstance[] _grouped = groupByShape ? new MeshInstance[64] : [];
-    readonly int[] _shapeStarts = new int[ShapeCount + 1];
+    int[] _meshes = new int[64];
+    MeshInstance[] _grouped = groupByMesh ? new MeshInstance[64] : [];
+    readonly int[] _meshStarts = new int[MeshCount + 1];
     uint _buffer;
     int _bufferCapacity;
 
@@ -27,16 +27,16 @@ public sealed unsafe class InstanceBatch(bool groupByShape) : IDisposable
 
     public void Clear() => Count = 0;
 
-    /// <summary>Adds one <paramref name="shape"/> at <paramref name="model"/> (its mesh's model matrix, engine layout).</summary>
-    public void Add(PrimitiveShape shape, in Matrix4x4 model, Raylib_cs.Color color, float glossiness, float emission)
+    /// <summary>Adds one instance of <paramref name="mesh"/> (see <see cref="InstancedMeshes.For"/>) at <paramref name="model"/> (its model matrix, engine layout).</summary>
+    public void Add(int mesh, in Matrix4x4 model, Raylib_cs.Color color, float glossiness, float emission)
     {
         if (Count == _instances.Length)
         {
             Array.Resize(ref _instances, Count * 2);
-            Array.Resize(ref _shapes, Count * 2);
+            Array.Resize(ref _meshes, Count * 2);
         }
         _instances[Count] = new MeshInstance { Model = model, Color = color, Surface = new Vector2(glossiness, emission) };
-        _shapes[Count] = shape;
+        _meshes[Count] = mesh;
         Count++;
     }
 
@@ -44,18 +44,18 @@ public sealed unsafe class InstanceBatch(bool groupByShape) : IDisposable
     public int Draw(InstancedMeshes meshes, InstancedLitShader shader)
     {
         if (Count == 0) return 0;
-        MeshInstance[] upload = groupByShape ? GroupByShape() : _instances;
+        MeshInstance[] upload = groupByMesh ? GroupByMesh() : _instances;
         Upload(upload);
         Rlgl.DrawRenderBatchActive(); // whatever raylib holds back is drawn first
         Rlgl.EnableShader(shader.Shader.Id);
         int draws = 0;
-        if (groupByShape)
+        if (groupByMesh)
         {
-            for (int s = 0; s < ShapeCount; s++)
+            for (int m = 0; m < MeshCount; m++)
             {
-                int first = _shapeStarts[s], count = _shapeStarts[s + 1] - first;
+                int first = _meshStarts[m], count = _meshStarts[m + 1] - first;
                 if (count == 0) continue;
-                meshes.Draw((PrimitiveShape)s, _buffer, first, count);
+                meshes.Draw(m, _buffer, first, count);
                 draws++;
             }
         }
@@ -64,8 +64,8 @@ public sealed unsafe class InstanceBatch(bool groupByShape) : IDisposable
             for (int first = 0; first < Count;)
             {
                 int end = first + 1;
-                while (end < Count && _shapes[end] == _shapes[first]) end++;
-                meshes.Draw(_shapes[first], _buffer, first, end - first);
+                while (end < Count && _meshes[end] == _meshes[first]) end++;
+                meshes.Draw(_meshes[first], _buffer, first, end - first);
                 draws++;
                 first = end;
             }
@@ -76,16 +76,16 @@ public sealed unsafe class InstanceBatch(bool groupByShape) : IDisposable
         return draws;
     }
 
-    /// <summary>A stable counting sort of the shapes by kind into <see cref="_grouped"/>, with each kind's start.</summary>
-    MeshInstance[] GroupByShape()
+    /// <summary>A stable counting sort of the instances by mesh into <see cref="_grouped"/>, with each mesh's start.</summary>
+    MeshInstance[] GroupByMesh()
     {
         if (_grouped.Length < Count) _grouped = new MeshInstance[_instances.Length];
-        Array.Clear(_shapeStarts);
-        for (int i = 0; i < Count; i++) _shapeStarts[(int)_shapes[i] + 1]++;
-        for (int s = 1; s <= ShapeCount; s++) _shapeStarts[s] += _shapeStarts[s - 1];
-        Span<int> next = stackalloc int[ShapeCount];
-        for (int s = 0; s < ShapeCount; s++) next[s] = _shapeStarts[s];
-        for (int i = 0; i < Count; i++) _grouped[next[(int)_shapes[i]]++] = _instances[i];
+        Array.Clear(_meshStarts);
+        for (int i = 0; i < Count; i++) _meshStarts[_meshes[i] + 1]++;
+        for (int m = 1; m <= MeshCount; m++) _meshStarts[m] += _meshStarts[m - 1];
+        Span<int> next = stackalloc int[MeshCount];
+        for (int m = 0; m < MeshCount; m++) next[m] = _meshStarts[m];
+        for (int i = 0; i < Count; i++) _grouped[next[_meshes[i]]++] = _instances[i];
         return _grouped;
     }
 

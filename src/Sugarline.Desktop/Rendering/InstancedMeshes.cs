@@ -8,13 +8,26 @@ namespace Sugarline.Desktop.Rendering;
 /// The primitive meshes set up for instanced drawing: per shape a vertex array of its positions, normals and indexed
 /// triangles (welded from <see cref="PrimitiveMeshes"/>), with the instance attributes of
 /// <see cref="InstancedLitShader"/> switched on to advance once per instance. Which buffer and where in it the
-/// instances are is given per draw.
+/// instances are is given per draw. The round shapes have a second, coarser mesh for when they are small on screen
+/// (a candy's wrapper end, a rope far ahead): it is only chosen where its outline stays within
+/// <see cref="MaxOutlineErrorPixels"/> of the fine one's, so the picture does not change.
 /// </summary>
 public sealed unsafe class InstancedMeshes : IDisposable
 {
     const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+    static readonly int ShapeCount = Enum.GetValues<PrimitiveShape>().Length;
 
-    readonly Shape[] _shapes = new Shape[Enum.GetValues<PrimitiveShape>().Length];
+    /// <summary>Meshes there are (each shape's fine one, then its coarse one), for indexing by <see cref="For"/>.</summary>
+    public static readonly int MeshCount = ShapeCount * 2;
+
+    /// <summary>How far, in pixels, a coarse mesh's outline may lie inside the fine one's.</summary>
+    public const float MaxOutlineErrorPixels = 0.3f;
+
+    const int CoarseSlices = 16, CoarseRings = 12;
+
+    readonly Shape[] _shapes = new Shape[MeshCount];
+    // Per shape, the largest radius on screen (pixels) at which its coarse mesh is drawn; 0 for shapes without one.
+    readonly float[] _coarseBelow = new float[ShapeCount];
 
     struct Shape
     {
@@ -24,7 +37,22 @@ public sealed unsafe class InstancedMeshes : IDisposable
 
     public InstancedMeshes(PrimitiveMeshes meshes)
     {
-        foreach (PrimitiveShape shape in Enum.GetValues<PrimitiveShape>()) _shapes[(int)shape] = Load(meshes[shape]);
+        foreach (PrimitiveShape shape in Enum.GetValues<PrimitiveShape>()) _shapes[(int)shape * 2] = Load(meshes[shape]);
+        // Same generators as the fine meshes, fewer segments round; the cylinder keeps its offset from PrimitiveMeshes.
+        LoadCoarse(PrimitiveShape.Sphere, Raylib.GenMeshSphere(0.5f, CoarseRings, CoarseSlices));
+        LoadCoarse(PrimitiveShape.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, CoarseSlices));
+    }
+
+    /// <summary>The mesh to draw <paramref name="shape"/> with when its radius on screen is <paramref name="pixelRadius"/>.</summary>
+    public int For(PrimitiveShape shape, float pixelRadius) =>
+        (int)shape * 2 + (pixelRadius <= _coarseBelow[(int)shape] ? 1 : 0);
+
+    void LoadCoarse(PrimitiveShape shape, Mesh mesh)
+    {
+        _shapes[(int)shape * 2 + 1] = Load(mesh);
+        Raylib.UnloadMesh(mesh);
+        // A circle of radius r drawn with n straight sides lies at most r (1 - cos(pi / n)) inside the true one.
+        _coarseBelow[(int)shape] = MaxOutlineErrorPixels / (1f - MathF.Cos(MathF.PI / CoarseSlices));
     }
 
     static Shape Load(Mesh mesh)
@@ -80,12 +108,12 @@ public sealed unsafe class InstancedMeshes : IDisposable
     }
 
     /// <summary>
-    /// Draws <paramref name="count"/> instances of <paramref name="shape"/>, read from <paramref name="instances"/>
-    /// from the <paramref name="first"/> one on. The instanced shader must be in use.
+    /// Draws <paramref name="count"/> instances of mesh <paramref name="mesh"/> (see <see cref="For"/>), read from
+    /// <paramref name="instances"/> from the <paramref name="first"/> one on. The instanced shader must be in use.
     /// </summary>
-    public void Draw(PrimitiveShape shape, uint instances, int first, int count)
+    public void Draw(int mesh, uint instances, int first, int count)
     {
-        ref readonly Shape s = ref _shapes[(int)shape];
+        ref readonly Shape s = ref _shapes[mesh];
         Rlgl.EnableVertexArray(s.Vao);
         Rlgl.EnableVertexBuffer(instances);
         int stride = sizeof(MeshInstance), start = first * stride;
@@ -100,6 +128,7 @@ public sealed unsafe class InstancedMeshes : IDisposable
     {
         foreach (Shape s in _shapes)
         {
+            if (s.Vao == 0) continue;
             RlglInstancing.UnloadVertexArray(s.Vao);
             RlglInstancing.UnloadVertexBuffer(s.Positions);
             RlglInstancing.UnloadVertexBuffer(s.Normals);

@@ -22,9 +22,9 @@ public sealed class SceneRenderer : IDisposable
     readonly InstancedMeshes _instancedMeshes;
     // A pass each: opaque shapes in any order, backdrops highest first, see-through shapes in scene order. Another
     // see-through pass (another scene drawn over this one) takes a batch of its own.
-    readonly InstanceBatch _opaque = new(groupByShape: true);
-    readonly InstanceBatch _backdrops = new(groupByShape: false);
-    readonly InstanceBatch _translucent = new(groupByShape: false);
+    readonly InstanceBatch _opaque = new(groupByMesh: true);
+    readonly InstanceBatch _backdrops = new(groupByMesh: false);
+    readonly InstanceBatch _translucent = new(groupByMesh: false);
     RlMaterial _material;
 
     public SceneRenderer()
@@ -45,6 +45,7 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public void DrawSky(int width, int height, EngineColor? background)
     {
+        _viewHeight = height;
         Raylib_cs.Color top = background is { } b ? ToRaylib(b with { A = 1f }) : Palette.SkyTop;
         _skyTop = top;
         _skyBottom = Raylib.ColorLerp(top, Palette.SkyBottom, SkyBlend);
@@ -52,6 +53,8 @@ public sealed class SceneRenderer : IDisposable
     }
 
     const float SkyBlend = 0.75f;
+    // The target's height in pixels, which the meshes' detail follows (the sky is drawn first, over all of it).
+    int _viewHeight = 960;
     Raylib_cs.Color _skyTop = Palette.Candy.SkyTop, _skyBottom = Palette.Candy.SkyBottom;
 
     /// <summary>
@@ -107,6 +110,7 @@ public sealed class SceneRenderer : IDisposable
         Vector3 haze = HorizonColor(view);
         _shader.BeginFrame(Palette, view.Position, haze);
         _instancedShader.BeginFrame(Palette, view, haze);
+        _frustum = new ViewFrustum(view, _viewHeight);
         _shadows.BeginFrame();
         IReadOnlyList<SceneObject> objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -154,13 +158,25 @@ public sealed class SceneRenderer : IDisposable
     readonly MeshRenderer?[] _backdrop = new MeshRenderer?[MaxBackdrop];
     int _backdropCount;
 
+    ViewFrustum _frustum;
+
+    // Radius of the sphere round each unit shape's centre that holds all of it.
+    static readonly float[] BoundingRadius = [MathF.Sqrt(3f) / 2f, 0.5f, MathF.Sqrt(0.5f), 0.5f, 1f];
+
+    /// <summary>Adds a renderer to a pass, unless it is wholly out of view, with the mesh its size on screen calls for.</summary>
     void Add(MeshRenderer renderer, InstanceBatch batch)
     {
         Sugarline.Engine.Material look = renderer.Material;
         if (look.Color.A <= 0f) return;
         Matrix4x4 world = renderer.DrawnLocalToWorld;
         if (renderer.Shape == PrimitiveShape.Box) _shadows.OfferGround(renderer, world);
-        batch.Add(renderer.Shape, _meshes.WorldMatrix(renderer.Shape, world), ToRaylib(renderer.DrawnColor), look.Glossiness, look.Emission);
+        float scale = MathF.Sqrt(MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        float radius = BoundingRadius[(int)renderer.Shape] * scale;
+        if (!_frustum.MayShow(world.Translation, radius)) return;
+        int mesh = _instancedMeshes.For(renderer.Shape, _frustum.PixelRadius(world.Translation, radius));
+        batch.Add(mesh, _meshes.WorldMatrix(renderer.Shape, world), ToRaylib(renderer.DrawnColor), look.Glossiness, look.Emission);
     }
 
     // Insertion sort: a few dozen surfaces, already nearly in order from frame to frame; allocates nothing.
