@@ -8,7 +8,7 @@ namespace Sugarline.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D part of a frame: the sky, every active mesh renderer lit by <see cref="InstancedLitShader"/> (the
-/// opaque ones one draw per shape, then backdrops such as the floor, highest first), soft blob shadows under the
+/// opaque ones one draw per mesh, then backdrops such as the floor, highest first), soft blob shadows under the
 /// renderers that ask for one, the see-through renderers back in scene order, then the particles. Reads the scene;
 /// changes nothing in it.
 /// </summary>
@@ -25,6 +25,7 @@ public sealed class SceneRenderer : IDisposable
     readonly InstanceBatch _opaque = new(groupByMesh: true);
     readonly InstanceBatch _backdrops = new(groupByMesh: false);
     readonly InstanceBatch _translucent = new(groupByMesh: false);
+    // For a pass that draws one shape at a time through raylib's DrawMesh (set up each frame with the batches' light).
     RlMaterial _material;
 
     public SceneRenderer()
@@ -160,9 +161,6 @@ public sealed class SceneRenderer : IDisposable
 
     ViewFrustum _frustum;
 
-    // Radius of the sphere round each unit shape's centre that holds all of it.
-    static readonly float[] BoundingRadius = [MathF.Sqrt(3f) / 2f, 0.5f, MathF.Sqrt(0.5f), 0.5f, 1f];
-
     /// <summary>Adds a renderer to a pass, unless it is wholly out of view, with the mesh its size on screen calls for.</summary>
     void Add(MeshRenderer renderer, InstanceBatch batch)
     {
@@ -170,12 +168,17 @@ public sealed class SceneRenderer : IDisposable
         if (look.Color.A <= 0f) return;
         Matrix4x4 world = renderer.DrawnLocalToWorld;
         if (renderer.Shape == PrimitiveShape.Box) _shadows.OfferGround(renderer, world);
-        float scale = MathF.Sqrt(MathF.Max(
-            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        float radius = BoundingRadius[(int)renderer.Shape] * scale;
-        if (!_frustum.MayShow(world.Translation, radius)) return;
-        int mesh = _instancedMeshes.For(renderer.Shape, _frustum.PixelRadius(world.Translation, radius));
+        // The rows are the world images of the local axes. A sphere round the world box of the shape's local box
+        // holds the shape whatever the transform (sheared by a stretched parent too).
+        var x = new Vector3(world.M11, world.M12, world.M13);
+        var y = new Vector3(world.M21, world.M22, world.M23);
+        var z = new Vector3(world.M31, world.M32, world.M33);
+        float halfHeight = renderer.Shape == PrimitiveShape.Capsule ? 1f : 0.5f;
+        Vector3 halfExtents = 0.5f * Vector3.Abs(x) + halfHeight * Vector3.Abs(y) + 0.5f * Vector3.Abs(z);
+        if (!_frustum.MayShow(world.Translation, halfExtents.Length())) return;
+        // The round shapes are half a unit round: that radius at the longest axis decides their detail.
+        float roundRadius = 0.5f * MathF.Sqrt(MathF.Max(x.LengthSquared(), MathF.Max(y.LengthSquared(), z.LengthSquared())));
+        int mesh = _instancedMeshes.For(renderer.Shape, _frustum.PixelRadius(world.Translation, roundRadius));
         batch.Add(mesh, _meshes.WorldMatrix(renderer.Shape, world), ToRaylib(renderer.DrawnColor), look.Glossiness, look.Emission);
     }
 
