@@ -19,6 +19,7 @@ public sealed unsafe class InstanceBatch(bool groupByMesh) : IDisposable
     int[] _meshes = new int[64];
     MeshInstance[] _grouped = groupByMesh ? new MeshInstance[64] : [];
     readonly int[] _meshStarts = new int[MeshCount + 1];
+    DrawRun[] _runs = new DrawRun[Math.Max(64, MeshCount)];
     uint _buffer;
     int _bufferCapacity;
 
@@ -44,36 +45,48 @@ public sealed unsafe class InstanceBatch(bool groupByMesh) : IDisposable
     public int Draw(InstancedMeshes meshes, InstancedLitShader shader)
     {
         if (Count == 0) return 0;
-        MeshInstance[] upload = groupByMesh ? GroupByMesh() : _instances;
+        ReadOnlySpan<DrawRun> runs = Plan(out MeshInstance[] upload);
         Upload(upload);
         Rlgl.DrawRenderBatchActive(); // whatever raylib holds back is drawn first
         Rlgl.EnableShader(shader.Shader.Id);
-        int draws = 0;
+        foreach (DrawRun run in runs) meshes.Draw(run.Mesh, _buffer, run.First, run.Count);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        return runs.Length;
+    }
+
+    /// <summary>The draws the shapes added take, over <see cref="Planned"/> (the instances in the order they are uploaded).</summary>
+    public ReadOnlySpan<DrawRun> Plan() => Plan(out _);
+
+    /// <summary>The instances in the order the last <see cref="Plan()"/> uploads them.</summary>
+    public ReadOnlySpan<MeshInstance> Planned => (groupByMesh ? _grouped : _instances).AsSpan(0, Count);
+
+    ReadOnlySpan<DrawRun> Plan(out MeshInstance[] upload)
+    {
+        int runs = 0;
         if (groupByMesh)
         {
+            upload = GroupByMesh();
             for (int m = 0; m < MeshCount; m++)
             {
                 int first = _meshStarts[m], count = _meshStarts[m + 1] - first;
-                if (count == 0) continue;
-                meshes.Draw(m, _buffer, first, count);
-                draws++;
+                if (count > 0) _runs[runs++] = new DrawRun(m, first, count);
             }
         }
         else
         {
+            upload = _instances;
+            if (_runs.Length < Count) _runs = new DrawRun[_instances.Length];
             for (int first = 0; first < Count;)
             {
                 int end = first + 1;
                 while (end < Count && _meshes[end] == _meshes[first]) end++;
-                meshes.Draw(_meshes[first], _buffer, first, end - first);
-                draws++;
+                _runs[runs++] = new DrawRun(_meshes[first], first, end - first);
                 first = end;
             }
         }
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableVertexBuffer();
-        Rlgl.DisableShader();
-        return draws;
+        return _runs.AsSpan(0, runs);
     }
 
     /// <summary>A stable counting sort of the instances by mesh into <see cref="_grouped"/>, with each mesh's start.</summary>
@@ -111,3 +124,6 @@ public sealed unsafe class InstanceBatch(bool groupByMesh) : IDisposable
         _buffer = 0;
     }
 }
+
+/// <summary>One instanced draw: <paramref name="Count"/> instances of mesh <paramref name="Mesh"/> from instance <paramref name="First"/> on.</summary>
+public readonly record struct DrawRun(int Mesh, int First, int Count);
