@@ -25,17 +25,19 @@ public static class RenderBenchmark
             else GameScene.Build(scene, new GameSceneOptions());
         });
 
-        var table = new BenchTable("loop", "frames", "median ms", "p99 ms");
-        table.Add("bare raylib", result.BareFrameMs.Count, F(BenchTable.Median(result.BareFrameMs)), F(BenchTable.Percentile(result.BareFrameMs, 99)));
-        table.Add("game window", result.GameFrameMs.Count, F(BenchTable.Median(result.GameFrameMs)), F(BenchTable.Percentile(result.GameFrameMs, 99)));
+        var table = new BenchTable("loop", "frames", "median ms", "p99 ms", "draw calls");
+        table.Add("bare raylib", result.BareFrameMs.Count, F(BenchTable.Median(result.BareFrameMs)), F(BenchTable.Percentile(result.BareFrameMs, 99)), DrawCalls(result.BareDrawCalls));
+        table.Add("game window", result.GameFrameMs.Count, F(BenchTable.Median(result.GameFrameMs)), F(BenchTable.Percentile(result.GameFrameMs, 99)), DrawCalls(result.GameDrawCalls));
         table.Print();
         Console.WriteLine($"scene: {(demo ? "demo track" : "game")}, {result.Primitives} primitives, GL renderer: {result.Renderer}, "
             + $"{result.GameBytesPerFrame} bytes allocated per game frame");
-        double median = BenchTable.Median(result.GameFrameMs);
+        double median = BenchTable.Median(result.GameFrameMs), p99 = BenchTable.Percentile(result.GameFrameMs, 99);
         BenchTable.Summary("render",
             ("frame_ms_median", F(median)),
-            ("frame_ms_p99", F(BenchTable.Percentile(result.GameFrameMs, 99))),
-            ("ratio", (median / BenchTable.Median(result.BareFrameMs)).ToString("F2", System.Globalization.CultureInfo.InvariantCulture)),
+            ("frame_ms_p99", F(p99)),
+            ("ratio", F(median / BenchTable.Median(result.BareFrameMs))),
+            ("p99_ratio", F(p99 / BenchTable.Percentile(result.BareFrameMs, 99))),
+            ("draw_calls", DrawCalls(result.GameDrawCalls)),
             ("first_frame_ms", result.FirstFrameMs.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)));
         return 0;
     }
@@ -55,6 +57,9 @@ public static class RenderBenchmark
         scene.FindComponents(menus);
         return menus;
     }
+
+    /// <summary>The most draw calls a measured frame took ("n/a" where the platform's raylib cannot count them).</summary>
+    private static string DrawCalls(List<int> perFrame) => perFrame.Count == 0 || perFrame.Min() < 0 ? "n/a" : perFrame.Max().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static string F(double ms) => ms.ToString("F2", System.Globalization.CultureInfo.InvariantCulture);
 

@@ -16,7 +16,9 @@ public sealed record RenderBenchmarkResult(
     double FirstFrameMs,
     int Primitives,
     string Renderer,
-    long GameBytesPerFrame);
+    long GameBytesPerFrame,
+    List<int> GameDrawCalls,
+    List<int> BareDrawCalls);
 
 /// <summary>
 /// Opens a window without vsync or a frame cap, so each frame costs what it costs, and times whole frames (the
@@ -53,6 +55,8 @@ public static unsafe class RenderBenchmark
         var bare = new BareLoop(scene, renderer.LastView);
         var game = new List<double>(frames);
         var baseline = new List<double>(frames);
+        var gameDraws = new List<int>(frames);
+        var bareDraws = new List<int>(frames);
         for (int i = 0; i < WarmupFrames; i++)
         {
             scene.RunFrame(1f / 60f, renderer);
@@ -64,9 +68,11 @@ public static unsafe class RenderBenchmark
         {
             for (int i = 0; i < perBlock; i++)
             {
+                long draws = DrawCallCounter.Total;
                 long t = Stopwatch.GetTimestamp();
                 bare.Frame();
                 baseline.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                bareDraws.Add((int)(DrawCallCounter.Total - draws));
             }
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < perBlock; i++)
@@ -74,6 +80,7 @@ public static unsafe class RenderBenchmark
                 long t = Stopwatch.GetTimestamp();
                 scene.RunFrame(1f / 60f, renderer);
                 game.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                gameDraws.Add(renderer.DrawCalls);
             }
             allocated += GC.GetAllocatedBytesForCurrentThread() - before; // the lists were sized up front
         }
@@ -82,7 +89,8 @@ public static unsafe class RenderBenchmark
         scene.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
-        return new RenderBenchmarkResult(game, baseline, firstFrameMs, bare.Count, glRenderer, Math.Max(0, allocated) / Math.Max(1, game.Count));
+        return new RenderBenchmarkResult(game, baseline, firstFrameMs, bare.Count, glRenderer, Math.Max(0, allocated) / Math.Max(1, game.Count),
+            gameDraws, bareDraws);
     }
 
     private static string GlRendererName()

@@ -6,7 +6,7 @@ using Sugarline.Desktop.Rendering;
 namespace Sugarline.Desktop.Overlays;
 
 /// <summary>
-/// F3: frames per second, frame and physics time, object count, the last haptic pulses and analytics events.
+/// F3: frames per second, frame and physics time, object count, shapes drawn and draw calls, the last haptic pulses and analytics events.
 /// The figures are formatted a few times a second, not every frame, so showing them allocates next to nothing.
 /// </summary>
 public sealed class DebugOverlay
@@ -22,8 +22,11 @@ public sealed class DebugOverlay
     public RecentEvents HapticPulses { get; } = new();
     public RecentEvents AnalyticsEvents { get; } = new();
 
-    /// <summary>Records one frame: its real length and work time (ms), physics time (ms) and the scene's object count.</summary>
-    public void Record(double realSeconds, double frameMilliseconds, double physicsMilliseconds, int objects, int drawn)
+    /// <summary>
+    /// Records one frame: its real length and work time (ms), physics time (ms), the scene's object count, the shapes
+    /// drawn and the OpenGL draw calls they took (-1 where they cannot be counted).
+    /// </summary>
+    public void Record(double realSeconds, double frameMilliseconds, double physicsMilliseconds, int objects, int drawn, int drawCalls)
     {
         _sinceRefresh += realSeconds;
         _frameSum += frameMilliseconds;
@@ -35,6 +38,7 @@ public sealed class DebugOverlay
         _lines.Add(string.Format(culture, "{0:F0} fps", fps));
         _lines.Add(string.Format(culture, "frame {0:F2} ms  physics {1:F2} ms", _frameSum / Math.Max(1, _frameCount), physicsMilliseconds));
         _lines.Add(string.Format(culture, "objects {0}  drawn {1}", objects, drawn));
+        _lines.Add(drawCalls >= 0 ? string.Format(culture, "draw calls {0}", drawCalls) : "draw calls n/a");
         _lines.Add("haptics:");
         for (int i = 0; i < HapticPulses.Count; i++) _lines.Add("  " + HapticPulses[i]);
         _lines.Add("analytics:");

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Sugarline.Engine;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Sugarline.Desktop.Rendering;
 
@@ -9,7 +8,7 @@ namespace Sugarline.Desktop.Rendering;
 /// Soft round shadows on the ground under the objects that cast one. The ground under a caster is the highest
 /// box top below it, found while the boxes are drawn, so the shadow rides on raised blocks.
 /// </summary>
-public sealed unsafe class BlobShadows : IDisposable
+public sealed class BlobShadows : IDisposable
 {
     /// <summary>Highest a caster may be above the ground and still shadow it, in world units: a ball at the top of a jump over a gap still marks the floor far below.</summary>
     const float MaxHeight = 12f;
@@ -20,8 +19,6 @@ public sealed unsafe class BlobShadows : IDisposable
     readonly float[] _radii = new float[MaxCasters];
     readonly float[] _ground = new float[MaxCasters];
     readonly Texture2D _texture;
-    readonly Mesh _quad;
-    RlMaterial _material;
     int _count;
 
     public BlobShadows()
@@ -31,9 +28,6 @@ public sealed unsafe class BlobShadows : IDisposable
         _texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
-        _quad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        _material = Raylib.LoadMaterialDefault();
-        Raylib.SetMaterialTexture(ref _material, MaterialMapIndex.Albedo, _texture);
     }
 
     public void BeginFrame() => _count = 0;
@@ -70,31 +64,50 @@ public sealed unsafe class BlobShadows : IDisposable
         }
     }
 
-    /// <summary>Draws the shadows found this frame; call inside the 3D pass, after the meshes.</summary>
+    /// <summary>
+    /// Draws the shadows found this frame in one batch of quads on the ground; call inside the 3D pass, after the
+    /// meshes. Tested against their depth but writing none, so overlapping shadows blend.
+    /// </summary>
     public void Draw(Raylib_cs.Color tint)
     {
         if (_count == 0) return;
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.CheckRenderBatchLimit(_count * 4);
+        Rlgl.SetTexture(_texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < _count; i++)
         {
             float height = _centres[i].Y - _ground[i];
             if (float.IsInfinity(_ground[i]) || height > MaxHeight) continue;
             // Higher casters throw a wider, fainter shadow.
             float lift = Math.Clamp(height / MaxHeight, 0f, 1f);
-            float size = _radii[i] * (2.4f + lift * 1.2f);
+            float half = 0.5f * _radii[i] * (2.4f + lift * 1.2f);
             byte alpha = (byte)(tint.A * (1f - lift * 0.6f));
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(tint.R, tint.G, tint.B, alpha);
-            Matrix4x4 model = Matrix4x4.CreateScale(size, 1f, size)
-                * Matrix4x4.CreateTranslation(_centres[i].X, _ground[i] + 0.015f, _centres[i].Z);
-            Raylib.DrawMesh(_quad, _material, Matrix4x4.Transpose(model));
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, alpha);
+            float x = _centres[i].X, y = _ground[i] + 0.015f, z = _centres[i].Z;
+            Corner(x - half, y, z - half, 0f, 0f);
+            Corner(x - half, y, z + half, 0f, 1f);
+            Corner(x + half, y, z + half, 1f, 1f);
+            Corner(x + half, y, z - half, 1f, 0f);
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Array.Clear(_casters);
+    }
+
+    static void Corner(float x, float y, float z, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(x, y, z);
     }
 
     public void Dispose()
     {
         Raylib.UnloadTexture(_texture);
-        Raylib.UnloadMesh(_quad);
     }
 }

@@ -26,7 +26,10 @@ public sealed class PrimitiveMeshes : IDisposable
 
     /// <summary>Raylib's model matrix for drawing <paramref name="shape"/> at a world transform (System.Numerics layout).</summary>
     public Matrix4x4 ModelMatrix(PrimitiveShape shape, in Matrix4x4 localToWorld) =>
-        Matrix4x4.Transpose(_offsets[(int)shape] * localToWorld);
+        Matrix4x4.Transpose(WorldMatrix(shape, localToWorld));
+
+    /// <summary>The mesh's own matrix for drawing <paramref name="shape"/> at a world transform, in the engine's layout.</summary>
+    public Matrix4x4 WorldMatrix(PrimitiveShape shape, in Matrix4x4 localToWorld) => _offsets[(int)shape] * localToWorld;
 
     void Set(PrimitiveShape shape, Mesh mesh, Matrix4x4 offset)
     {

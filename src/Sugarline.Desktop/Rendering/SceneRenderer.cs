@@ -7,9 +7,10 @@ using RlMaterial = Raylib_cs.Material;
 namespace Sugarline.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D part of a frame: the sky, every active mesh renderer lit by <see cref="LitShader"/> (backdrops such
-/// as the floor last, highest first), then soft blob shadows under the renderers that ask for one, then the
-/// particles. Reads the scene; changes nothing in it.
+/// Draws the 3D part of a frame: the sky, every active mesh renderer lit by <see cref="InstancedLitShader"/> (the
+/// opaque ones one draw per mesh, then backdrops such as the floor, highest first), soft blob shadows under the
+/// renderers that ask for one, the see-through renderers back in scene order, then the particles. Reads the scene;
+/// changes nothing in it.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -17,12 +18,21 @@ public sealed class SceneRenderer : IDisposable
     readonly LitShader _shader = new();
     readonly BlobShadows _shadows = new();
     readonly ParticleRenderer _particles = new();
+    readonly InstancedLitShader _instancedShader = new();
+    readonly InstancedMeshes _instancedMeshes;
+    // A pass each: opaque shapes in any order, backdrops highest first, see-through shapes in scene order. Another
+    // see-through pass (another scene drawn over this one) takes a batch of its own.
+    readonly InstanceBatch _opaque = new(groupByMesh: true);
+    readonly InstanceBatch _backdrops = new(groupByMesh: false);
+    readonly InstanceBatch _translucent = new(groupByMesh: false);
+    // For a pass that draws one shape at a time through raylib's DrawMesh (set up each frame with the batches' light).
     RlMaterial _material;
 
     public SceneRenderer()
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _instancedMeshes = new InstancedMeshes(_meshes);
     }
 
     public Palette Palette { get; set; } = Palette.Candy;
@@ -36,6 +46,7 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public void DrawSky(int width, int height, EngineColor? background)
     {
+        _viewHeight = height;
         Raylib_cs.Color top = background is { } b ? ToRaylib(b with { A = 1f }) : Palette.SkyTop;
         _skyTop = top;
         _skyBottom = Raylib.ColorLerp(top, Palette.SkyBottom, SkyBlend);
@@ -43,6 +54,8 @@ public sealed class SceneRenderer : IDisposable
     }
 
     const float SkyBlend = 0.75f;
+    // The target's height in pixels, which the meshes' detail follows (the sky is drawn first, over all of it).
+    int _viewHeight = 960;
     Raylib_cs.Color _skyTop = Palette.Candy.SkyTop, _skyBottom = Palette.Candy.SkyBottom;
 
     /// <summary>
@@ -93,9 +106,12 @@ public sealed class SceneRenderer : IDisposable
     const int CullFront = 0, CullBack = 1;
 
     /// <summary>Draws every active mesh renderer of <paramref name="scene"/>, between <see cref="BeginWorld"/> and <see cref="EndWorld"/>.</summary>
-    public unsafe void DrawMeshes(Scene scene, in ViewMatrices view)
+    public void DrawMeshes(Scene scene, in ViewMatrices view)
     {
-        _shader.BeginFrame(Palette, view.Position, HorizonColor(view));
+        Vector3 haze = HorizonColor(view);
+        _shader.BeginFrame(Palette, view.Position, haze);
+        _instancedShader.BeginFrame(Palette, view, haze);
+        _frustum = new ViewFrustum(view, _viewHeight);
         _shadows.BeginFrame();
         IReadOnlyList<SceneObject> objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -108,7 +124,9 @@ public sealed class SceneRenderer : IDisposable
                     _shadows.AddCaster(renderer);
         }
 
-        int drawn = 0;
+        _opaque.Clear();
+        _backdrops.Clear();
+        _translucent.Clear();
         _backdropCount = 0;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -123,31 +141,45 @@ public sealed class SceneRenderer : IDisposable
                     _backdrop[_backdropCount++] = renderer;
                     continue;
                 }
-                if (Draw(renderer)) drawn++;
+                Add(renderer, renderer.Material.Color.A < 1f ? _translucent : _opaque);
             }
         }
         SortBackdropHighestFirst();
-        for (int i = 0; i < _backdropCount; i++)
-            if (Draw(_backdrop[i]!)) drawn++;
+        for (int i = 0; i < _backdropCount; i++) Add(_backdrop[i]!, _backdrops);
         Array.Clear(_backdrop, 0, _backdropCount);
-        DrawnCount = drawn;
+        DrawnCount = _opaque.Count + _backdrops.Count + _translucent.Count;
+
+        _opaque.Draw(_instancedMeshes, _instancedShader);
+        _backdrops.Draw(_instancedMeshes, _instancedShader);
         _shadows.Draw(Palette.Shadow);
+        _translucent.Draw(_instancedMeshes, _instancedShader);
     }
 
     const int MaxBackdrop = 128;
     readonly MeshRenderer?[] _backdrop = new MeshRenderer?[MaxBackdrop];
     int _backdropCount;
 
-    unsafe bool Draw(MeshRenderer renderer)
+    ViewFrustum _frustum;
+
+    /// <summary>Adds a renderer to a pass, unless it is wholly out of view, with the mesh its size on screen calls for.</summary>
+    void Add(MeshRenderer renderer, InstanceBatch batch)
     {
         Sugarline.Engine.Material look = renderer.Material;
-        if (look.Color.A <= 0f) return false;
+        if (look.Color.A <= 0f) return;
         Matrix4x4 world = renderer.DrawnLocalToWorld;
         if (renderer.Shape == PrimitiveShape.Box) _shadows.OfferGround(renderer, world);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(renderer.DrawnColor);
-        _shader.SetSurface(look.Glossiness, look.Emission);
-        Raylib.DrawMesh(_meshes[renderer.Shape], _material, _meshes.ModelMatrix(renderer.Shape, world));
-        return true;
+        // The rows are the world images of the local axes. A sphere round the world box of the shape's local box
+        // holds the shape whatever the transform (sheared by a stretched parent too).
+        var x = new Vector3(world.M11, world.M12, world.M13);
+        var y = new Vector3(world.M21, world.M22, world.M23);
+        var z = new Vector3(world.M31, world.M32, world.M33);
+        float halfHeight = renderer.Shape == PrimitiveShape.Capsule ? 1f : 0.5f;
+        Vector3 halfExtents = 0.5f * Vector3.Abs(x) + halfHeight * Vector3.Abs(y) + 0.5f * Vector3.Abs(z);
+        if (!_frustum.MayShow(world.Translation, halfExtents.Length())) return;
+        // The round shapes are half a unit round: that radius at the longest axis decides their detail.
+        float roundRadius = 0.5f * MathF.Sqrt(MathF.Max(x.LengthSquared(), MathF.Max(y.LengthSquared(), z.LengthSquared())));
+        int mesh = _instancedMeshes.For(renderer.Shape, _frustum.PixelRadius(world.Translation, roundRadius));
+        batch.Add(mesh, _meshes.WorldMatrix(renderer.Shape, world), ToRaylib(renderer.DrawnColor), look.Glossiness, look.Emission);
     }
 
     // Insertion sort: a few dozen surfaces, already nearly in order from frame to frame; allocates nothing.
@@ -181,6 +213,11 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _opaque.Dispose();
+        _backdrops.Dispose();
+        _translucent.Dispose();
+        _instancedMeshes.Dispose();
+        _instancedShader.Dispose();
         _shadows.Dispose();
         _particles.Dispose();
         _meshes.Dispose();

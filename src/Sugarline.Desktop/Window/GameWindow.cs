@@ -102,7 +102,7 @@ public static class GameWindow
             if (replayPaused) renderer.Render(scene);
             else scene.RunFrame(delta, renderer);
             double workMs = Stopwatch.GetElapsedTime(now).TotalMilliseconds - renderer.WaitTime.TotalMilliseconds;
-            renderer.Debug.Record(measured, workMs, stats.PhysicsMilliseconds, scene.ObjectCount, renderer.DrawnCount);
+            renderer.Debug.Record(measured, workMs, stats.PhysicsMilliseconds, scene.ObjectCount, renderer.DrawnCount, renderer.DrawCalls);
             if (++frames == 1) StartupActions.AfterFirstFrame(scene, session);
             moment?.AfterFrame(scene, delta);
             ScriptStatus status = runner?.AfterFrame(scene, renderer) ?? ScriptStatus.Running;

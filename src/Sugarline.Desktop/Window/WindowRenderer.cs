@@ -40,6 +40,7 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         _ui = new UiRenderer(_fonts, _sprites);
         _screenshotFolder = screenshotFolder;
         _log = log;
+        DrawCallCounter.Install();
     }
 
     public CameraShake Shake { get; } = new();
@@ -61,6 +62,9 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
 
     public int DrawnCount => _world.DrawnCount;
 
+    /// <summary>OpenGL draw calls the last frame issued (captures included), or -1 where they cannot be counted.</summary>
+    public int DrawCalls { get; private set; } = -1;
+
     /// <summary>The view the last frame was drawn from.</summary>
     public ViewMatrices LastView { get; private set; }
 
@@ -74,6 +78,7 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         _shake = Shake.Advance(RealDeltaSeconds);
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         float scale = UiScale(width, height);
+        long drawCalls = DrawCallCounter.Total;
         Raylib.BeginDrawing();
         _drawing = true;
         DrawGame(scene, width, height, scale);
@@ -85,6 +90,7 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         Raylib.EndDrawing();
         _drawing = false;
         WaitTime = Stopwatch.GetElapsedTime(swap);
+        DrawCalls = DrawCallCounter.Available ? (int)(DrawCallCounter.Total - drawCalls) : -1;
         _fonts.ReleaseDropped();
     }
 
