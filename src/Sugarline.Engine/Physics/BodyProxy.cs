@@ -18,6 +18,9 @@ internal sealed class BodyProxy
     private float _angularDrag = 0.05f;
     private bool _kinematic;
 
+    /// <summary>How long a dynamic body may rest before it would sleep: never, in practice.</summary>
+    internal static readonly TimeSpan NeverSleep = TimeSpan.FromDays(365);
+
     internal BodyProxy(PhysicsCore core, object owner, JBody body)
     {
         _core = core;
@@ -89,6 +92,8 @@ internal sealed class BodyProxy
             if (_kinematic == value) return;
             _kinematic = value;
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            // A resting kinematic body sleeps (Jitter skips it until a velocity wakes it); a dynamic one never does.
+            Body.DeactivationTime = value ? KinematicMover.RestBeforeSleep : NeverSleep;
             _core.MarkPairsStale();
             if (value) { Body.Velocity = JVector.Zero; Body.AngularVelocity = JVector.Zero; }
             Body.SetActivationState(true);

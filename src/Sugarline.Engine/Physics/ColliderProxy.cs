@@ -57,6 +57,16 @@ internal sealed class ColliderProxy
     internal Vector3 DrivenPosition;
     internal Quaternion DrivenRotation = Quaternion.Identity;
 
+    /// <summary>The shape and pose of this mover at its last trigger test (see <see cref="PhysicsCore.DetectTriggers"/>).</summary>
+    internal TestedPose LastTest;
+    internal bool HasLastTest;
+    /// <summary>A mover whose shape and pose are those of its last test: it skips its own test this step.</summary>
+    internal bool Resting;
+    /// <summary>The step stamp of this collider's last own test (a mover that moved, a static that moved or came in).</summary>
+    internal int TestStamp;
+    /// <summary>True while the static collider waits in the core's list of statics to test after the step.</summary>
+    internal bool StaticQueued;
+
     /// <summary>Records the world pose of the collider's node; static colliders move to it in the next step.</summary>
     public void SetNodePose(Vector3 position, Quaternion rotation) { NodePosition = position; NodeRotation = rotation; }
 

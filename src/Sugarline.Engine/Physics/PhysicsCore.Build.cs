@@ -58,6 +58,8 @@ internal sealed partial class PhysicsCore
             attached?.Triggers.Add(proxy);
         }
         _byShapeId[proxy.Shape.ShapeId] = proxy;
+        proxy.HasLastTest = false;
+        QueueStaticTest(proxy);
     }
 
     private void Unbuild(ColliderProxy proxy)

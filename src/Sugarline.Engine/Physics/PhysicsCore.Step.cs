@@ -34,6 +34,7 @@ internal sealed partial class PhysicsCore
             c.DrivenPosition = target;
             c.DrivenRotation = c.NodeRotation;
             c.Moving = KinematicMover.Drive(c.Body, target, c.NodeRotation, step, MaxMoverSpeed, c.Moving, c.Turning);
+            QueueStaticTest(c);
             if (!c.Moving) c.Turning = false;
         }
         List<BodyProxy> bodies = _bodies;

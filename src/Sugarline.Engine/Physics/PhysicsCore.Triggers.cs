@@ -13,6 +13,10 @@ namespace Sugarline.Engine.Physics;
 /// each step every collider that moves with a rigid body is tested exactly against the colliders its bounds touch.
 /// A pair counts when one side is a trigger and at least one side moves with a rigid body; two static colliders
 /// never report each other. This sees kinematic movers and resting bodies, and reports in the step of the touch.
+/// Only what changed is tested: a mover whose shape and pose are those of its last test (an item resting on the
+/// track) skips its own test, and a static collider that moved or came in this step tests the resting movers its
+/// bounds touch instead. A pair neither of whose sides was tested keeps its state: the exact test would see the same
+/// numbers as before, so it would give the same answer.
 /// </summary>
 internal sealed partial class PhysicsCore
 {
@@ -28,7 +32,17 @@ internal sealed partial class PhysicsCore
     private readonly List<long> _endedPairs = new();
     // Room for what a mover's bounds meet on a crowded stretch of track, so queries during play do not grow it.
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    // Static colliders moved, added or turned trigger or solid since the last detection: they test the resting movers.
+    private readonly List<ColliderProxy> _changedStatics = new(64);
     private int _stamp;
+
+    /// <summary>Has a static collider test the resting movers it touches after the next step.</summary>
+    private void QueueStaticTest(ColliderProxy proxy)
+    {
+        if (proxy.StaticQueued || proxy.Attached != null) return;
+        proxy.StaticQueued = true;
+        _changedStatics.Add(proxy);
+    }
 
     /// <summary>
     /// Places the triggers that ride on rigid bodies at their node poses (call <see cref="ColliderProxy.SetNodePose"/>
@@ -47,12 +61,26 @@ internal sealed partial class PhysicsCore
         for (int i = 0; i < bodies.Count; i++)
         {
             BodyProxy b = bodies[i];
-            for (int s = 0; s < b.Solids.Count; s++) TestMover(b.Solids[s]);
-            for (int t = 0; t < b.Triggers.Count; t++) TestMover(b.Triggers[t]);
+            for (int s = 0; s < b.Solids.Count; s++) MarkResting(b.Solids[s]);
+            for (int t = 0; t < b.Triggers.Count; t++) MarkResting(b.Triggers[t]);
         }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            BodyProxy b = bodies[i];
+            for (int s = 0; s < b.Solids.Count; s++) if (!b.Solids[s].Resting) TestMover(b.Solids[s]);
+            for (int t = 0; t < b.Triggers.Count; t++) if (!b.Triggers[t].Resting) TestMover(b.Triggers[t]);
+        }
+        for (int i = 0; i < _changedStatics.Count; i++)
+        {
+            ColliderProxy c = _changedStatics[i];
+            c.StaticQueued = false;
+            if (c.IsRegistered && c.Attached == null) TestChangedStatic(c);
+        }
+        _changedStatics.Clear();
         foreach (KeyValuePair<long, TriggerPair> pair in _triggerPairs)
         {
             if (pair.Value.Stamp == _stamp) continue;
+            if (pair.Value.A.TestStamp != _stamp && pair.Value.B.TestStamp != _stamp) continue; // untested: unchanged
             _endedPairs.Add(pair.Key);
             _events.Add(new ContactEvent(ContactEventKind.TriggerExit, pair.Value.A, pair.Value.B));
         }
@@ -70,8 +98,13 @@ internal sealed partial class PhysicsCore
         if (rotation != c.NodeRotation) c.Body.Orientation = c.NodeRotation;
     }
 
+    private static void MarkResting(ColliderProxy mover) => mover.Resting = mover.HasLastTest && mover.LastTest.Matches(mover);
+
     private void TestMover(ColliderProxy mover)
     {
+        mover.TestStamp = _stamp;
+        mover.LastTest = TestedPose.Of(mover);
+        mover.HasLastTest = true;
         _candidates.Clear();
         var sink = new ListSink(_candidates);
         JBoundingBox bounds = mover.Shape.WorldBoundingBox;
@@ -81,11 +114,31 @@ internal sealed partial class PhysicsCore
             if (OwnedShapes.ProxyOf(_candidates[i]) is not { } other) continue;
             if (other == mover || !(mover.IsTrigger || other.IsTrigger)) continue;
             if (other.Attached != null && other.Attached == mover.Attached) continue;
-            // A pair of two movers is tested once, by the mover with the lower id.
-            if (other.Attached != null && other.Id < mover.Id) continue;
+            // A pair of two movers is tested once, by the mover with the lower id unless that one rests.
+            if (other.Attached != null && other.Id < mover.Id && !other.Resting) continue;
             if (StillTouching(mover, other)) continue;
             if (!Overlaps(mover, other)) continue;
             Touch(mover, other);
+        }
+        _candidates.Clear();
+    }
+
+    /// <summary>Tests a static collider that moved or came in against the resting movers its bounds touch.</summary>
+    private void TestChangedStatic(ColliderProxy moved)
+    {
+        moved.TestStamp = _stamp;
+        _candidates.Clear();
+        var sink = new ListSink(_candidates);
+        JBoundingBox bounds = moved.Shape.WorldBoundingBox;
+        _world.DynamicTree.Query(ref sink, bounds);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            // Movers that moved have tested this one themselves.
+            if (OwnedShapes.ProxyOf(_candidates[i]) is not { Attached: not null, Resting: true } other) continue;
+            if (!(moved.IsTrigger || other.IsTrigger)) continue;
+            if (StillTouching(moved, other)) continue;
+            if (!Overlaps(moved, other)) continue;
+            Touch(moved, other);
         }
         _candidates.Clear();
     }
