@@ -35,6 +35,18 @@ internal sealed partial class PhysicsCore
     // Static colliders moved, added or turned trigger or solid since the last detection: they test the resting movers.
     private readonly List<ColliderProxy> _changedStatics = new(64);
     private int _stamp;
+    // Bit b of entry a: trigger pairs between layers a and b are detected (all of them unless the game says otherwise).
+    private readonly int[] _triggerLayers = Enumerable.Repeat(LayerMask.All, 32).ToArray();
+
+    /// <summary>Whether trigger pairs between colliders on layers <paramref name="a"/> and <paramref name="b"/> are detected.</summary>
+    public void SetTriggerLayers(int a, int b, bool detected)
+    {
+        if (a is < 0 or > 31 || b is < 0 or > 31) throw new ArgumentOutOfRangeException(a is < 0 or > 31 ? nameof(a) : nameof(b), "Layers run from 0 to 31.");
+        if (detected) { _triggerLayers[a] |= 1 << b; _triggerLayers[b] |= 1 << a; }
+        else { _triggerLayers[a] &= ~(1 << b); _triggerLayers[b] &= ~(1 << a); }
+    }
+
+    public bool TriggerLayersDetected(int a, int b) => (_triggerLayers[a & 31] & (1 << (b & 31))) != 0;
 
     /// <summary>Has a static collider test the resting movers it touches after the next step.</summary>
     private void QueueStaticTest(ColliderProxy proxy)
@@ -113,6 +125,7 @@ internal sealed partial class PhysicsCore
         {
             if (OwnedShapes.ProxyOf(_candidates[i]) is not { } other) continue;
             if (other == mover || !(mover.IsTrigger || other.IsTrigger)) continue;
+            if ((_triggerLayers[mover.Owner.Layer & 31] & (1 << (other.Owner.Layer & 31))) == 0) continue;
             if (other.Attached != null && other.Attached == mover.Attached) continue;
             // A pair of two movers is tested once, by the mover with the lower id unless that one rests.
             if (other.Attached != null && other.Id < mover.Id && !other.Resting) continue;
@@ -136,6 +149,7 @@ internal sealed partial class PhysicsCore
             // Movers that moved have tested this one themselves.
             if (OwnedShapes.ProxyOf(_candidates[i]) is not { Attached: not null, Resting: true } other) continue;
             if (!(moved.IsTrigger || other.IsTrigger)) continue;
+            if ((_triggerLayers[moved.Owner.Layer & 31] & (1 << (other.Owner.Layer & 31))) == 0) continue;
             if (StillTouching(moved, other)) continue;
             if (!Overlaps(moved, other)) continue;
             Touch(moved, other);

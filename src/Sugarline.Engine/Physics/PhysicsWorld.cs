@@ -47,6 +47,17 @@ public sealed partial class PhysicsWorld : SceneSystem
         set => Core.MaxMoverSpeed = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The speed must be positive.");
     }
 
+    /// <summary>
+    /// Whether trigger entries and exits between colliders on layers <paramref name="a"/> and <paramref name="b"/>
+    /// (0 to 31) are detected and reported; all are by default. Turning off the pairs nothing listens to (an item resting
+    /// on the track, the pointer's pick planes) saves their exact tests every step. Queries see every layer regardless,
+    /// and solid contacts are not affected. A pair already touching when its layers are turned off gets its exit at its next test.
+    /// </summary>
+    public void SetTriggerLayers(int a, int b, bool detected) => Core.SetTriggerLayers(a, b, detected);
+
+    /// <summary>Whether trigger pairs between layers <paramref name="a"/> and <paramref name="b"/> are detected.</summary>
+    public bool TriggerLayersDetected(int a, int b) => Core.TriggerLayersDetected(a, b);
+
     public int ColliderCount => _colliders.Count;
     public int RigidBodyCount => _bodies.Count;
 
