@@ -220,6 +220,7 @@ public sealed partial class Scene
         DelayedCalls.CancelAll(component);
         Routines.StopAll(component);
         component.State = ComponentState.Destroyed;
+        StructureVersion++;
         foreach (var system in _systems) system.OnComponentRemoved(component);
     }
 

@@ -19,7 +19,10 @@ public sealed partial class AutoPlayer
     /// <summary>A button counts as shown once its fade-in has made it this opaque.</summary>
     public const float ShownAlpha = 0.9f;
 
+    // The scene's labels, looked up again only when the scene's objects or components changed.
     private readonly List<TextLabel> _labels = new();
+    private Scene? _labelsOf;
+    private long _labelsVersion = -1;
     private bool _down;
     private Vector2 _position;
     private int _releaseFrames;
@@ -78,8 +81,13 @@ public sealed partial class AutoPlayer
         var ui = scene.GetSystem<UiSystem>();
         if (ui == null) return null;
         var labels = _labels;
-        labels.Clear();
-        scene.FindComponents(labels);
+        if (_labelsOf != scene || _labelsVersion != scene.StructureVersion)
+        {
+            labels.Clear();
+            scene.FindComponents(labels);
+            _labelsOf = scene;
+            _labelsVersion = scene.StructureVersion;
+        }
         foreach (var text in ButtonsToTap)
         {
             foreach (var label in labels)
@@ -90,12 +98,10 @@ public sealed partial class AutoPlayer
                 var centre = UiLayout.ScreenRectOf(button.SceneObject).Center;
                 // Only what a person could tap: the button is on top where its centre is shown.
                 if (ui.ButtonAt(centre) != button) continue;
-                labels.Clear();
                 _wantedButton = button;
                 return centre;
             }
         }
-        labels.Clear();
         return null;
     }
 }
