@@ -40,6 +40,29 @@ internal sealed class BodyProxy
     internal Vector3 NodePosition;
     internal Quaternion NodeRotation = Quaternion.Identity;
     internal bool Moving;
+    /// <summary>
+    /// A kinematic body without colliders is not driven (nothing can touch it): it sleeps where it was, and is put on
+    /// its node's pose when a collider joins it or it turns dynamic.
+    /// </summary>
+    internal bool Parked;
+
+    internal void Park()
+    {
+        if (Parked) return;
+        Parked = true;
+        Moving = false;
+        Body.Velocity = Vector3.Zero;
+        Body.AngularVelocity = Vector3.Zero;
+        Body.SetActivationState(false);
+    }
+
+    internal void Unpark()
+    {
+        if (!Parked) return;
+        Parked = false;
+        Body.Position = NodePosition;
+        Body.Orientation = NodeRotation;
+    }
 
     /// <summary>Simulated pose after the last step.</summary>
     public Vector3 Position => Body.Position;
@@ -90,6 +113,7 @@ internal sealed class BodyProxy
         set
         {
             if (_kinematic == value) return;
+            Unpark();
             _kinematic = value;
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             // A resting kinematic body sleeps (Jitter skips it until a velocity wakes it); a dynamic one never does.

@@ -13,6 +13,7 @@ internal sealed partial class PhysicsCore
     private void Build(ColliderProxy proxy, BodyProxy? attached)
     {
         proxy.Attached = attached;
+        attached?.Unpark();
         ColliderGeometry g = proxy.Geometry;
         Vector3 shapeCentre = proxy.NodePosition + Vector3.Transform(g.Center, proxy.NodeRotation);
         if (attached != null && !proxy.IsTrigger)

@@ -42,7 +42,10 @@ internal sealed partial class PhysicsCore
         {
             BodyProxy b = bodies[i];
             if (b.IsKinematic)
-                b.Moving = KinematicMover.Drive(b.Body, b.NodePosition, b.NodeRotation, step, MaxMoverSpeed, b.Moving, turning: true);
+            {
+                if (b.Solids.Count == 0 && b.Triggers.Count == 0) b.Park();
+                else b.Moving = KinematicMover.Drive(b.Body, b.NodePosition, b.NodeRotation, step, MaxMoverSpeed, b.Moving, turning: true);
+            }
             else if (b.NodePosition != b.WrittenPosition || b.NodeRotation != b.WrittenRotation)
             {
                 b.Body.Position = b.NodePosition;

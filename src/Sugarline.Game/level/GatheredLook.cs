@@ -67,8 +67,15 @@ public sealed class GatheredLook : Component
     public override void LateTick()
     {
         if (_lollipop == null || look == null) return;
+        var flying = _elapsed < FlightTime;
         _elapsed += Time.DeltaTime;
         var (position, rotation) = CrownPose();
+        if (!flying)
+        {
+            // In its place: it follows the head, at the size it landed with.
+            look.SetPositionAndRotation(position, rotation);
+            return;
+        }
         var t = Math.Clamp(_elapsed / FlightTime, 0f, 1f);
         var eased = 1f - (1f - t) * (1f - t) * (1f - t);
         var scale = CrownItemSize / MathF.Max(0.01f, restSize);
