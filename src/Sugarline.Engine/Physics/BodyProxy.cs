@@ -45,6 +45,8 @@ internal sealed class BodyProxy
     /// its node's pose when a collider joins it or it turns dynamic.
     /// </summary>
     internal bool Parked;
+    /// <summary>True while the body waits in the core's list of bodies to drive or check for a teleport next step.</summary>
+    internal bool Queued;
 
     internal void Park()
     {
@@ -114,6 +116,7 @@ internal sealed class BodyProxy
         {
             if (_kinematic == value) return;
             Unpark();
+            _core.QueueBody(this);
             _kinematic = value;
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             // A resting kinematic body sleeps (Jitter skips it until a velocity wakes it); a dynamic one never does.

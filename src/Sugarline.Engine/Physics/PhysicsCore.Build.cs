@@ -61,6 +61,8 @@ internal sealed partial class PhysicsCore
         _byShapeId[proxy.Shape.ShapeId] = proxy;
         proxy.HasLastTest = false;
         QueueStaticTest(proxy);
+        if (attached != null) QueueBody(attached);
+        if (attached != null && proxy.OwnsBody) NodeMoved(proxy);
     }
 
     private void Unbuild(ColliderProxy proxy)

@@ -63,25 +63,25 @@ internal sealed partial class PhysicsCore
     /// </summary>
     public void DetectTriggers()
     {
-        _stamp++;
-        List<BodyProxy> bodies = _bodies;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < _placeQueue.Count; i++)
         {
-            List<ColliderProxy> triggers = bodies[i].Triggers;
-            for (int t = 0; t < triggers.Count; t++) PlaceAttachedTrigger(triggers[t]);
+            ColliderProxy c = _placeQueue[i];
+            c.PlaceQueued = false;
+            if (!c.IsRegistered || c.Attached == null || !c.OwnsBody) continue;
+            PlaceAttachedTrigger(c);
+            WakeMover(c);
         }
-        for (int i = 0; i < bodies.Count; i++)
+        _placeQueue.Clear();
+        // Only a mover that may have moved and is not where it was last tested tests itself.
+        List<ColliderProxy> awake = _awakeMovers;
+        for (int i = 0; i < awake.Count; i++)
         {
-            BodyProxy b = bodies[i];
-            for (int s = 0; s < b.Solids.Count; s++) MarkResting(b.Solids[s]);
-            for (int t = 0; t < b.Triggers.Count; t++) MarkResting(b.Triggers[t]);
+            ColliderProxy c = awake[i];
+            if (c.IsRegistered && c.Attached != null && !(c.HasLastTest && c.LastTest.Matches(c))) c.SelfTestStamp = _stamp;
         }
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            BodyProxy b = bodies[i];
-            for (int s = 0; s < b.Solids.Count; s++) if (!b.Solids[s].Resting) TestMover(b.Solids[s]);
-            for (int t = 0; t < b.Triggers.Count; t++) if (!b.Triggers[t].Resting) TestMover(b.Triggers[t]);
-        }
+        for (int i = 0; i < awake.Count; i++)
+            if (awake[i].SelfTestStamp == _stamp) TestMover(awake[i]);
+        awake.Clear();
         for (int i = 0; i < _changedStatics.Count; i++)
         {
             ColliderProxy c = _changedStatics[i];
@@ -101,6 +101,9 @@ internal sealed partial class PhysicsCore
         OrderEvents();
     }
 
+    /// <summary>A mover at rest this step: it did not move since its last test, so it does not test itself.</summary>
+    private bool Rests(ColliderProxy mover) => mover.SelfTestStamp != _stamp;
+
     private void PlaceAttachedTrigger(ColliderProxy c)
     {
         Vector3 centre = c.NodePosition + Vector3.Transform(c.Geometry.Center, c.NodeRotation);
@@ -109,8 +112,6 @@ internal sealed partial class PhysicsCore
         if (current != centre) c.Body.Position = centre;
         if (rotation != c.NodeRotation) c.Body.Orientation = c.NodeRotation;
     }
-
-    private static void MarkResting(ColliderProxy mover) => mover.Resting = mover.HasLastTest && mover.LastTest.Matches(mover);
 
     private void TestMover(ColliderProxy mover)
     {
@@ -128,7 +129,7 @@ internal sealed partial class PhysicsCore
             if ((_triggerLayers[mover.Owner.Layer & 31] & (1 << (other.Owner.Layer & 31))) == 0) continue;
             if (other.Attached != null && other.Attached == mover.Attached) continue;
             // A pair of two movers is tested once, by the mover with the lower id unless that one rests.
-            if (other.Attached != null && other.Id < mover.Id && !other.Resting) continue;
+            if (other.Attached != null && other.Id < mover.Id && !Rests(other)) continue;
             if (StillTouching(mover, other)) continue;
             if (!Overlaps(mover, other)) continue;
             Touch(mover, other);
@@ -147,7 +148,7 @@ internal sealed partial class PhysicsCore
         for (int i = 0; i < _candidates.Count; i++)
         {
             // Movers that moved have tested this one themselves.
-            if (OwnedShapes.ProxyOf(_candidates[i]) is not { Attached: not null, Resting: true } other) continue;
+            if (OwnedShapes.ProxyOf(_candidates[i]) is not { Attached: not null } other || !Rests(other)) continue;
             if (!(moved.IsTrigger || other.IsTrigger)) continue;
             if ((_triggerLayers[moved.Owner.Layer & 31] & (1 << (other.Owner.Layer & 31))) == 0) continue;
             if (StillTouching(moved, other)) continue;
