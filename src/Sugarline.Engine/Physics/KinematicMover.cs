@@ -18,9 +18,9 @@ internal static class KinematicMover
     private const float TeleportTurn = 0.7f;           // 1 - |cos(half angle)| beyond about 90 degrees
     /// <summary>
     /// How long a driven body rests before Jitter puts it to sleep, so that it costs nothing until its node moves again
-    /// (a velocity wakes it). Short: a block that has sunk back, or an item at rest on it, is still for good.
+    /// (a velocity wakes it): one step, since a block that has sunk back, or an item at rest on it, is still for good.
     /// </summary>
-    public static readonly TimeSpan RestBeforeSleep = TimeSpan.FromSeconds(0.1);
+    public static readonly TimeSpan RestBeforeSleep = TimeSpan.FromSeconds(0.02);
 
     private const float RestDistanceSquared = 1e-12f;
     private const float RestTurn = 1e-9f;
