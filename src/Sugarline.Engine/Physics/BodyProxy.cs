@@ -121,7 +121,8 @@ internal sealed class BodyProxy
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             // A resting kinematic body sleeps (Jitter skips it until a velocity wakes it); a dynamic one never does.
             Body.DeactivationTime = value ? KinematicMover.RestBeforeSleep : NeverSleep;
-            _core.MarkPairsStale();
+            // Only its solid shapes are in pairs the tree judged by this body's kind (triggers pair with nothing).
+            if (Solids.Count > 0) _core.MarkPairsStale();
             if (value) { Body.Velocity = JVector.Zero; Body.AngularVelocity = JVector.Zero; }
             Body.SetActivationState(true);
         }
