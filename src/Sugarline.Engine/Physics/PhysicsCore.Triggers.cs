@@ -109,8 +109,16 @@ internal sealed partial class PhysicsCore
         Vector3 centre = c.NodePosition + Vector3.Transform(c.Geometry.Center, c.NodeRotation);
         Vector3 current = c.Body.Position;
         Quaternion rotation = c.Body.Orientation;
-        if (current != centre) c.Body.Position = centre;
-        if (rotation != c.NodeRotation) c.Body.Orientation = c.NodeRotation;
+        bool moved = current != centre, turned = rotation != c.NodeRotation;
+        if (moved && turned)
+        {
+            // Each setter refits the body's bounds in the broad phase; a trigger's body has no contacts to drop, so the
+            // turn is written straight into its data and the move's setter refits the bounds once for both.
+            c.Body.Data.Orientation = c.NodeRotation;
+            c.Body.Position = centre;
+        }
+        else if (moved) c.Body.Position = centre;
+        else if (turned) c.Body.Orientation = c.NodeRotation;
     }
 
     private void TestMover(ColliderProxy mover)
