@@ -60,6 +60,7 @@ internal sealed partial class PhysicsCore
         }
         _byShapeId[proxy.Shape.ShapeId] = proxy;
         proxy.HasLastTest = false;
+        if (attached != null) _moverCount++;
         QueueStaticTest(proxy);
         if (attached != null) QueueBody(attached);
         if (attached != null && proxy.OwnsBody) NodeMoved(proxy);
@@ -68,6 +69,7 @@ internal sealed partial class PhysicsCore
     private void Unbuild(ColliderProxy proxy)
     {
         _byShapeId.Remove(proxy.Shape.ShapeId);
+        if (proxy.Attached != null) _moverCount--;
         if (proxy.OwnsBody)
         {
             proxy.Attached?.Triggers.Remove(proxy);

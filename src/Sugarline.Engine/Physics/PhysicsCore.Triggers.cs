@@ -34,6 +34,8 @@ internal sealed partial class PhysicsCore
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
     // Static colliders moved, added or turned trigger or solid since the last detection: they test the resting movers.
     private readonly List<ColliderProxy> _changedStatics = new(64);
+    // Colliders moving with a rigid body (solid shapes of it and triggers riding on it).
+    private int _moverCount;
     private int _stamp;
     // Bit b of entry a: trigger pairs between layers a and b are detected (all of them unless the game says otherwise).
     private readonly int[] _triggerLayers = Enumerable.Repeat(LayerMask.All, 32).ToArray();
@@ -82,12 +84,27 @@ internal sealed partial class PhysicsCore
         for (int i = 0; i < awake.Count; i++)
             if (awake[i].SelfTestStamp == _stamp) TestMover(awake[i]);
         awake.Clear();
-        for (int i = 0; i < _changedStatics.Count; i++)
+        // Whichever side is fewer looks for the other: the statics that changed, or the movers (each of which may rest).
+        if (_changedStatics.Count <= _moverCount)
         {
-            ColliderProxy c = _changedStatics[i];
-            c.StaticQueued = false;
-            if (c.IsRegistered && c.Attached == null) TestChangedStatic(c);
+            for (int i = 0; i < _changedStatics.Count; i++)
+            {
+                ColliderProxy c = _changedStatics[i];
+                if (c.IsRegistered && c.Attached == null) TestChangedStatic(c);
+            }
         }
+        else
+        {
+            for (int i = 0; i < _changedStatics.Count; i++) _changedStatics[i].TestStamp = _stamp;
+            List<BodyProxy> all = _bodies;
+            for (int i = 0; i < all.Count; i++)
+            {
+                BodyProxy b = all[i];
+                for (int s = 0; s < b.Solids.Count; s++) if (Rests(b.Solids[s])) TestRestingMover(b.Solids[s]);
+                for (int t = 0; t < b.Triggers.Count; t++) if (Rests(b.Triggers[t])) TestRestingMover(b.Triggers[t]);
+            }
+        }
+        for (int i = 0; i < _changedStatics.Count; i++) _changedStatics[i].StaticQueued = false;
         _changedStatics.Clear();
         foreach (KeyValuePair<long, TriggerPair> pair in _triggerPairs)
         {
@@ -162,6 +179,25 @@ internal sealed partial class PhysicsCore
             if (StillTouching(moved, other)) continue;
             if (!Overlaps(moved, other)) continue;
             Touch(moved, other);
+        }
+        _candidates.Clear();
+    }
+
+    /// <summary>Tests a resting mover against the static colliders its bounds touch that moved or came in this step.</summary>
+    private void TestRestingMover(ColliderProxy resting)
+    {
+        _candidates.Clear();
+        var sink = new ListSink(_candidates);
+        JBoundingBox bounds = resting.Shape.WorldBoundingBox;
+        _world.DynamicTree.Query(ref sink, bounds);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (OwnedShapes.ProxyOf(_candidates[i]) is not { Attached: null, StaticQueued: true, IsRegistered: true } moved) continue;
+            if (!(moved.IsTrigger || resting.IsTrigger)) continue;
+            if ((_triggerLayers[moved.Owner.Layer & 31] & (1 << (resting.Owner.Layer & 31))) == 0) continue;
+            if (StillTouching(moved, resting)) continue;
+            if (!Overlaps(moved, resting)) continue;
+            Touch(moved, resting);
         }
         _candidates.Clear();
     }

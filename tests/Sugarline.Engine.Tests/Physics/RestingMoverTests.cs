@@ -23,22 +23,25 @@ public sealed class RestingMoverTests : IDisposable
         return (item, item.AddComponent<ContactLog>());
     }
 
-    [Fact]
-    public void StaticZoneMovingOntoARestingItem_EntersIt_AndMovingAwayExitsIt()
+    [Theory]
+    [InlineData(1)] // fewer statics moved than movers: each moved static looks for resting movers
+    [InlineData(3)] // more: each resting mover looks for the statics that moved
+    public void StaticZonesMovingOntoARestingItem_EnterIt_AndMovingAwayExitIt(int zones)
     {
         _physics.Track(5);
         var (_, log) = Item(new Vector3(0, 1f, 2f));
-        var zone = _physics.Zone("KillZone", new Vector3(0, 1f, 6f), new Vector3(1, 1, 1));
+        var moving = Enumerable.Range(0, zones).Select(i => _physics.Zone("Zone" + i, new Vector3(0, 1f, 6f + i), new Vector3(1, 1, 1))).ToList();
         _physics.Seconds(1f); // long enough for the item's body to fall asleep
         Assert.Empty(log.Entries);
 
-        zone.Transform.Position = new Vector3(0, 1f, 2.5f);
+        foreach (var zone in moving) zone.Transform.Position = new Vector3(0, 1f, 2.5f);
         _physics.Seconds(1f);
-        Assert.Equal(["enter KillZone"], log.Entries);
+        Assert.Equal(moving.Select(z => "enter " + z.Name), log.Entries);
 
-        zone.Transform.Position = new Vector3(0, 1f, 6f);
+        foreach (var zone in moving) zone.Transform.Position = new Vector3(0, 1f, 6f);
         _physics.Seconds(1f);
-        Assert.Equal(["enter KillZone", "exit KillZone"], log.Entries);
+        Assert.Equal(zones, log.Entries.Count(e => e.StartsWith("exit", StringComparison.Ordinal)));
+        Assert.Equal(2 * zones, log.Entries.Count);
     }
 
     [Fact]
