@@ -33,7 +33,7 @@ public static class BenchGoals
         new("render", "draw_calls", Kind.AtMost, 40),
         new("render", "frame_ms_p99", Kind.Below, 16.7),
         new("render", "first_frame_ms", Kind.Below, 1000),
-        new("sim", "speedup", Kind.AtLeast, 300),
+        new("sim", "speedup", Kind.AtLeast, 1000),
         new("feel", "roll_band_px", Kind.AtLeast, 160),
         new("feel", "roll_speed_band", Kind.AtLeast, 4),
         new("feel", "accidental_jumps", Kind.AtMost, 0),

@@ -45,6 +45,25 @@ public abstract partial class Component
 
     internal TickKinds TickKinds { get; private set; }
     internal bool InTickLists { get; set; }
+    // Where the component stands in each of the scene's tick lists while it is in them (see Scene.AddToTicks).
+    internal int FrameTickSlot, PhysicsTickSlot, LateTickSlot;
+    private bool _ticksPaused;
+
+    /// <summary>
+    /// While true the component gets no frame, physics or late ticks, and costs nothing per frame: one with nothing to
+    /// do (a block at rest) pauses itself and is resumed by whatever gives it work again. A resumed component ticks after
+    /// those already ticking. Its other steps (enable, disable, first frame, contacts) are not affected.
+    /// </summary>
+    public bool TicksPaused
+    {
+        get => _ticksPaused;
+        set
+        {
+            if (_ticksPaused == value) return;
+            _ticksPaused = value;
+            if (_sceneObject != null) Scene.OnTicksPausedChanged(this);
+        }
+    }
     internal bool PendingStart { get; set; }
 
     internal void Attach(SceneObject owner)

@@ -107,29 +107,31 @@ public sealed partial class Scene
 
     private void AddToTicks(Component component)
     {
-        if (component.InTickLists) return;
+        if (component.InTickLists || component.TicksPaused) return;
         component.InTickLists = true;
         var kinds = component.TickKinds;
-        if ((kinds & TickKinds.Frame) != 0) _frameTicks.Add(component);
-        if ((kinds & TickKinds.Physics) != 0) _physicsTicks.Add(component);
-        if ((kinds & TickKinds.Late) != 0) _lateTicks.Add(component);
+        if ((kinds & TickKinds.Frame) != 0) { component.FrameTickSlot = _frameTicks.Count; _frameTicks.Add(component); }
+        if ((kinds & TickKinds.Physics) != 0) { component.PhysicsTickSlot = _physicsTicks.Count; _physicsTicks.Add(component); }
+        if ((kinds & TickKinds.Late) != 0) { component.LateTickSlot = _lateTicks.Count; _lateTicks.Add(component); }
     }
 
     private void RemoveFromTicks(Component component)
     {
         if (!component.InTickLists) return;
         component.InTickLists = false;
-        Vacate(_frameTicks, component);
-        Vacate(_physicsTicks, component);
-        Vacate(_lateTicks, component);
+        var kinds = component.TickKinds;
+        if ((kinds & TickKinds.Frame) != 0) Vacate(_frameTicks, component, component.FrameTickSlot);
+        if ((kinds & TickKinds.Physics) != 0) Vacate(_physicsTicks, component, component.PhysicsTickSlot);
+        if ((kinds & TickKinds.Late) != 0) Vacate(_lateTicks, component, component.LateTickSlot);
     }
 
     // Removal leaves a gap so that a tick loop in progress keeps its indices; gaps are closed at the end of the frame.
-    private void Vacate(List<Component?> list, Component component)
+    // The slot is where the component was added (kept up to date by the compaction), so a removal costs no search.
+    private void Vacate(List<Component?> list, Component component, int slot)
     {
-        var index = list.IndexOf(component);
-        if (index < 0) return;
-        list[index] = null;
+        if ((uint)slot >= (uint)list.Count || list[slot] != component) slot = list.IndexOf(component);
+        if (slot < 0) return;
+        list[slot] = null;
         _ticksHaveGaps = true;
     }
 
@@ -137,16 +139,23 @@ public sealed partial class Scene
     {
         if (!_ticksHaveGaps) return;
         _ticksHaveGaps = false;
-        Compact(_frameTicks);
-        Compact(_physicsTicks);
-        Compact(_lateTicks);
+        Compact(_frameTicks, TickKinds.Frame);
+        Compact(_physicsTicks, TickKinds.Physics);
+        Compact(_lateTicks, TickKinds.Late);
     }
 
-    private static void Compact(List<Component?> list)
+    private static void Compact(List<Component?> list, TickKinds kind)
     {
         var write = 0;
         for (var read = 0; read < list.Count; read++)
-            if (list[read] != null) list[write++] = list[read];
+        {
+            var component = list[read];
+            if (component == null) continue;
+            if (kind == TickKinds.Frame) component.FrameTickSlot = write;
+            else if (kind == TickKinds.Physics) component.PhysicsTickSlot = write;
+            else component.LateTickSlot = write;
+            list[write++] = component;
+        }
         if (write < list.Count) list.RemoveRange(write, list.Count - write);
     }
 }

@@ -33,6 +33,12 @@ public sealed partial class Scene
         else RunCreate(component);
     }
 
+    internal void OnTicksPausedChanged(Component component)
+    {
+        if (component.TicksPaused) RemoveFromTicks(component);
+        else if (component.State == ComponentState.Started && component.IsActiveAndEnabled) AddToTicks(component);
+    }
+
     internal void OnComponentEnabledChanged(Component component)
     {
         if (component.State is ComponentState.New or ComponentState.Destroyed) return;
@@ -214,6 +220,7 @@ public sealed partial class Scene
         DelayedCalls.CancelAll(component);
         Routines.StopAll(component);
         component.State = ComponentState.Destroyed;
+        StructureVersion++;
         foreach (var system in _systems) system.OnComponentRemoved(component);
     }
 

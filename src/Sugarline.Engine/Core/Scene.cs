@@ -43,11 +43,20 @@ public sealed partial class Scene : IDisposable
     public int RunningRoutineCount => Routines.Count;
     public bool IsDisposed { get; private set; }
 
+    /// <summary>
+    /// Counts every change of what the scene holds: an object made or gone, a component added or destroyed. Something
+    /// that looks up components (<see cref="FindComponents{T}"/>) can keep its result while this stays the same.
+    /// </summary>
+    public long StructureVersion { get; private set; }
+
+    internal void NoteStructureChanged() => StructureVersion++;
+
     /// <summary>Creates an object at the scene root, or under a parent with zero local offsets.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null, bool active = true)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         var sceneObject = new SceneObject(this, name, active);
+        StructureVersion++;
         _objectIndex[sceneObject] = _objects.Count;
         _objects.Add(sceneObject);
         if (parent != null) sceneObject.Transform.SetParent(parent.Transform, keepWorldPosition: false);
@@ -143,6 +152,7 @@ public sealed partial class Scene : IDisposable
     private void Unregister(SceneObject sceneObject)
     {
         if (!_objectIndex.Remove(sceneObject, out var index)) return;
+        StructureVersion++;
         var last = _objects.Count - 1;
         if (index != last)
         {

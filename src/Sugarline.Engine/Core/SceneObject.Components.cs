@@ -12,6 +12,7 @@ public sealed partial class SceneObject
         var component = new T();
         component.Attach(this);
         _components.Add(component);
+        Scene.NoteStructureChanged();
         configure?.Invoke(component);
         Scene.OnComponentAdded(component);
         return component;

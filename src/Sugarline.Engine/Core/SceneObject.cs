@@ -80,7 +80,10 @@ public sealed partial class SceneObject
         ActiveInHierarchy = false;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component)) Scene.NoteStructureChanged();
+    }
 
     public override string ToString() => Name;
 }

@@ -141,11 +141,19 @@ public sealed partial class Transform
 
     private static float Divide(float value, float by) => MathF.Abs(by) < 1e-12f ? value : value / by;
 
+    /// <summary>The physics world that hears when this node may have moved (it holds colliders or rigid bodies).</summary>
+    internal PhysicsWorld? PoseWatcher;
+    internal int PoseWatches;
+    /// <summary>True while the node waits in its watcher's queue of nodes to read before the next step.</summary>
+    internal bool PoseQueued;
+
     private void MarkDirty()
     {
-        // A dirty transform's descendants are dirty too: a child only refreshes through its parent.
+        // A dirty transform's descendants are dirty too: a child only refreshes through its parent. A watched node that
+        // turns dirty is queued, so a dirty watched node is always queued and a clean one has not moved since it was read.
         if (_dirty) return;
         _dirty = true;
+        if (PoseWatcher != null && !PoseQueued) PoseWatcher.QueuePose(this);
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

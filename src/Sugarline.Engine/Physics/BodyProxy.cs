@@ -18,6 +18,9 @@ internal sealed class BodyProxy
     private float _angularDrag = 0.05f;
     private bool _kinematic;
 
+    /// <summary>How long a dynamic body may rest before it would sleep: never, in practice.</summary>
+    internal static readonly TimeSpan NeverSleep = TimeSpan.FromDays(365);
+
     internal BodyProxy(PhysicsCore core, object owner, JBody body)
     {
         _core = core;
@@ -37,6 +40,31 @@ internal sealed class BodyProxy
     internal Vector3 NodePosition;
     internal Quaternion NodeRotation = Quaternion.Identity;
     internal bool Moving;
+    /// <summary>
+    /// A kinematic body without colliders is not driven (nothing can touch it): it sleeps where it was, and is put on
+    /// its node's pose when a collider joins it or it turns dynamic.
+    /// </summary>
+    internal bool Parked;
+    /// <summary>True while the body waits in the core's list of bodies to drive or check for a teleport next step.</summary>
+    internal bool Queued;
+
+    internal void Park()
+    {
+        if (Parked) return;
+        Parked = true;
+        Moving = false;
+        Body.Velocity = Vector3.Zero;
+        Body.AngularVelocity = Vector3.Zero;
+        Body.SetActivationState(false);
+    }
+
+    internal void Unpark()
+    {
+        if (!Parked) return;
+        Parked = false;
+        Body.Position = NodePosition;
+        Body.Orientation = NodeRotation;
+    }
 
     /// <summary>Simulated pose after the last step.</summary>
     public Vector3 Position => Body.Position;
@@ -87,9 +115,14 @@ internal sealed class BodyProxy
         set
         {
             if (_kinematic == value) return;
+            Unpark();
+            _core.QueueBody(this);
             _kinematic = value;
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
-            _core.MarkPairsStale();
+            // A resting kinematic body sleeps (Jitter skips it until a velocity wakes it); a dynamic one never does.
+            Body.DeactivationTime = value ? KinematicMover.RestBeforeSleep : NeverSleep;
+            // Only its solid shapes are in pairs the tree judged by this body's kind (triggers pair with nothing).
+            if (Solids.Count > 0) _core.MarkPairsStale();
             if (value) { Body.Velocity = JVector.Zero; Body.AngularVelocity = JVector.Zero; }
             Body.SetActivationState(true);
         }

@@ -57,6 +57,22 @@ internal sealed class ColliderProxy
     internal Vector3 DrivenPosition;
     internal Quaternion DrivenRotation = Quaternion.Identity;
 
+    /// <summary>The shape and pose of this mover at its last trigger test (see <see cref="PhysicsCore.DetectTriggers"/>).</summary>
+    internal TestedPose LastTest;
+    internal bool HasLastTest;
+    /// <summary>The step stamp at which this mover may have moved (its body was driven or stepped, or it was placed).</summary>
+    internal int AwakeStamp;
+    /// <summary>The step stamp at which this mover tests itself: it was awake and is not where it was last tested.</summary>
+    internal int SelfTestStamp;
+    /// <summary>True while the static collider waits in the core's list of statics to drive toward their nodes.</summary>
+    internal bool DriveQueued;
+    /// <summary>True while the trigger riding on a body waits to be placed at its node.</summary>
+    internal bool PlaceQueued;
+    /// <summary>The step stamp of this collider's last own test (a mover that moved, a static that moved or came in).</summary>
+    internal int TestStamp;
+    /// <summary>True while the static collider waits in the core's list of statics to test after the step.</summary>
+    internal bool StaticQueued;
+
     /// <summary>Records the world pose of the collider's node; static colliders move to it in the next step.</summary>
     public void SetNodePose(Vector3 position, Quaternion rotation) { NodePosition = position; NodeRotation = rotation; }
 

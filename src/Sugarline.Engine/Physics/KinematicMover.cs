@@ -16,6 +16,12 @@ internal static class KinematicMover
     /// <summary>A node that jumps farther than this in one step, in world units, is teleported, not moved.</summary>
     public const float TeleportDistance = 2f;
     private const float TeleportTurn = 0.7f;           // 1 - |cos(half angle)| beyond about 90 degrees
+    /// <summary>
+    /// How long a driven body rests before Jitter puts it to sleep, so that it costs nothing until its node moves again
+    /// (a velocity wakes it): one step, since a block that has sunk back, or an item at rest on it, is still for good.
+    /// </summary>
+    public static readonly TimeSpan RestBeforeSleep = TimeSpan.FromSeconds(0.02);
+
     private const float RestDistanceSquared = 1e-12f;
     private const float RestTurn = 1e-9f;
 
@@ -46,7 +52,11 @@ internal static class KinematicMover
             body.Orientation = rotation;
             return false;
         }
-        if (!wasMoving && body.MotionType == MotionType.Static) body.MotionType = MotionType.Kinematic;
+        if (!wasMoving && body.MotionType == MotionType.Static)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.DeactivationTime = RestBeforeSleep;
+        }
         Vector3 velocity = delta / step;
         float speedSquared = velocity.LengthSquared();
         if (speedSquared > maxSpeed * maxSpeed) velocity *= maxSpeed / MathF.Sqrt(speedSquared);

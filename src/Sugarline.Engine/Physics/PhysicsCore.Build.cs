@@ -13,6 +13,7 @@ internal sealed partial class PhysicsCore
     private void Build(ColliderProxy proxy, BodyProxy? attached)
     {
         proxy.Attached = attached;
+        attached?.Unpark();
         ColliderGeometry g = proxy.Geometry;
         Vector3 shapeCentre = proxy.NodePosition + Vector3.Transform(g.Center, proxy.NodeRotation);
         if (attached != null && !proxy.IsTrigger)
@@ -58,11 +59,17 @@ internal sealed partial class PhysicsCore
             attached?.Triggers.Add(proxy);
         }
         _byShapeId[proxy.Shape.ShapeId] = proxy;
+        proxy.HasLastTest = false;
+        if (attached != null) _moverCount++;
+        QueueStaticTest(proxy);
+        if (attached != null) QueueBody(attached);
+        if (attached != null && proxy.OwnsBody) NodeMoved(proxy);
     }
 
     private void Unbuild(ColliderProxy proxy)
     {
         _byShapeId.Remove(proxy.Shape.ShapeId);
+        if (proxy.Attached != null) _moverCount--;
         if (proxy.OwnsBody)
         {
             proxy.Attached?.Triggers.Remove(proxy);

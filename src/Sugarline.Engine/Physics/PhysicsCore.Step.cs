@@ -21,35 +21,99 @@ internal sealed partial class PhysicsCore
     public void Simulate()
     {
         _events.Clear();
+        _stamp++;
         float step = StepLength;
-        List<ColliderProxy> colliders = _colliders;
-        for (int i = 0; i < colliders.Count; i++)
+        // Only colliders whose node moved, and those still catching up with it, are driven: the rest are at rest.
+        List<ColliderProxy> statics = _driveQueue;
+        int kept = 0;
+        for (int i = 0; i < statics.Count; i++)
         {
-            ColliderProxy c = colliders[i];
-            if (c.Attached != null) continue;
+            ColliderProxy c = statics[i];
+            if (!c.IsRegistered || c.Attached != null) { c.DriveQueued = false; continue; }
             Vector3 target = c.NodePosition + Vector3.Transform(c.Geometry.Center, c.NodeRotation);
             bool rotationChanged = c.NodeRotation != c.DrivenRotation;
-            if (!c.Moving && !rotationChanged && target == c.DrivenPosition) continue;
-            c.Turning |= rotationChanged;
-            c.DrivenPosition = target;
-            c.DrivenRotation = c.NodeRotation;
-            c.Moving = KinematicMover.Drive(c.Body, target, c.NodeRotation, step, MaxMoverSpeed, c.Moving, c.Turning);
-            if (!c.Moving) c.Turning = false;
+            if (c.Moving || rotationChanged || target != c.DrivenPosition)
+            {
+                c.Turning |= rotationChanged;
+                c.DrivenPosition = target;
+                c.DrivenRotation = c.NodeRotation;
+                c.Moving = KinematicMover.Drive(c.Body, target, c.NodeRotation, step, MaxMoverSpeed, c.Moving, c.Turning);
+                if (!c.Moving) c.Turning = false;
+                QueueStaticTest(c);
+            }
+            if (c.Moving) statics[kept++] = c;
+            else c.DriveQueued = false;
         }
-        List<BodyProxy> bodies = _bodies;
+        statics.RemoveRange(kept, statics.Count - kept);
+        // Bodies whose node moved (every dynamic body, whose node is written each step) and kinematic ones still moving.
+        List<BodyProxy> bodies = _bodyQueue;
+        kept = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             BodyProxy b = bodies[i];
+            if (!b.IsRegistered) { b.Queued = false; continue; }
             if (b.IsKinematic)
-                b.Moving = KinematicMover.Drive(b.Body, b.NodePosition, b.NodeRotation, step, MaxMoverSpeed, b.Moving, turning: true);
+            {
+                if (b.Solids.Count == 0 && b.Triggers.Count == 0) b.Park();
+                else b.Moving = KinematicMover.Drive(b.Body, b.NodePosition, b.NodeRotation, step, MaxMoverSpeed, b.Moving, turning: true);
+            }
             else if (b.NodePosition != b.WrittenPosition || b.NodeRotation != b.WrittenRotation)
             {
                 b.Body.Position = b.NodePosition;
                 b.Body.Orientation = b.NodeRotation;
             }
+            Wake(b);
+            if (b.IsKinematic && b.Moving) bodies[kept++] = b;
+            else b.Queued = false;
         }
+        bodies.RemoveRange(kept, bodies.Count - kept);
         RefreshPairsIfStale();
         _world.Step(step, false);
+    }
+
+    private readonly List<ColliderProxy> _driveQueue = new(64);
+    private readonly List<BodyProxy> _bodyQueue = new(64);
+    private readonly List<ColliderProxy> _placeQueue = new(16);
+    private readonly List<ColliderProxy> _awakeMovers = new(64);
+
+    /// <summary>The node of a collider moved: a static one is driven to it, a trigger riding on a body placed there.</summary>
+    internal void NodeMoved(ColliderProxy c)
+    {
+        if (c.Attached == null)
+        {
+            if (c.DriveQueued) return;
+            c.DriveQueued = true;
+            _driveQueue.Add(c);
+        }
+        else if (c.OwnsBody && !c.PlaceQueued)
+        {
+            c.PlaceQueued = true;
+            _placeQueue.Add(c);
+        }
+    }
+
+    /// <summary>The node of a rigid body moved (or it changed kind): it is driven or checked for a teleport next step.</summary>
+    internal void NodeMoved(BodyProxy b) => QueueBody(b);
+
+    internal void QueueBody(BodyProxy b)
+    {
+        if (b.Queued) return;
+        b.Queued = true;
+        _bodyQueue.Add(b);
+    }
+
+    /// <summary>Every collider of a body stepped this step may have moved: each is looked at in the trigger pass.</summary>
+    private void Wake(BodyProxy b)
+    {
+        for (int s = 0; s < b.Solids.Count; s++) WakeMover(b.Solids[s]);
+        for (int t = 0; t < b.Triggers.Count; t++) WakeMover(b.Triggers[t]);
+    }
+
+    private void WakeMover(ColliderProxy c)
+    {
+        if (c.AwakeStamp == _stamp) return;
+        c.AwakeStamp = _stamp;
+        _awakeMovers.Add(c);
     }
 
     /// <summary>

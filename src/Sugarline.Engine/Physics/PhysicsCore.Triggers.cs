@@ -13,6 +13,10 @@ namespace Sugarline.Engine.Physics;
 /// each step every collider that moves with a rigid body is tested exactly against the colliders its bounds touch.
 /// A pair counts when one side is a trigger and at least one side moves with a rigid body; two static colliders
 /// never report each other. This sees kinematic movers and resting bodies, and reports in the step of the touch.
+/// Only what changed is tested: a mover whose shape and pose are those of its last test (an item resting on the
+/// track) skips its own test, and a static collider that moved or came in this step tests the resting movers its
+/// bounds touch instead. A pair neither of whose sides was tested keeps its state: the exact test would see the same
+/// numbers as before, so it would give the same answer.
 /// </summary>
 internal sealed partial class PhysicsCore
 {
@@ -28,7 +32,31 @@ internal sealed partial class PhysicsCore
     private readonly List<long> _endedPairs = new();
     // Room for what a mover's bounds meet on a crowded stretch of track, so queries during play do not grow it.
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    // Static colliders moved, added or turned trigger or solid since the last detection: they test the resting movers.
+    private readonly List<ColliderProxy> _changedStatics = new(64);
+    // Colliders moving with a rigid body (solid shapes of it and triggers riding on it).
+    private int _moverCount;
     private int _stamp;
+    // Bit b of entry a: trigger pairs between layers a and b are detected (all of them unless the game says otherwise).
+    private readonly int[] _triggerLayers = Enumerable.Repeat(LayerMask.All, 32).ToArray();
+
+    /// <summary>Whether trigger pairs between colliders on layers <paramref name="a"/> and <paramref name="b"/> are detected.</summary>
+    public void SetTriggerLayers(int a, int b, bool detected)
+    {
+        if (a is < 0 or > 31 || b is < 0 or > 31) throw new ArgumentOutOfRangeException(a is < 0 or > 31 ? nameof(a) : nameof(b), "Layers run from 0 to 31.");
+        if (detected) { _triggerLayers[a] |= 1 << b; _triggerLayers[b] |= 1 << a; }
+        else { _triggerLayers[a] &= ~(1 << b); _triggerLayers[b] &= ~(1 << a); }
+    }
+
+    public bool TriggerLayersDetected(int a, int b) => (_triggerLayers[a & 31] & (1 << (b & 31))) != 0;
+
+    /// <summary>Has a static collider test the resting movers it touches after the next step.</summary>
+    private void QueueStaticTest(ColliderProxy proxy)
+    {
+        if (proxy.StaticQueued || proxy.Attached != null) return;
+        proxy.StaticQueued = true;
+        _changedStatics.Add(proxy);
+    }
 
     /// <summary>
     /// Places the triggers that ride on rigid bodies at their node poses (call <see cref="ColliderProxy.SetNodePose"/>
@@ -37,22 +65,51 @@ internal sealed partial class PhysicsCore
     /// </summary>
     public void DetectTriggers()
     {
-        _stamp++;
-        List<BodyProxy> bodies = _bodies;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < _placeQueue.Count; i++)
         {
-            List<ColliderProxy> triggers = bodies[i].Triggers;
-            for (int t = 0; t < triggers.Count; t++) PlaceAttachedTrigger(triggers[t]);
+            ColliderProxy c = _placeQueue[i];
+            c.PlaceQueued = false;
+            if (!c.IsRegistered || c.Attached == null || !c.OwnsBody) continue;
+            PlaceAttachedTrigger(c);
+            WakeMover(c);
         }
-        for (int i = 0; i < bodies.Count; i++)
+        _placeQueue.Clear();
+        // Only a mover that may have moved and is not where it was last tested tests itself.
+        List<ColliderProxy> awake = _awakeMovers;
+        for (int i = 0; i < awake.Count; i++)
         {
-            BodyProxy b = bodies[i];
-            for (int s = 0; s < b.Solids.Count; s++) TestMover(b.Solids[s]);
-            for (int t = 0; t < b.Triggers.Count; t++) TestMover(b.Triggers[t]);
+            ColliderProxy c = awake[i];
+            if (c.IsRegistered && c.Attached != null && !(c.HasLastTest && c.LastTest.Matches(c))) c.SelfTestStamp = _stamp;
         }
+        for (int i = 0; i < awake.Count; i++)
+            if (awake[i].SelfTestStamp == _stamp) TestMover(awake[i]);
+        awake.Clear();
+        // Whichever side is fewer looks for the other: the statics that changed, or the movers (each of which may rest).
+        if (_changedStatics.Count <= _moverCount)
+        {
+            for (int i = 0; i < _changedStatics.Count; i++)
+            {
+                ColliderProxy c = _changedStatics[i];
+                if (c.IsRegistered && c.Attached == null) TestChangedStatic(c);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < _changedStatics.Count; i++) _changedStatics[i].TestStamp = _stamp;
+            List<BodyProxy> all = _bodies;
+            for (int i = 0; i < all.Count; i++)
+            {
+                BodyProxy b = all[i];
+                for (int s = 0; s < b.Solids.Count; s++) if (Rests(b.Solids[s])) TestRestingMover(b.Solids[s]);
+                for (int t = 0; t < b.Triggers.Count; t++) if (Rests(b.Triggers[t])) TestRestingMover(b.Triggers[t]);
+            }
+        }
+        for (int i = 0; i < _changedStatics.Count; i++) _changedStatics[i].StaticQueued = false;
+        _changedStatics.Clear();
         foreach (KeyValuePair<long, TriggerPair> pair in _triggerPairs)
         {
             if (pair.Value.Stamp == _stamp) continue;
+            if (pair.Value.A.TestStamp != _stamp && pair.Value.B.TestStamp != _stamp) continue; // untested: unchanged
             _endedPairs.Add(pair.Key);
             _events.Add(new ContactEvent(ContactEventKind.TriggerExit, pair.Value.A, pair.Value.B));
         }
@@ -61,17 +118,31 @@ internal sealed partial class PhysicsCore
         OrderEvents();
     }
 
+    /// <summary>A mover at rest this step: it did not move since its last test, so it does not test itself.</summary>
+    private bool Rests(ColliderProxy mover) => mover.SelfTestStamp != _stamp;
+
     private void PlaceAttachedTrigger(ColliderProxy c)
     {
         Vector3 centre = c.NodePosition + Vector3.Transform(c.Geometry.Center, c.NodeRotation);
         Vector3 current = c.Body.Position;
         Quaternion rotation = c.Body.Orientation;
-        if (current != centre) c.Body.Position = centre;
-        if (rotation != c.NodeRotation) c.Body.Orientation = c.NodeRotation;
+        bool moved = current != centre, turned = rotation != c.NodeRotation;
+        if (moved && turned)
+        {
+            // Each setter refits the body's bounds in the broad phase; a trigger's body has no contacts to drop, so the
+            // turn is written straight into its data and the move's setter refits the bounds once for both.
+            c.Body.Data.Orientation = c.NodeRotation;
+            c.Body.Position = centre;
+        }
+        else if (moved) c.Body.Position = centre;
+        else if (turned) c.Body.Orientation = c.NodeRotation;
     }
 
     private void TestMover(ColliderProxy mover)
     {
+        mover.TestStamp = _stamp;
+        mover.LastTest = TestedPose.Of(mover);
+        mover.HasLastTest = true;
         _candidates.Clear();
         var sink = new ListSink(_candidates);
         JBoundingBox bounds = mover.Shape.WorldBoundingBox;
@@ -80,12 +151,53 @@ internal sealed partial class PhysicsCore
         {
             if (OwnedShapes.ProxyOf(_candidates[i]) is not { } other) continue;
             if (other == mover || !(mover.IsTrigger || other.IsTrigger)) continue;
+            if ((_triggerLayers[mover.Owner.Layer & 31] & (1 << (other.Owner.Layer & 31))) == 0) continue;
             if (other.Attached != null && other.Attached == mover.Attached) continue;
-            // A pair of two movers is tested once, by the mover with the lower id.
-            if (other.Attached != null && other.Id < mover.Id) continue;
+            // A pair of two movers is tested once, by the mover with the lower id unless that one rests.
+            if (other.Attached != null && other.Id < mover.Id && !Rests(other)) continue;
             if (StillTouching(mover, other)) continue;
             if (!Overlaps(mover, other)) continue;
             Touch(mover, other);
+        }
+        _candidates.Clear();
+    }
+
+    /// <summary>Tests a static collider that moved or came in against the resting movers its bounds touch.</summary>
+    private void TestChangedStatic(ColliderProxy moved)
+    {
+        moved.TestStamp = _stamp;
+        _candidates.Clear();
+        var sink = new ListSink(_candidates);
+        JBoundingBox bounds = moved.Shape.WorldBoundingBox;
+        _world.DynamicTree.Query(ref sink, bounds);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            // Movers that moved have tested this one themselves.
+            if (OwnedShapes.ProxyOf(_candidates[i]) is not { Attached: not null } other || !Rests(other)) continue;
+            if (!(moved.IsTrigger || other.IsTrigger)) continue;
+            if ((_triggerLayers[moved.Owner.Layer & 31] & (1 << (other.Owner.Layer & 31))) == 0) continue;
+            if (StillTouching(moved, other)) continue;
+            if (!Overlaps(moved, other)) continue;
+            Touch(moved, other);
+        }
+        _candidates.Clear();
+    }
+
+    /// <summary>Tests a resting mover against the static colliders its bounds touch that moved or came in this step.</summary>
+    private void TestRestingMover(ColliderProxy resting)
+    {
+        _candidates.Clear();
+        var sink = new ListSink(_candidates);
+        JBoundingBox bounds = resting.Shape.WorldBoundingBox;
+        _world.DynamicTree.Query(ref sink, bounds);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (OwnedShapes.ProxyOf(_candidates[i]) is not { Attached: null, StaticQueued: true, IsRegistered: true } moved) continue;
+            if (!(moved.IsTrigger || resting.IsTrigger)) continue;
+            if ((_triggerLayers[moved.Owner.Layer & 31] & (1 << (resting.Owner.Layer & 31))) == 0) continue;
+            if (StillTouching(moved, resting)) continue;
+            if (!Overlaps(moved, resting)) continue;
+            Touch(moved, resting);
         }
         _candidates.Clear();
     }

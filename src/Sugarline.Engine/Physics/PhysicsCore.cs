@@ -91,7 +91,7 @@ internal sealed partial class PhysicsCore : IDisposable
         body.Position = position;
         body.Orientation = rotation;
         body.Friction = SurfaceFriction;
-        body.DeactivationTime = TimeSpan.FromDays(365);
+        body.DeactivationTime = BodyProxy.NeverSleep;
         body.BeginCollide += _onBeginCollide;
         BodyCapacity.Reserve(_jitter, body, BodyCapacity.DynamicContacts);
         var proxy = new BodyProxy(this, owner, body) { IsRegistered = true };
@@ -154,6 +154,7 @@ internal sealed partial class PhysicsCore : IDisposable
         }
         proxy.IsTrigger = isTrigger;
         _pairsStale = true;
+        QueueStaticTest(proxy);
         // Dynamic bodies never sleep, so turning solid needs no wake-up: the next step pushes them out.
         if (isTrigger) DropContacts(proxy.Body);
     }

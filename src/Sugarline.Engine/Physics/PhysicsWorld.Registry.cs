@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
         collider.World = this;
         collider.WorldIndex = _colliders.Count;
         _colliders.Add(collider);
+        Watch(transform);
     }
 
     internal void Unregister(Collider collider)
@@ -22,6 +23,7 @@ public sealed partial class PhysicsWorld
         if (collider.Proxy == null) return;
         Core.RemoveCollider(collider.Proxy);
         collider.Proxy = null;
+        Unwatch(collider.Transform);
         RemoveAt(_colliders, collider.WorldIndex, static (c, i) => c.WorldIndex = i);
         collider.WorldIndex = -1;
     }
@@ -36,6 +38,7 @@ public sealed partial class PhysicsWorld
         body.World = this;
         body.WorldIndex = _bodies.Count;
         _bodies.Add(body);
+        Watch(transform);
         ReattachBelow(transform);
     }
 
@@ -45,6 +48,7 @@ public sealed partial class PhysicsWorld
         var proxy = body.Proxy;
         body.KeepSettings(proxy);
         body.Proxy = null;
+        Unwatch(body.Transform);
         RemoveAt(_bodies, body.WorldIndex, static (b, i) => b.WorldIndex = i);
         body.WorldIndex = -1;
         // Its colliders go to the next rigid body up, or become static.

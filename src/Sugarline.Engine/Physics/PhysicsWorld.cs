@@ -47,36 +47,87 @@ public sealed partial class PhysicsWorld : SceneSystem
         set => Core.MaxMoverSpeed = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The speed must be positive.");
     }
 
+    /// <summary>
+    /// Whether trigger entries and exits between colliders on layers <paramref name="a"/> and <paramref name="b"/>
+    /// (0 to 31) are detected and reported; all are by default. Turning off the pairs nothing listens to (an item resting
+    /// on the track, the pointer's pick planes) saves their exact tests every step. Queries see every layer regardless,
+    /// and solid contacts are not affected. A pair already touching when its layers are turned off gets its exit at its next test.
+    /// </summary>
+    public void SetTriggerLayers(int a, int b, bool detected) => Core.SetTriggerLayers(a, b, detected);
+
+    /// <summary>Whether trigger pairs between layers <paramref name="a"/> and <paramref name="b"/> are detected.</summary>
+    public bool TriggerLayersDetected(int a, int b) => Core.TriggerLayersDetected(a, b);
+
     public int ColliderCount => _colliders.Count;
     public int RigidBodyCount => _bodies.Count;
 
     public override void OnPhysicsStep(float step)
     {
         Core.SetStepLength(step);
-        ReadNodes();
+        ReadMovedNodes();
         Core.Simulate();
         WriteBodies();
-        ReadAttachedTriggers();
+        ReadMovedNodes(); // the triggers riding on the bodies just written
         Core.DetectTriggers();
         DeliverContacts();
     }
 
     public override void OnSceneDisposed() => Core.Dispose();
 
-    private void ReadNodes()
+    // Nodes of colliders and rigid bodies that may have moved since they were last read (see Transform.PoseWatcher):
+    // only these are read before a step, so a level's hundreds of resting blocks cost nothing.
+    private readonly List<Transform> _movedNodes = new(256);
+
+    internal void QueuePose(Transform node)
     {
-        for (var i = 0; i < _colliders.Count; i++)
+        node.PoseQueued = true;
+        _movedNodes.Add(node);
+    }
+
+    /// <summary>Has the node report its moves to this world from now on (a collider or rigid body on it registered).</summary>
+    private void Watch(Transform node)
+    {
+        node.PoseWatcher = this;
+        node.PoseWatches++;
+        if (!node.PoseQueued) QueuePose(node);
+    }
+
+    private static void Unwatch(Transform node)
+    {
+        if (--node.PoseWatches <= 0)
         {
-            var collider = _colliders[i];
-            var transform = collider.Transform;
-            collider.Proxy!.SetNodePose(transform.Position, transform.Rotation);
+            node.PoseWatches = 0;
+            node.PoseWatcher = null;
         }
-        for (var i = 0; i < _bodies.Count; i++)
+    }
+
+    /// <summary>Gives the physics the poses of the queued nodes, and tells it which of its colliders and bodies moved.</summary>
+    private void ReadMovedNodes()
+    {
+        var nodes = _movedNodes;
+        for (var i = 0; i < nodes.Count; i++)
         {
-            var body = _bodies[i];
-            var transform = body.Transform;
-            body.Proxy!.SetNodePose(transform.Position, transform.Rotation);
+            var node = nodes[i];
+            node.PoseQueued = false;
+            if (node.PoseWatcher != this) continue;
+            var position = node.Position;
+            var rotation = node.Rotation;
+            var components = node.SceneObject.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c] is Collider { Proxy: { } collider })
+                {
+                    collider.SetNodePose(position, rotation);
+                    Core.NodeMoved(collider);
+                }
+                else if (components[c] is RigidBody { Proxy: { } body })
+                {
+                    body.SetNodePose(position, rotation);
+                    Core.NodeMoved(body);
+                }
+            }
         }
+        nodes.Clear();
     }
 
     private void WriteBodies()
@@ -89,20 +140,6 @@ public sealed partial class PhysicsWorld : SceneSystem
             transform.SetPositionAndRotation(proxy.Position, proxy.Rotation);
             // Read back what the transform holds, so that only a later change by game code counts as a teleport.
             proxy.MarkWritten(transform.Position, transform.Rotation);
-        }
-    }
-
-    private void ReadAttachedTriggers()
-    {
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var triggers = _bodies[i].Proxy!.Triggers;
-            for (var t = 0; t < triggers.Count; t++)
-            {
-                var collider = (Collider)triggers[t].Owner;
-                var transform = collider.Transform;
-                triggers[t].SetNodePose(transform.Position, transform.Rotation);
-            }
         }
     }
 }

@@ -28,6 +28,7 @@ public class BaseCollectable : Component
     {
         _coll = GetComponent<Collider>();
         _rb = GetComponent<RigidBody>();
+        TicksPaused = !lerp; // only the pull after a gathering needs the physics ticks
     }
 
     /// <summary>
@@ -47,13 +48,18 @@ public class BaseCollectable : Component
         }
         _target = target;
         lerp = true;
+        TicksPaused = false;
         activated = false;
         ScheduleCall(nameof(Deactivate), deactivateTime);
         GetComponent<GatheredLook>()?.OnGathered(target);
     }
 
     /// <summary>Ends the pull; the item stays where it got to, a child of its target. Run as a delayed call.</summary>
-    public void Deactivate() => lerp = false;
+    public void Deactivate()
+    {
+        lerp = false;
+        TicksPaused = true;
+    }
 
     public override void PhysicsTick()
     {

@@ -5,7 +5,8 @@ using Sugarline.Engine;
 /// One block of the track. It sits on a child node (with the collider and the tag "Block") and moves its parent, the
 /// movable node, so that everything attached to that node rises and sinks with it. Each physics tick it eases the
 /// parent toward <see cref="target"/>; a raised block keeps easing until told to return, a returning block snaps to
-/// its rest position once within <see cref="SnapDistance"/>.
+/// its rest position once within <see cref="SnapDistance"/>. A block at rest pauses its ticks (a level's hundreds of
+/// resting blocks cost nothing per step) until it is given a target again.
 /// </summary>
 public sealed class Block : Component
 {
@@ -35,17 +36,23 @@ public sealed class Block : Component
     /// <summary>True while the block moves or is held raised.</summary>
     public bool isLerping;
 
+    /// <summary>The block's bump shade, woken whenever the block starts to move.</summary>
+    public BumpTint? tint;
+
     public override void OnCreate()
     {
         startPosition = Transform.Parent!.Position;
         target = startPosition;
         var config = GameManager.Instance!.Config;
         offsetMultiplier = BlockType == BlockType.Ground ? config.shapeMultiplierGround : config.shapeMultiplierPlatform;
+        TicksPaused = !isLerping;
     }
 
     /// <summary>Raises the block to its rest position plus <see cref="offsetMultiplier"/> × yOffset, or sends it back to rest for offsets below 0.05.</summary>
     public void UpdateTarget(float yOffset)
     {
+        TicksPaused = false;
+        if (tint != null) tint.TicksPaused = false;
         if (yOffset < MinRaiseOffset)
         {
             enableLerp = false;
@@ -60,7 +67,11 @@ public sealed class Block : Component
 
     public override void PhysicsTick()
     {
-        if (!isLerping) return;
+        if (!isLerping)
+        {
+            TicksPaused = true;
+            return;
+        }
         var node = Transform.Parent!;
         var position = node.Position;
         var t = Math.Clamp(Time.PhysicsStep * EasingRate, 0f, 1f);
@@ -71,6 +82,7 @@ public sealed class Block : Component
             node.Position = startPosition;
             isLerping = false;
             target = startPosition;
+            TicksPaused = true;
         }
     }
 }

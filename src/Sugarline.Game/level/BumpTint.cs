@@ -2,7 +2,8 @@ using Sugarline.Engine;
 
 /// <summary>
 /// Shows the bump: a block's visual takes on a deeper shade of its colour as the block rises above its rest position,
-/// and loses it again as it sinks back, so the raised part of the track stands out from the rest. Visual only.
+/// and loses it again as it sinks back, so the raised part of the track stands out from the rest. Visual only. The
+/// shade of a block at rest pauses its ticks; the block wakes it when it moves.
 /// </summary>
 public sealed class BumpTint : Component
 {
@@ -12,10 +13,19 @@ public sealed class BumpTint : Component
     public Block? block;
     public MeshRenderer? visual;
 
+    public override void OnCreate()
+    {
+        if (block != null) block.tint = this;
+    }
+
     public override void LateTick()
     {
         if (block == null || visual == null) return;
-        if (!block.isLerping && visual.TintAmount == 0f) return;
+        if (!block.isLerping && visual.TintAmount == 0f)
+        {
+            TicksPaused = true;
+            return;
+        }
         var rise = Transform.Parent!.Position.Y - block.startPosition.Y;
         var t = System.Math.Clamp(rise / FullTintRise, 0f, 1f);
         visual.TintAmount = t * (2f - t);

@@ -39,6 +39,8 @@ public sealed class GatheredLook : Component
     private Quaternion _fromRotation;
     private int _place;
     private float _side = 1f;
+    private Vector3 _crownLocal;
+    private Quaternion _crownSpin = Quaternion.Identity;
 
     /// <summary>True once the item has been gathered and shows in its lollipop's crown.</summary>
     public bool IsGathered => _lollipop != null;
@@ -57,6 +59,7 @@ public sealed class GatheredLook : Component
         var gatherer = target.SceneObject.GetComponent<Lollipop>();
         _place = gatherer != null ? Math.Max(0, gatherer.candies.Count - 1) : 0;
         _side = target.LocalPosition.X < 0f ? -1f : 1f;
+        PlaceInCrown();
         _elapsed = 0f;
         _fromPosition = look.Position;
         _fromRotation = look.Rotation;
@@ -67,8 +70,23 @@ public sealed class GatheredLook : Component
     public override void LateTick()
     {
         if (_lollipop == null || look == null) return;
+        var flying = _elapsed < FlightTime;
         _elapsed += Time.DeltaTime;
         var (position, rotation) = CrownPose();
+        if (!flying)
+        {
+            // In its place: it follows the head, at the size it landed with. Under an item that is not scaled the local
+            // pose is the world pose seen from the item's position and turn (no matrix to invert each frame).
+            var item = look.Parent;
+            if (item == null || item.LossyScale != Vector3.One) look.SetPositionAndRotation(position, rotation);
+            else
+            {
+                var inverse = Quaternion.Conjugate(item.Rotation);
+                look.LocalPosition = Vector3.Transform(position - item.Position, inverse);
+                look.LocalRotation = inverse * rotation;
+            }
+            return;
+        }
         var t = Math.Clamp(_elapsed / FlightTime, 0f, 1f);
         var eased = 1f - (1f - t) * (1f - t) * (1f - t);
         var scale = CrownItemSize / MathF.Max(0.01f, restSize);
@@ -84,16 +102,20 @@ public sealed class GatheredLook : Component
         var headRotation = _head?.worldRotation ?? Quaternion.Identity;
         var headOffset = _head?.offset ?? Vector3.Zero;
         var centre = _lollipop!.Position + headOffset;
+        return (centre + Vector3.Transform(_crownLocal, headRotation), headRotation * _crownSpin);
+    }
+
+    /// <summary>This item's place in the crown, in the head's frame: where round it, and the turn of a ray pointing out.</summary>
+    private void PlaceInCrown()
+    {
         var ring = _place / PlacesPerRing % Rings;
         var along = (_place % PlacesPerRing + (ring % 2) * 0.5f) / PlacesPerRing;
         // From just past the top over to below the outer side, away from the ball.
         var angle = (105f - along * 165f) * (MathF.PI / 180f);
         var radius = FirstRingRadius + ring * RingStep;
-        var local = new Vector3(MathF.Cos(angle) * _side * radius, MathF.Sin(angle) * radius, 0.04f);
-        var position = centre + Vector3.Transform(local, headRotation);
+        _crownLocal = new Vector3(MathF.Cos(angle) * _side * radius, MathF.Sin(angle) * radius, 0.04f);
         // Long side pointing out from the head, like a ray of the crown.
-        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _side > 0f ? angle : MathF.PI - angle);
-        return (position, headRotation * spin);
+        _crownSpin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _side > 0f ? angle : MathF.PI - angle);
     }
 
     private static void SetShadows(Transform node, bool casts)

@@ -44,6 +44,7 @@ public static class PlayerCarrierTemplate
     {
         var scene = ball.Scene;
         var volume = scene.CreateObject(CarrierVolumeName, ball);
+        volume.Layer = Layers.Gatherers;
         volume.AddComponent<SphereCollider>(c => { c.Radius = CarrierRadius; c.IsTrigger = true; });
 
         var carrier = ball.AddComponent<PlayerLolipopController>();
@@ -57,6 +58,7 @@ public static class PlayerCarrierTemplate
         var scene = ball.Scene;
         var node = scene.CreateObject("Lollipop_" + type, ball);
         node.Transform.LocalPosition = new Vector3(slotX, 0f, 0f);
+        node.Layer = Layers.Gatherers;
         node.AddComponent<BoxCollider>(box =>
         {
             box.IsTrigger = true;

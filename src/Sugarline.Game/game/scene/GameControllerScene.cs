@@ -31,6 +31,7 @@ public static class GameControllerScene
         var physics = PhysicsWorld.Of(scene);
         physics.MaxMoverSpeed = BlockMoverSpeed;
         physics.Gravity = new Vector3(0f, -Gravity, 0f);
+        Layers.DetectListenedTriggers(physics);
         var bar = ProgressBarScene.Build(scene);
         var levelLabel = LevelLabelScene.Build(scene);
         var template = new Template(ObjectName, root =>

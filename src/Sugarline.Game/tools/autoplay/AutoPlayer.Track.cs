@@ -46,6 +46,10 @@ public sealed partial class AutoPlayer
     private bool _pushNearer;
 
     private readonly List<VisibleBox> _track = new();
+    // The blocks' centres along the track (they rise and sink, never move along it), in the track's order, and the
+    // longest half length: the blocks under the ball are found by a search instead of a look at every block.
+    private readonly List<float> _trackZ = new();
+    private float _longestHalfZ;
     private readonly List<float> _obstacles = new();
     private Level? _trackOf;
     private Vector3 _lastBall;
@@ -138,7 +142,7 @@ public sealed partial class AutoPlayer
     {
         if (calm && MathF.Abs(_verticalSpeed) > 0.6f) return false;
         var bottom = ball.Y - PlayerTemplate.BallRadius;
-        for (var i = 0; i < _track.Count; i++)
+        for (var i = FirstBlockFrom(ball.Z - _longestHalfZ - 0.01f); i < _track.Count && _trackZ[i] <= ball.Z + _longestHalfZ + 0.01f; i++)
         {
             var box = _track[i];
             var centre = box.Node.Position;
@@ -147,6 +151,19 @@ public sealed partial class AutoPlayer
             if (bottom >= top - RestTolerance && bottom <= top + tolerance) return true;
         }
         return false;
+    }
+
+    /// <summary>The first block of the track whose centre is at or beyond <paramref name="z"/>.</summary>
+    private int FirstBlockFrom(float z)
+    {
+        int low = 0, high = _trackZ.Count;
+        while (low < high)
+        {
+            var middle = (low + high) / 2;
+            if (_trackZ[middle] < z) low = middle + 1;
+            else high = middle;
+        }
+        return low;
     }
 
     /// <summary>Notes the level's blocks as they stand at the start, and the near edge of every gap and step up.</summary>
@@ -168,6 +185,13 @@ public sealed partial class AutoPlayer
             _track.Add(new VisibleBox(node, node.LossyScale * 0.5f));
         }
         _track.Sort((a, b) => a.Node.Position.Z.CompareTo(b.Node.Position.Z));
+        _trackZ.Clear();
+        _longestHalfZ = 0f;
+        foreach (var box in _track)
+        {
+            _trackZ.Add(box.Node.Position.Z);
+            _longestHalfZ = MathF.Max(_longestHalfZ, box.HalfSize.Z);
+        }
         if (_track.Count > 0) TrackTop = _track[0].Node.Position.Y + _track[0].HalfSize.Y;
         for (var i = 0; i + 1 < _track.Count; i++)
         {

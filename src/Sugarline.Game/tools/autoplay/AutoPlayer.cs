@@ -19,7 +19,11 @@ public sealed partial class AutoPlayer
     /// <summary>A button counts as shown once its fade-in has made it this opaque.</summary>
     public const float ShownAlpha = 0.9f;
 
+    // The scene's labels, looked up again only when the scene's objects or components changed.
     private readonly List<TextLabel> _labels = new();
+    private Scene? _labelsOf;
+    private long _labelsVersion = -1;
+    private readonly List<TextLabel> _shownLabels = new();
     private bool _down;
     private Vector2 _position;
     private int _releaseFrames;
@@ -78,24 +82,34 @@ public sealed partial class AutoPlayer
         var ui = scene.GetSystem<UiSystem>();
         if (ui == null) return null;
         var labels = _labels;
-        labels.Clear();
-        scene.FindComponents(labels);
+        if (_labelsOf != scene || _labelsVersion != scene.StructureVersion)
+        {
+            labels.Clear();
+            scene.FindComponents(labels);
+            _labelsOf = scene;
+            _labelsVersion = scene.StructureVersion;
+        }
+        // Most labels are hidden at any moment (the other panels and screens): only the shown ones are read.
+        var shown = _shownLabels;
+        shown.Clear();
+        foreach (var label in labels)
+            if (label.IsActiveAndEnabled) shown.Add(label);
         foreach (var text in ButtonsToTap)
         {
-            foreach (var label in labels)
+            foreach (var label in shown)
             {
-                if (label.Text != text || !label.IsActiveAndEnabled) continue;
+                if (label.Text != text) continue;
                 var button = label.SceneObject.GetComponentInParent<Button>();
                 if (button == null || !button.IsUsable || CanvasGroup.Combine(button.SceneObject).Alpha < ShownAlpha) continue;
                 var centre = UiLayout.ScreenRectOf(button.SceneObject).Center;
                 // Only what a person could tap: the button is on top where its centre is shown.
                 if (ui.ButtonAt(centre) != button) continue;
-                labels.Clear();
                 _wantedButton = button;
+                shown.Clear();
                 return centre;
             }
         }
-        labels.Clear();
+        shown.Clear();
         return null;
     }
 }
