@@ -73,7 +73,7 @@ public static class SimBenchmark
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { Seed = LevelCheck.Seed, Log = log });
         var stats = host.Scene.AddSystem(new Desktop.Overlays.FrameStats());
-        var recorder = ReplayRecorder.Install(host.Scene, null, content, level, startImmediately: false);
+        var recorder = ReplayRecorder.Install(host.Scene, null, content, startImmediately: false);
         GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = content, StartLevelIndex = level });
         var bot = new AutoPlayer();
         double physicsMs = 0;
@@ -83,7 +83,7 @@ public static class SimBenchmark
             host.Frame();
             physicsMs += stats.PhysicsMilliseconds;
         }
-        return ((recorder.LastWritten ?? recorder.Snapshot(ReplayOutcome.Unfinished)).Result, physicsMs / 1000);
+        return ((recorder.LastWritten ?? recorder.Snapshot(ReplayOutcome.Unfinished))?.Result ?? new ReplayResult(), physicsMs / 1000);
     }
 
     private static string F(double value, string format) => value.ToString(format, CultureInfo.InvariantCulture);

@@ -59,7 +59,7 @@ public sealed class GameSession
             var replayed = options with
             {
                 Seed = replay.Seed,
-                Level = replay.StartLevelIndex,
+                Level = replay.Level.Index,
                 StartImmediately = false, // the replay's own start follows its first frame
                 Width = Math.Clamp((int)screen.X, CommandLine.CommandLineParser.MinSide, CommandLine.CommandLineParser.MaxSide),
                 Height = Math.Clamp((int)screen.Y, CommandLine.CommandLineParser.MinSide, CommandLine.CommandLineParser.MaxSide),
@@ -110,8 +110,14 @@ public sealed class GameSession
             DemoScene.Build(scene);
             return;
         }
-        // A replay being played is not recorded again (nor does it send analytics); every other session keeps its last run.
-        if (Replay == null) ReplayRecorder.Install(scene, ReplayFolder, ContentFolder, Options.Level, Options.StartImmediately);
-        GameScene.Build(scene, new GameSceneOptions { DataFolder = Replay == null ? DataFolder : null, StartLevelIndex = Options.Level });
+        // A replay being played is not recorded again (nor does it send analytics); every other session keeps its runs.
+        if (Replay != null)
+        {
+            ReplayRunner.PrepareScene(scene, Replay);
+            GameScene.Build(scene, ReplayRunner.SceneOptions(Replay, ContentFolder));
+            return;
+        }
+        ReplayRecorder.Install(scene, ReplayFolder, ContentFolder, Options.StartImmediately);
+        GameScene.Build(scene, new GameSceneOptions { DataFolder = DataFolder, StartLevelIndex = Options.Level });
     }
 }

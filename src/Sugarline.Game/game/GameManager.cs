@@ -33,6 +33,8 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// <summary>Hides the bar, builds the current level and raises <see cref="onGamePrepared"/>; nothing is raised when no level could be built.</summary>
     public void PrepareNewGame()
     {
+        // A run's recording starts here, before anything of the new level draws a random number.
+        Scene.GetSystem<RunStartSystem>()?.BeforeNewGame();
         barContainer?.SetActive(false);
         if (_levelManager == null)
         {

@@ -17,12 +17,21 @@ public sealed class ReplayPlaybackTests
         }
     }
 
+    /// <summary>Keeps every frame as the recorder takes it.</summary>
+    private sealed class FrameTaker : SceneSystem
+    {
+        public List<ReplayFrame> Frames { get; } = new();
+
+        public override int Order => int.MinValue;
+
+        public override void OnInput() => Frames.Add(ReplayRecorder.FrameOf(Scene));
+    }
+
     [Fact]
     public void PlayedBackInput_IsLatchedExactlyAsRecorded_EvenTwoChangesInOneFrame()
     {
-        GameManager.ClearAllHandlers();
         var recording = new Scene();
-        var recorder = ReplayRecorder.Install(recording, null, ContentFolder.Shipped, null, false);
+        var recorder = recording.AddSystem(new FrameTaker());
         var seenWhileRecording = recording.AddSystem(new LatchProbe());
         var input = recording.Input;
         var a = new Vector2(100, 200);
@@ -46,7 +55,7 @@ public sealed class ReplayPlaybackTests
             steps[i]();
             recording.RunFrame(lengths[i]);
         }
-        var replay = recorder.Snapshot(ReplayOutcome.Unfinished);
+        var replay = new ReplayFile { Level = new ReplayLevel("level01.json", "abc", 0), Frames = recorder.Frames, Result = new ReplayResult { Frames = recorder.Frames.Count } };
         recording.Dispose();
 
         var playing = new Scene();
@@ -54,7 +63,6 @@ public sealed class ReplayPlaybackTests
         var playback = new ReplayPlayback(ReplayCodec.Parse(ReplayCodec.ToJson(replay), "replay"));
         while (playback.TryFeedNext(playing, out var length)) playing.RunFrame(length);
         playing.Dispose();
-        GameManager.ClearAllHandlers();
 
         Assert.Equal(steps.Length, replay.Frames.Count);
         Assert.Equal(seenWhileRecording.Seen, seenWhilePlaying.Seen);
