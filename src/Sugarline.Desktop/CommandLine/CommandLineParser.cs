@@ -24,6 +24,7 @@ public static class CommandLineParser
           --frames N            quit after N frames
           --screenshot PATH     write a PNG capture of the window to PATH when quitting
           --no-shake            no camera shake with haptic pulses
+          --no-ghost            no ghost of the level's best run (also the preference "ghost" set to 0)
           --demo                show a small scene of shapes instead of the game
           --replay PATH         play a recorded replay (the last run is in the data folder's replays/last.json)
           --autoplay            let the bot play (in the window, watch it)
@@ -48,6 +49,7 @@ public static class CommandLineParser
                 "--fullscreen" => options with { Fullscreen = true },
                 "--start" => options with { StartImmediately = true },
                 "--no-shake" => options with { NoShake = true },
+                "--no-ghost" => options with { NoGhost = true },
                 "--demo" => options with { Demo = true },
                 "--autoplay" => options with { Autoplay = true },
                 "--check-levels" => options with { CheckLevels = true },

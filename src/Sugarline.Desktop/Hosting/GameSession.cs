@@ -102,6 +102,10 @@ public sealed class GameSession
     /// <summary>The game's content (configuration, levels, pictures) beside the executable.</summary>
     public string ContentFolder => new GameSceneOptions().ContentFolder;
 
+    /// <summary>The ghost of each level's best run, unless --no-ghost or the preference "ghost" turns it off.</summary>
+    public static GhostRunner? InstallGhost(Scene scene, LaunchOptions options, PreferencesStore prefs, string replaysFolder, string contentFolder) =>
+        options.NoGhost || !GhostRunner.Wanted(prefs) ? null : GhostRunner.Install(scene, replaysFolder, contentFolder);
+
     /// <summary>Builds the game, or the demo scene with --demo, into an empty <paramref name="scene"/>.</summary>
     public void Populate(Scene scene)
     {
@@ -118,6 +122,7 @@ public sealed class GameSession
             return;
         }
         ReplayRecorder.Install(scene, ReplayFolder, ContentFolder, Options.StartImmediately);
+        InstallGhost(scene, Options, Prefs, ReplayFolder, ContentFolder);
         GameScene.Build(scene, new GameSceneOptions { DataFolder = DataFolder, StartLevelIndex = Options.Level });
     }
 }

@@ -57,6 +57,7 @@ public static partial class ReplayCodec
             FrameCount = replay.Frames.Count,
             FramesHash = Hash(frames),
             Frames = Deflate(frames),
+            Ghost = replay.Ghost.Count > 0 ? PackGhost(replay.Ghost) : null,
         };
         return JsonSerializer.Serialize(document, Json);
     }
@@ -139,6 +140,7 @@ public static partial class ReplayCodec
             PreferenceFloats = document.PreferenceFloats ?? new(),
             Result = document.Result,
             Frames = frames,
+            Ghost = UnpackGhost(document.Ghost, frames.Count, displayName),
         };
     }
 
@@ -220,6 +222,7 @@ public static partial class ReplayCodec
         public int FrameCount { get; init; }
         public string? FramesHash { get; init; }
         public PackedFrames? Frames { get; init; }
+        public GhostTrack? Ghost { get; init; }
     }
 
     /// <summary>The clocks as stored: times in seconds, the frame count, the game time waiting for a physics step.</summary>

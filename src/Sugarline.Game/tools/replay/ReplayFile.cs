@@ -47,6 +47,9 @@ public sealed class ReplayFile
 
     /// <summary>The run's frames, the one its level was built in first.</summary>
     public List<ReplayFrame> Frames { get; init; } = new();
+
+    /// <summary>Where the ball stood after each frame from the run's start, for the ghost of a best run; not needed to play it.</summary>
+    public List<GhostPose> Ghost { get; init; } = new();
 }
 
 /// <summary>The game's version, written into replays.</summary>

@@ -15,6 +15,7 @@ public sealed class ReplayRecorder : RunStartSystem
     public static readonly string[] FloatKeys = [SoundManager.AudioVolumeKey];
 
     private readonly List<ReplayFrame> _frames = new(1 << 12);
+    private readonly List<GhostPose> _ghost = new(1 << 12);
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
     private readonly string _contentFolder;
@@ -46,7 +47,9 @@ public sealed class ReplayRecorder : RunStartSystem
     public int FrameCount => _frames.Count;
 
     /// <summary>Bytes the recorder holds for frames: the current run's list and the last run's copy.</summary>
-    public long HeldFrameBytes => ((long)_frames.Capacity + (LastWritten?.Frames.Capacity ?? 0)) * System.Runtime.CompilerServices.Unsafe.SizeOf<ReplayFrame>();
+    public long HeldFrameBytes =>
+        ((long)_frames.Capacity + (LastWritten?.Frames.Capacity ?? 0)) * System.Runtime.CompilerServices.Unsafe.SizeOf<ReplayFrame>()
+        + ((long)_ghost.Capacity + (LastWritten?.Ghost.Capacity ?? 0)) * System.Runtime.CompilerServices.Unsafe.SizeOf<GhostPose>();
 
     /// <summary>
     /// Adds a recorder to a scene before the game is built into it. <paramref name="replaysFolder"/> null records
@@ -92,6 +95,7 @@ public sealed class ReplayRecorder : RunStartSystem
         _started = false;
         _level = null;
         _frames.Clear();
+        _ghost.Clear();
         // Prepared during a frame (a button, the first frame), the run starts with that frame; between frames, with the next.
         if (_inFrame) _frames.Add(_thisFrame);
         _runClock = _inFrame ? _frameStartClock : Scene.CaptureClock();
@@ -115,6 +119,22 @@ public sealed class ReplayRecorder : RunStartSystem
         _toCollect = levels?.toCollect ?? 0;
         _lollipops = ReplayRunner.LollipopsShown();
         _endTime = Scene.Time.TimeAsDouble;
+        if (_started && _ghost.Count < _frames.Count) AddGhostPose();
+    }
+
+    // The ball as the frame left it, once the run has started (the menu's frames show a ball at rest at the start).
+    private void AddGhostPose()
+    {
+        var player = PlayerContainer.Instance?.currentPlayerController;
+        if (player == null || !player.IsAlive) return;
+        byte shown = 0;
+        var carried = player.lolipopController?.collectors;
+        if (carried != null)
+            for (var i = 0; i < carried.Count && i < 3; i++)
+                if (carried[i] != null && carried[i].SceneObject.ActiveSelf) shown |= (byte)(1 << i);
+        var ball = player.Transform;
+        var spin = player.lolipop?.Rotation ?? ball.Rotation;
+        _ghost.Add(new GhostPose((float)(Scene.Time.TimeAsDouble - _runStartTime) - _startedAfter, ball.Position, ball.Rotation, spin, shown));
     }
 
     public override void OnSceneDisposed()
@@ -162,6 +182,7 @@ public sealed class ReplayRecorder : RunStartSystem
         PreferenceFloats = new Dictionary<string, float>(_floats),
         Result = result,
         Frames = new List<ReplayFrame>(_frames),
+        Ghost = new List<GhostPose>(_ghost),
     };
 
     private void OnGamePrepared()
@@ -194,6 +215,7 @@ public sealed class ReplayRecorder : RunStartSystem
         // Only the first run of a session is started by --start; the next ones go through the menu.
         _startImmediatelyPending = false;
         _frames.Clear();
+        _ghost.Clear();
         Keeper?.Keep(LastWritten);
     }
 }
