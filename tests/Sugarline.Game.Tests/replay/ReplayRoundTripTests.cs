@@ -32,15 +32,17 @@ public sealed class ReplayRoundTripTests
 
     /// <summary>
     /// One scene, as a player's session: the bot plays <paramref name="runs"/> runs in a row (retrying and continuing
-    /// through the panels), with a press now and then anywhere on the screen; each ended run's replay is returned.
+    /// through the panels), with <paramref name="strayPresses"/> a press now and then anywhere on the screen; each ended
+    /// run's replay is returned.
     /// </summary>
-    internal static List<ReplayFile> RecordSession(string contentFolder, int runs, ulong seed, string? replaysFolder = null, PreferencesStore? prefs = null)
+    internal static List<ReplayFile> RecordSession(string contentFolder, int runs, ulong seed, string? replaysFolder = null, Action<Scene>? install = null, Action<Scene>? afterFrame = null, bool strayPresses = false)
     {
         GameManager.ClearAllHandlers();
         var kept = new List<ReplayFile>();
-        using (var host = new HeadlessHost(new HeadlessHostOptions { Seed = seed, Preferences = prefs }))
+        using (var host = new HeadlessHost(new HeadlessHostOptions { Seed = seed }))
         {
             var recorder = ReplayRecorder.Install(host.Scene, replaysFolder, contentFolder, false);
+            install?.Invoke(host.Scene);
             GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = contentFolder });
             var bot = new global::AutoPlayer();
             var presses = new GameRandom(seed + 100);
@@ -48,9 +50,10 @@ public sealed class ReplayRoundTripTests
             for (var frame = 0; kept.Count < runs && frame < 60 * 60 * 10; frame++)
             {
                 // A stray press every two seconds or so, as the soak does, between the bot's own moves.
-                if (presses.Range(0, 120) == 0) host.Scene.Input.SetPointer(true, new System.Numerics.Vector2(presses.Range(0f, 540f), presses.Range(0f, 960f)));
+                if (strayPresses && presses.Range(0, 120) == 0) host.Scene.Input.SetPointer(true, new System.Numerics.Vector2(presses.Range(0f, 540f), presses.Range(0f, 960f)));
                 else if (!host.Scene.Input.HostPointerDown || presses.Range(0, 6) == 0) bot.BeforeFrame(host.Scene);
                 host.Frame();
+                afterFrame?.Invoke(host.Scene);
                 if (recorder.LastWritten != seen && recorder.LastWritten != null) kept.Add(seen = recorder.LastWritten);
             }
         }

@@ -9,7 +9,7 @@ using Sugarline.Engine;
 public static class GhostLooks
 {
     /// <summary>How see-through the ghost is: its body, its stripes and lollipops, its tag.</summary>
-    public const float BodyAlpha = 0.38f, DetailAlpha = 0.55f, TagAlpha = 0.85f;
+    public const float BodyAlpha = 0.38f, DetailAlpha = 0.55f, TagAlpha = 0.95f;
 
     /// <summary>Height of the tag above the ball's centre.</summary>
     public static readonly Vector3 TagOffset = new(0f, 1.05f, 0f);
@@ -56,7 +56,7 @@ public static class GhostLooks
         var tag = tagNode.AddComponent<WorldText>(text =>
         {
             text.Text = "BEST";
-            text.CharacterSize = 0.3f;
+            text.CharacterSize = 0.42f;
             text.Color = Color.White.WithAlpha(TagAlpha);
         });
         return new Parts(ball, spin.Transform, lollipops, heads, body, stripes, tag);
@@ -72,6 +72,6 @@ public static class GhostLooks
         foreach (var band in parts.Stripes) band.Material = stripe;
         for (var i = 0; i < parts.Heads.Length; i++)
             parts.Heads[i].Material = new Material("GhostLollipop" + i, lollipopSkins[Math.Min(i, lollipopSkins.Length - 1)].WithAlpha(DetailAlpha), glossiness: 0.6f, emission: 0.35f);
-        parts.Tag.Color = Color.Lerp(ballSkin, Color.White, 0.35f).WithAlpha(TagAlpha);
+        parts.Tag.Color = Color.Lerp(ballSkin, Color.Black, 0.15f).WithAlpha(TagAlpha);
     }
 }

@@ -69,8 +69,8 @@ public static partial class ReplayCodec
 
     private static void Put(byte[] packed, ref int at, Quaternion rotation)
     {
-        var unit = rotation.LengthSquared() > 1e-12f ? Quaternion.Normalize(rotation) : Quaternion.Identity;
-        foreach (var part in (ReadOnlySpan<float>)[unit.X, unit.Y, unit.Z, unit.W])
+        // The recorder keeps unit rotations; written as they are, a track read and written again keeps its bytes.
+        foreach (var part in (ReadOnlySpan<float>)[rotation.X, rotation.Y, rotation.Z, rotation.W])
         {
             BinaryPrimitives.WriteInt16LittleEndian(packed.AsSpan(at, 2), (short)MathF.Round(Math.Clamp(part, -1f, 1f) * short.MaxValue));
             at += 2;
@@ -93,6 +93,6 @@ public static partial class ReplayCodec
             at += 2;
         }
         var rotation = new Quaternion(parts[0], parts[1], parts[2], parts[3]);
-        return rotation.LengthSquared() > 1e-6f ? Quaternion.Normalize(rotation) : Quaternion.Identity;
+        return rotation.LengthSquared() > 1e-6f ? rotation : Quaternion.Identity;
     }
 }

@@ -134,7 +134,7 @@ public sealed class ReplayRecorder : RunStartSystem
                 if (carried[i] != null && carried[i].SceneObject.ActiveSelf) shown |= (byte)(1 << i);
         var ball = player.Transform;
         var spin = player.lolipop?.Rotation ?? ball.Rotation;
-        _ghost.Add(new GhostPose((float)(Scene.Time.TimeAsDouble - _runStartTime) - _startedAfter, ball.Position, ball.Rotation, spin, shown));
+        _ghost.Add(new GhostPose((float)(Scene.Time.TimeAsDouble - _runStartTime) - _startedAfter, ball.Position, Unit(ball.Rotation), Unit(spin), shown));
     }
 
     public override void OnSceneDisposed()
@@ -195,6 +195,9 @@ public sealed class ReplayRecorder : RunStartSystem
         if (hash == null) Scene.Log.Warning($"Replay: the level file {file} cannot be read for its hash; a replay of this run will not play.");
         _level = new ReplayLevel(file, hash ?? "", levels!.CurrentLevelindex);
     }
+
+    private static System.Numerics.Quaternion Unit(System.Numerics.Quaternion rotation) =>
+        rotation.LengthSquared() > 1e-12f ? System.Numerics.Quaternion.Normalize(rotation) : System.Numerics.Quaternion.Identity;
 
     private void OnGameStarted()
     {

@@ -1,0 +1,105 @@
+using Sugarline.Engine;
+
+namespace Sugarline.Game.Tests;
+
+public sealed class GhostTests
+{
+    private static readonly string CommittedReplays = Path.Combine(AppContext.BaseDirectory, "levels", "replays");
+
+    /// <summary>A data folder whose replays/best holds the committed winning run of level01 as its best.</summary>
+    private static ContentFolder WithBestOfFirstLevel(string? replacedBy = null)
+    {
+        var data = new ContentFolder();
+        var best = Path.Combine(data.Path, "replays", ReplayKeeper.BestFolderName);
+        Directory.CreateDirectory(best);
+        var path = Path.Combine(best, "level01.json");
+        if (replacedBy != null) File.WriteAllText(path, replacedBy);
+        else File.Copy(Path.Combine(CommittedReplays, "level01.replay.json"), path);
+        return data;
+    }
+
+    [Fact]
+    public void ARunWithTheGhostShown_RecordsTheSameFramesAsWithoutIt()
+    {
+        using var data = WithBestOfFirstLevel();
+        var replays = Path.Combine(data.Path, "replays");
+        var shownFrames = 0;
+        var withGhost = ReplayRoundTripTests.RecordSession(ContentFolder.Shipped, 3, seed: 3,
+            install: scene => GhostRunner.Install(scene, replays, ContentFolder.Shipped),
+            afterFrame: scene => { if (scene.GetSystem<GhostRunner>()!.Shown) shownFrames++; });
+        var withoutGhost = ReplayRoundTripTests.RecordSession(ContentFolder.Shipped, 3, seed: 3);
+
+        Assert.True(shownFrames > 300, $"the ghost was shown in {shownFrames} frames");
+        Assert.Equal(withoutGhost.Select(ReplayCodec.ToJson), withGhost.Select(ReplayCodec.ToJson));
+    }
+
+    [Fact]
+    public void TheGhost_FollowsTheBestRunsBall_InItsOwnSceneWithoutABodyOrASound()
+    {
+        using var data = WithBestOfFirstLevel();
+        var best = ReplayCodec.Read(Path.Combine(data.Path, "replays", "best", "level01.json"));
+        GameManager.ClearAllHandlers();
+        using var host = new HeadlessHost();
+        var ghost = GhostRunner.Install(host.Scene, Path.Combine(data.Path, "replays"), ContentFolder.Shipped);
+        GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = ContentFolder.Shipped, StartLevelIndex = 0 });
+        host.Frames(2);
+        Assert.True(ghost.HasBest);
+        Assert.False(ghost.Shown); // not before the run starts
+        GameManager.Instance!.StartCurrentGame();
+        host.AdvanceSeconds(3f);
+
+        var ball = ghost.GhostScene.Objects.Single(o => o.Name == "GhostBall");
+        var expected = best.Ghost.Last(p => p.Time <= 3f).Position;
+        Assert.True(ghost.Shown);
+        Assert.InRange(System.Numerics.Vector3.Distance(expected, ball.Transform.Position), 0f, 0.2f);
+        var components = new List<Component>();
+        foreach (var o in ghost.GhostScene.Objects) o.GetComponents(components);
+        Assert.DoesNotContain(components, c => c is RigidBody or Collider or AudioSource);
+        Assert.DoesNotContain(host.Captured.Messages(LogLevel.Warning), m => m.Contains("best"));
+        GameManager.ClearAllHandlers();
+    }
+
+    [Fact]
+    public void ADamagedBestFile_IsSaidInOneLine_AndTheLevelIsPlayedWithoutAGhost()
+    {
+        using var data = WithBestOfFirstLevel(replacedBy: "{ \"format\": 2, \"frames\": ");
+        GameManager.ClearAllHandlers();
+        using var host = new HeadlessHost();
+        var ghost = GhostRunner.Install(host.Scene, Path.Combine(data.Path, "replays"), ContentFolder.Shipped);
+        GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = ContentFolder.Shipped, StartLevelIndex = 0 });
+        host.Frames(2);
+        GameManager.Instance!.StartCurrentGame();
+        host.Frames(30);
+        GameManager.Instance.GameOver();
+        host.Frames(2);
+        GameManager.Instance.PrepareNewGame(); // the same level again: the damaged file is not said twice
+        host.Frames(2);
+        GameManager.Instance.StartCurrentGame();
+        host.Frames(2);
+
+        var line = Assert.Single(host.Captured.Messages(LogLevel.Warning), m => m.StartsWith("Replay "));
+        Assert.StartsWith($"Replay {Path.Combine(data.Path, "replays", "best", "level01.json")} is damaged: it is not a well-formed replay", line);
+        Assert.DoesNotContain('\n', line);
+        Assert.False(ghost.HasBest);
+        Assert.False(ghost.Shown);
+        Assert.NotNull(PlayerContainer.Instance!.currentPlayerController);
+        GameManager.ClearAllHandlers();
+    }
+
+    [Fact]
+    public void ABestRunOfAnotherVersionOfTheLevel_ShowsNoGhost()
+    {
+        using var data = WithBestOfFirstLevel();
+        var path = Path.Combine(data.Path, "replays", "best", "level01.json");
+        var best = ReplayCodec.Read(path);
+        ReplayCodec.Write(new ReplayFile { Level = best.Level with { Hash = new string('0', 64) }, Result = best.Result, Frames = best.Frames, Ghost = best.Ghost }, path);
+        GameManager.ClearAllHandlers();
+        using var host = new HeadlessHost();
+        var ghost = GhostRunner.Install(host.Scene, Path.Combine(data.Path, "replays"), ContentFolder.Shipped);
+        GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = ContentFolder.Shipped, StartLevelIndex = 0 });
+        host.Frames(2);
+
+        Assert.False(ghost.HasBest);
+        GameManager.ClearAllHandlers();
+    }
+}
