@@ -60,6 +60,46 @@ public sealed class GhostTests
     }
 
     [Fact]
+    public void AShownGhost_AllocatesNothingPerFrame()
+    {
+        // The run itself may allocate now and then (a log line at a jump); once warm, the ghost adds nothing to that.
+        var (withGhost, shown) = BytesOverFrames(withBest: true);
+        var (withoutGhost, _) = BytesOverFrames(withBest: false);
+
+        Assert.True(shown);
+        Assert.Equal(withoutGhost, withGhost);
+    }
+
+    private static (long Bytes, bool Shown) BytesOverFrames(bool withBest)
+    {
+        using var data = WithBestOfFirstLevel();
+        GameManager.ClearAllHandlers();
+        using var host = new HeadlessHost();
+        var ghost = GhostRunner.Install(host.Scene, Path.Combine(data.Path, withBest ? "replays" : "none"), ContentFolder.Shipped);
+        GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = ContentFolder.Shipped, StartLevelIndex = 0 });
+        host.Frames(2);
+        // A first run warms the process (and shows each of the ghost's lollipops once); the second is measured.
+        GameManager.Instance!.StartCurrentGame();
+        host.Frames(400);
+        GameManager.Instance.GameOver();
+        host.Frames(2);
+        GameManager.Instance.PrepareNewGame();
+        host.Frames(2);
+        GameManager.Instance.StartCurrentGame();
+        host.Frames(120);
+        long bytes = 0;
+        for (var i = 0; i < 240; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var shown = ghost.Shown;
+        GameManager.ClearAllHandlers();
+        return (bytes, shown);
+    }
+
+    [Fact]
     public void ADamagedBestFile_IsSaidInOneLine_AndTheLevelIsPlayedWithoutAGhost()
     {
         using var data = WithBestOfFirstLevel(replacedBy: "{ \"format\": 2, \"frames\": ");

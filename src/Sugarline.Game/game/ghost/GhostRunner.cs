@@ -33,6 +33,8 @@ public sealed class GhostRunner : SceneSystem
         _contentFolder = contentFolder;
         GhostScene = new Scene(new SceneOptions { Log = log });
         _parts = GhostLooks.Build(GhostScene);
+        // One frame with everything shown creates every part now, so showing the ghost during a run costs nothing.
+        GhostScene.RunFrame(0f);
         _parts.Ball.SetActive(false);
         _parts.Tag.SceneObject.SetActive(false);
     }
