@@ -103,8 +103,8 @@ public sealed class ReplayRoundTripTests
     [Fact]
     public void TwoScenesGivenTheSameSeedAndInput_RecordTheSameRuns()
     {
-        var first = RecordSession(ContentFolder.Shipped, 3, seed: 5);
-        var second = RecordSession(ContentFolder.Shipped, 3, seed: 5);
+        var first = RecordSession(ContentFolder.Shipped, 6, seed: 11, strayPresses: true);
+        var second = RecordSession(ContentFolder.Shipped, 6, seed: 11, strayPresses: true);
 
         Assert.Equal(first.Select(ReplayCodec.ToJson), second.Select(ReplayCodec.ToJson));
     }
