@@ -25,11 +25,21 @@ public static class BenchGoals
         new("physics", "ratio", Kind.AtMost, 1.2),
         new("physics", "bytes_per_step", Kind.AtMost, 0),
         new("sounds", "synth_ms", Kind.Below, 200),
-        new("startup", "window_ms", Kind.Below, 1000),
+        new("startup", "window_ms", Kind.Below, 400),
+        new("startup", "headless_ms", Kind.Below, 250),
+        new("startup", "cannot_keep_up_starts", Kind.AtMost, 0),
         new("render", "ratio", Kind.AtMost, 1.3),
         new("render", "frame_ms_p99", Kind.Below, 16.7),
         new("render", "first_frame_ms", Kind.Below, 1000),
         new("sim", "speedup", Kind.AtLeast, 300),
+        new("feel", "roll_band_px", Kind.AtLeast, 160),
+        new("feel", "roll_speed_band", Kind.AtLeast, 4),
+        new("feel", "accidental_jumps", Kind.AtMost, 0),
+        new("feel", "ball_onscreen_pct", Kind.AtLeast, 100),
+        new("feel", "ball_safe_pct", Kind.AtLeast, 98),
+        new("feel", "retry_s", Kind.AtMost, 1.5),
+        new("feel", "start_s", Kind.AtMost, 1.0),
+        new("feel", "finale_framed_pct", Kind.AtLeast, 100),
     ];
 
     public static Goal? For(string benchmark, string key)

@@ -30,7 +30,7 @@ public static class FrameBenchmark
     private const int MaxRunFrames = 3000;
     private const int SweepWarmupFrames = 300;
     private const int SweepFrames = 1500;
-    private const float PushDistance = 1.8f;
+    private const float PushDistance = 1.15f;
 
     /// <summary>The far edge of the last block: past it the ball has left the track.</summary>
     private const float TrackEndZ = TrackStartZ + (BlockCount - 0.5f) * BlockLength;

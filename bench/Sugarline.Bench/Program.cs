@@ -15,6 +15,8 @@ public static class Program
         ["frame"] = FrameBenchmark.Run,
         ["startup"] = StartupBenchmark.Run,
         ["sim"] = SimBenchmark.Run,
+        ["finale"] = FinaleFramingBenchmark.Run,
+        ["feel"] = Feel.FeelBenchmark.Run,
         ["all"] = AllBenchmark.Run,
     };
 

@@ -13,7 +13,7 @@ namespace Sugarline.Bench;
 /// </summary>
 public static class RenderBenchmark
 {
-    const int Frames = 600;
+    private const int Frames = 600;
 
     public static int Run(string[] args)
     {
@@ -41,7 +41,7 @@ public static class RenderBenchmark
     }
 
     // The level is started as the menu's start button would and left running a second before the measured frames.
-    static RenderBenchmarkResult RenderBenchmark_(int frames, Action<Scene> populate) =>
+    private static RenderBenchmarkResult RenderBenchmark_(int frames, Action<Scene> populate) =>
         Desktop.Benchmarks.RenderBenchmark.Run(540, 960, frames, populate, (scene, renderer) =>
         {
             GameManager.Instance?.StartCurrentGame();
@@ -49,17 +49,17 @@ public static class RenderBenchmark
             for (int i = 0; i < 60; i++) scene.RunFrame(1f / 60f, renderer);
         });
 
-    static List<DemoMenu> FindDemoMenus(Scene scene)
+    private static List<DemoMenu> FindDemoMenus(Scene scene)
     {
         var menus = new List<DemoMenu>();
         scene.FindComponents(menus);
         return menus;
     }
 
-    static string F(double ms) => ms.ToString("F2", System.Globalization.CultureInfo.InvariantCulture);
+    private static string F(double ms) => ms.ToString("F2", System.Globalization.CultureInfo.InvariantCulture);
 
     [DllImport("libc", SetLastError = true)]
-    static extern int setenv(string name, string value, int overwrite);
+    private static extern int setenv(string name, string value, int overwrite);
 
     /// <summary>
     /// A private Xvfb on a display number it picks itself (-displayfd), so two benchmarks starting at once cannot take
@@ -87,7 +87,7 @@ public static class RenderBenchmark
     internal sealed class XvfbServer(Process server) : IDisposable
     {
         [DllImport("libc", EntryPoint = "kill")]
-        static extern int SendSignal(int pid, int signal);
+        private static extern int SendSignal(int pid, int signal);
 
         public void Dispose()
         {

@@ -26,7 +26,7 @@ public static class SoundsBenchmark
         }
 
         var clock = Stopwatch.StartNew();
-        SoundBank bank = SoundBank.Synthesize();
+        var bank = SoundBank.Synthesize();
         double firstMs = clock.Elapsed.TotalMilliseconds;
         var warm = new List<double>();
         for (int i = 0; i < WarmRuns; i++)
@@ -40,12 +40,14 @@ public static class SoundsBenchmark
         double audioSeconds = 0;
         foreach (SfxRandomType kind in Enum.GetValues<SfxRandomType>())
             AddRow(table, kind.ToString(), bank.ClipsOf(kind), ref audioSeconds);
+        foreach (SingleSoundRecipe single in SingleSoundTable.All)
+            AddRow(table, single.Name, [bank.ClipOf(single.Kind)], ref audioSeconds);
         AddRow(table, "music", [bank.MusicTrack], ref audioSeconds);
         AddRow(table, "ambient", [bank.AmbientLoop], ref audioSeconds);
         table.Print();
         Console.WriteLine($"audio={audioSeconds:F1} s; first rendering {firstMs:F1} ms, later renderings median {BenchTable.Median(warm):F1} ms on {Environment.ProcessorCount} cores");
 
-        Console.WriteLine($"steady play: {BytesPerFramePlaying(bank):F1} bytes allocated per frame, one effect requested each frame, music and ambient looping");
+        Console.WriteLine($"steady play: {BytesPerFramePlaying(bank):F1} bytes allocated per frame, one effect and one single sound requested each frame, music and ambient looping");
         if (wavFolder != null) WriteWavs(bank, wavFolder);
         BenchTable.Summary("sounds", ("clips", bank.ClipCount), ("synth_ms", firstMs.ToString("F1")));
         return 0;
@@ -69,6 +71,7 @@ public static class SoundsBenchmark
     private static void PlayAndRun(SoundManager manager, HeadlessHost host, int frame)
     {
         manager.PlayRandomSfx((SfxRandomType)(frame % 18), 0.5f);
+        manager.PlaySingle((SfxSingleType)(frame % SingleSoundTable.All.Length));
         host.Frame();
     }
 
@@ -82,7 +85,7 @@ public static class SoundsBenchmark
     private static void WriteWavs(SoundBank bank, string folder)
     {
         Directory.CreateDirectory(folder);
-        var clips = Enum.GetValues<SfxRandomType>().SelectMany(bank.ClipsOf).Append(bank.MusicTrack).Append(bank.AmbientLoop);
+        var clips = Enum.GetValues<SfxRandomType>().SelectMany(bank.ClipsOf).Concat(bank.SingleClips).Append(bank.MusicTrack).Append(bank.AmbientLoop);
         foreach (AudioClip clip in clips) File.WriteAllBytes(Path.Combine(folder, clip.Name + ".wav"), WavEncoder.Encode(clip));
         Console.WriteLine($"wrote {bank.ClipCount} WAV files to {folder}");
     }

@@ -1,6 +1,7 @@
 using Sugarline.Desktop.CommandLine;
 using Sugarline.Desktop.Hosting;
 using Sugarline.Desktop.Platform;
+using Sugarline.Desktop.Scripting;
 using Sugarline.Desktop.Window;
 
 namespace Sugarline.Desktop;
@@ -14,6 +15,7 @@ public static class Program
     public static int Main(string[] args)
     {
         LaunchOptions options;
+        FrameScript? script = null;
         try
         {
             options = CommandLineParser.Parse(args);
@@ -21,15 +23,24 @@ public static class Program
                 throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
             if (options.Fault != null && options.Soak == null)
                 throw new CommandLineException("--fault is a fault for the soak; it needs --soak N");
+            if (options.LevelDigests && options.Soak == null)
+                throw new CommandLineException("--level-digests prints the soak's level digests; it needs --soak N");
+            if (options.Edit && (options.Headless || options.CheckLevels || options.Soak != null || options.ReplayPath != null || options.Demo))
+                throw new CommandLineException("--edit opens the editor in a window; it cannot be used with --headless, --check-levels, --soak, --replay or --demo");
+            if (options.LevelsDirectory != null && !options.CheckLevels)
+                throw new CommandLineException("--levels-dir names the folder to check; it needs --check-levels");
             GameSession.CheckLevel(options);
             // Only a headless replay keeps nothing; everything else needs a data folder that is the player's own.
             if (!options.ShowHelp && !(options.Headless && options.ReplayPath != null)) Engine.DataFolder.Resolve(options.DataDirectory);
+            script = LoadScript(options);
         }
         catch (Exception e) when (e is CommandLineException or Engine.DataFolderException)
         {
             Console.Error.WriteLine($"sugarline: {e.Message}");
             return UsageError;
         }
+        // The sound bank renders on a worker while the session opens and the first level builds.
+        if (!options.ShowHelp && !options.Demo) SoundBank.BeginSynthesis();
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLineParser.Usage);
@@ -54,6 +65,26 @@ public static class Program
             Console.Error.WriteLine($"sugarline: {e.Message}");
             return ReplayCommand.CannotPlay;
         }
-        return options.Headless ? HeadlessRun.Run(session) : GameWindow.Run(session);
+        if (options.Edit) return Editor.EditorWindow.Run(session, options.EditFile);
+        return options.Headless ? HeadlessRun.Run(session) : GameWindow.Run(session, script);
+    }
+
+    /// <summary>Reads --script's file; a bad line or a clash with other options is a bad command line.</summary>
+    private static FrameScript? LoadScript(LaunchOptions options)
+    {
+        if (options.ScriptPath == null) return null;
+        if (options.Headless) throw new CommandLineException("--script drives the window; it cannot be used with --headless");
+        try
+        {
+            // Beside a replay or the bot, a script only looks and quits: they move the pointer (a replay keeps its frame lengths).
+            FrameScript script = FrameScriptParser.Load(options.ScriptPath);
+            if ((options.Autoplay || options.ReplayPath != null) && script.DrivesPointer)
+                throw new CommandLineException($"{options.ScriptPath}: the script moves the pointer, which {(options.Autoplay ? "--autoplay" : "--replay")} does");
+            return script;
+        }
+        catch (ScriptException e)
+        {
+            throw new CommandLineException(e.Message);
+        }
     }
 }

@@ -21,12 +21,13 @@ public sealed class CommandLineParserTests
         var options = CommandLineParser.Parse([
             "--headless", "--data-dir", "/tmp/x", "--level", "4", "--reset-progress", "--fullscreen", "--size", "720X1280",
             "--seed", "18446744073709551615", "--start", "--frames", "0", "--screenshot", "shot.png", "--no-shake", "--help",
+            "--script", "run.script",
         ]);
         Assert.Equal(new LaunchOptions
         {
             Headless = true, DataDirectory = "/tmp/x", Level = 4, ResetProgress = true, Fullscreen = true, Width = 720,
             Height = 1280, Seed = ulong.MaxValue, StartImmediately = true, Frames = 0, ScreenshotPath = "shot.png",
-            NoShake = true, ShowHelp = true,
+            NoShake = true, ShowHelp = true, ScriptPath = "run.script",
         }, options);
     }
 
@@ -52,4 +53,22 @@ public sealed class CommandLineParserTests
     [InlineData(new[] { "stray" }, "unknown option 'stray' (try --help)")]
     public void MissingValueOrUnknownOption_IsRefused(string[] args, string message) =>
         Assert.Equal(message, Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(args)).Message);
+
+    [Theory]
+    [InlineData(new[] { "--edit" }, null)]
+    [InlineData(new[] { "--edit", "my level.json" }, "my level.json")]
+    [InlineData(new[] { "--edit", "--size", "800x600" }, null)]
+    public void Edit_TakesAnOptionalFile(string[] args, string? file)
+    {
+        var options = CommandLineParser.Parse(args);
+        Assert.True(options.Edit);
+        Assert.Equal(file, options.EditFile);
+    }
+
+    [Fact]
+    public void LevelsDir_IsReadWithCheckLevels()
+    {
+        var options = CommandLineParser.Parse(["--check-levels", "--levels-dir", "/tmp/mine"]);
+        Assert.Equal("/tmp/mine", options.LevelsDirectory);
+    }
 }

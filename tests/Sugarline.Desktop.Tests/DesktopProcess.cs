@@ -6,10 +6,10 @@ namespace Sugarline.Desktop.Tests;
 /// <summary>The built executable run as a child process, the way a player or a script starts it.</summary>
 public sealed class DesktopProcess : IDisposable
 {
-    readonly Process _process;
-    readonly StringBuilder _out = new(), _err = new();
+    private readonly Process _process;
+    private readonly StringBuilder _out = new(), _err = new();
 
-    DesktopProcess(Process process)
+    private DesktopProcess(Process process)
     {
         _process = process;
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_out) _out.AppendLine(e.Data); };

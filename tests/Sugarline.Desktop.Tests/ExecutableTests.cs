@@ -3,8 +3,8 @@ namespace Sugarline.Desktop.Tests;
 /// <summary>The executable's answers that need no window: usage errors, help, a missing display, --headless.</summary>
 public sealed class ExecutableTests : IDisposable
 {
-    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
-    readonly string _data = Directory.CreateTempSubdirectory("sugarline-exe-").FullName;
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+    private readonly string _data = Directory.CreateTempSubdirectory("sugarline-exe-").FullName;
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
@@ -18,6 +18,10 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--soak", "0")]
     [InlineData("--soak", "2", "--fault", "bogus")]
     [InlineData("--fault", "no-audio")]
+    [InlineData("--level-digests")]
+    [InlineData("--levels-dir", "/tmp")]
+    [InlineData("--edit", "--headless")]
+    [InlineData("--edit", "x.json", "--check-levels")]
     public void BadCommandLine_PrintsOneLine_AndExitsWith2(params string[] args)
     {
         using var run = DesktopProcess.Run(null, Timeout, args);
@@ -64,13 +68,30 @@ public sealed class ExecutableTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("0 wait panel Menu\n3 pointer wiggle\n", "script.txt:2: pointer takes down, move or up")]
+    [InlineData("0 quit\n", "--script drives the window", "--headless")]
+    [InlineData("0 pointer down 10 10\n1 quit\n", "the script moves the pointer, which --autoplay does", "--autoplay")]
+    [InlineData("0 pointer up\n1 quit\n", "the script moves the pointer, which --replay does", "--replay")]
+    public void BadScript_PrintsOneLineNamingTheFileAndLine_AndExitsWith2(string script, string message, string? extra = null)
+    {
+        string file = Path.Combine(_data, "script.txt");
+        File.WriteAllText(file, script);
+        string[] more = extra switch { null => [], "--replay" => [extra, file], _ => [extra] };
+        using var run = DesktopProcess.Run(null, Timeout, ["--script", file, .. more]);
+        Assert.Equal(2, run.ExitCode);
+        string line = Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("sugarline: ", line);
+        Assert.Contains(message, line);
+    }
+
     [Fact]
     public void Help_PrintsEveryOption_AndExitsWith0()
     {
         using var run = DesktopProcess.Run(null, Timeout, "--help");
         Assert.Equal(0, run.ExitCode);
         foreach (string option in new[] { "--headless", "--data-dir", "--level", "--reset-progress", "--fullscreen", "--size",
-                     "--seed", "--start", "--frames", "--screenshot", "--help" })
+                     "--seed", "--start", "--frames", "--screenshot", "--script", "--help" })
             Assert.Contains(option, run.StandardOutput);
     }
 

@@ -9,10 +9,16 @@ namespace Sugarline.Desktop.Tests;
 /// </summary>
 public sealed record GameLayout(Vector2 StartButton, (byte R, byte G, byte B) StartColor, Vector2 LevelLabel)
 {
-    static readonly object Gate = new();
+    private static readonly object Gate = new();
 
-    /// <summary>How long the game runs before its layout is read; the window tests wait as long before looking.</summary>
-    public static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(4);
+    /// <summary>
+    /// Frames of 1/60 s (a frame script's length) the game runs before its layout is read: the menu's entrance and the
+    /// camera's move have settled. A scripted window run looks at the same frame and sees the same state.
+    /// </summary>
+    public const int SettleFrames = 240;
+
+    /// <summary>The same settling as a time, for tests that wait in real time.</summary>
+    public static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(SettleFrames / 60.0);
 
     public static GameLayout At(int width, int height, int completedLevels)
     {
@@ -21,9 +27,9 @@ public sealed record GameLayout(Vector2 StartButton, (byte R, byte G, byte B) St
         {
             var prefs = PreferencesStore.InMemory();
             prefs.SetInt(LevelManager.CompletedLevelsKey, completedLevels);
-            using var host = new HeadlessHost(new HeadlessHostOptions { ScreenSize = new Vector2(width, height), Preferences = prefs });
+            using var host = new HeadlessHost(new HeadlessHostOptions { ScreenSize = new Vector2(width, height), Preferences = prefs, FrameLength = 1f / 60f, Seed = 1 });
             GameScene.Build(host.Scene, new GameSceneOptions());
-            host.AdvanceSeconds((float)SettleTime.TotalSeconds);
+            host.Frames(SettleFrames);
             var start = host.Scene.Objects.First(o => o.Name == "StartButton" && o.ActiveInHierarchy);
             ScreenRect rect = UiLayout.ScreenRectOf(start);
             Color color = start.GetComponent<Image>()!.Color;
@@ -33,5 +39,5 @@ public sealed record GameLayout(Vector2 StartButton, (byte R, byte G, byte B) St
         }
     }
 
-    static byte Byte(float channel) => (byte)Math.Clamp(channel * 255f + 0.5f, 0f, 255f);
+    private static byte Byte(float channel) => (byte)Math.Clamp(channel * 255f + 0.5f, 0f, 255f);
 }

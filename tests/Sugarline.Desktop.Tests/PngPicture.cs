@@ -9,9 +9,9 @@ namespace Sugarline.Desktop.Tests;
 /// </summary>
 public sealed class PngPicture
 {
-    readonly byte[] _rgb;
+    private readonly byte[] _rgb;
 
-    PngPicture(int width, int height, byte[] rgb)
+    private PngPicture(int width, int height, byte[] rgb)
     {
         Width = width;
         Height = height;
@@ -94,7 +94,7 @@ public sealed class PngPicture
         return new PngPicture(width, height, Unfilter(raw.ToArray(), width, height, channels));
     }
 
-    static byte[] Unfilter(byte[] raw, int width, int height, int channels)
+    private static byte[] Unfilter(byte[] raw, int width, int height, int channels)
     {
         int stride = width * channels;
         var pixels = new byte[stride * height];
@@ -129,7 +129,7 @@ public sealed class PngPicture
         return rgb;
     }
 
-    static int Paeth(int a, int b, int c)
+    private static int Paeth(int a, int b, int c)
     {
         int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;

@@ -7,12 +7,12 @@ namespace Sugarline.Desktop.Tests;
 /// <summary>The executable's replay options: every session keeps its last run, and --replay plays one or says why it cannot.</summary>
 public sealed class ReplayCommandTests : IDisposable
 {
-    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
-    readonly string _data = Directory.CreateTempSubdirectory("sugarline-replay-").FullName;
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private readonly string _data = Directory.CreateTempSubdirectory("sugarline-replay-").FullName;
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
-    string LastReplay => Path.Combine(_data, "replays", "last.json");
+    private string LastReplay => Path.Combine(_data, "replays", "last.json");
 
     [Fact]
     public void AHeadlessRun_KeepsItsLastRun_AndHeadlessReplayReproducesIt()
@@ -64,7 +64,7 @@ public sealed class ReplayCommandTests : IDisposable
         Assert.Empty(replay.StandardOutput);
     }
 
-    static byte[] DeflatedZeros(int count)
+    private static byte[] DeflatedZeros(int count)
     {
         using var output = new MemoryStream();
         using (var deflate = new DeflateStream(output, CompressionLevel.SmallestSize, leaveOpen: true)) deflate.Write(new byte[count]);

@@ -1,22 +1,22 @@
 namespace Sugarline.Desktop.Tests;
 
 /// <summary>The bot and replays in a real window: both move the game only through its pointer input.</summary>
-[Collection(DisplayCollection.Name)]
-public sealed class ReplayWindowTests(XvfbDisplay display) : IDisposable
+public sealed class ReplayWindowTests(XvfbDisplay display) : IClassFixture<XvfbDisplay>, IDisposable
 {
-    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
-    readonly string _data = Directory.CreateTempSubdirectory("sugarline-replay-window-").FullName;
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    private readonly string _data = Directory.CreateTempSubdirectory("sugarline-replay-window-").FullName;
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
-    string Display => display.Name ?? throw new InvalidOperationException(display.Unavailable);
+    private string Display => display.Name ?? throw new InvalidOperationException(display.Unavailable);
 
-    string LastReplay => Path.Combine(_data, "replays", "last.json");
+    private string LastReplay => Path.Combine(_data, "replays", "last.json");
 
     [WindowFact]
     public void Autoplay_InTheWindow_StartsARunFromTheMenuAndGathersCandies()
     {
-        using var run = DesktopProcess.Run(Display, Timeout, "--autoplay", "--frames", "480", "--data-dir", _data, "--reset-progress");
+        // A script's frames keep their length however fast the window draws them.
+        using var run = ScriptedRun.Run(Display, _data, "239 quit", "--autoplay", "--reset-progress");
         Assert.True(run.ExitCode == 0, run.StandardError);
 
         // Closing during the run keeps it as the last replay: the bot tapped through the menu and rolled the ball on.
@@ -29,12 +29,13 @@ public sealed class ReplayWindowTests(XvfbDisplay display) : IDisposable
     [WindowFact]
     public void Replay_InTheWindow_PlaysTheRecordedRunToTheSameState()
     {
-        using (var record = DesktopProcess.Run(null, Timeout, "--headless", "--autoplay", "--frames", "300", "--data-dir", _data, "--reset-progress"))
+        using (var record = DesktopProcess.Run(null, Timeout, "--headless", "--autoplay", "--frames", "240", "--data-dir", _data, "--reset-progress"))
             Assert.True(record.ExitCode == 0, record.StandardError);
         var recorded = ReplayCodec.Read(LastReplay);
         File.Copy(LastReplay, Path.Combine(_data, "played.json"));
 
-        using var run = DesktopProcess.Run(Display, Timeout, "--replay", Path.Combine(_data, "played.json"), "--frames", "310", "--data-dir", _data);
+        // The replay gives each frame its recorded length; the script only ends the run, without holding it to the display's rate.
+        using var run = ScriptedRun.Run(Display, _data, "249 quit", "--replay", Path.Combine(_data, "played.json"));
 
         Assert.True(run.ExitCode == 0, run.StandardError);
         string log = File.ReadAllText(Path.Combine(_data, "logs", "sugarline.log"));
@@ -45,7 +46,7 @@ public sealed class ReplayWindowTests(XvfbDisplay display) : IDisposable
     [WindowFact]
     public void ARunRecordedInTheWindow_WithItsMeasuredFrameLengths_ReplaysHeadlessExactly()
     {
-        using (var run = DesktopProcess.Run(Display, Timeout, "--autoplay", "--frames", "360", "--data-dir", _data, "--reset-progress"))
+        using (var run = DesktopProcess.Run(Display, Timeout, "--autoplay", "--frames", "240", "--data-dir", _data, "--reset-progress"))
             Assert.True(run.ExitCode == 0, run.StandardError);
 
         using var replay = DesktopProcess.Run(null, Timeout, "--headless", "--replay", LastReplay, "--data-dir", _data);

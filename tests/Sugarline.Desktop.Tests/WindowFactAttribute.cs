@@ -15,7 +15,7 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>Window tests share one display server.</summary>
+/// <summary>Window tests that must run one at a time share this one display server.</summary>
 [CollectionDefinition(Name)]
 public sealed class DisplayCollection : ICollectionFixture<XvfbDisplay>
 {

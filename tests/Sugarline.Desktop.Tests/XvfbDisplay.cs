@@ -8,7 +8,8 @@ namespace Sugarline.Desktop.Tests;
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
-    Process? _server;
+    private static int s_started;
+    private Process? _server;
 
     public XvfbDisplay()
     {
@@ -26,9 +27,11 @@ public sealed class XvfbDisplay : IDisposable
         }
         // Xvfb takes an explicit display's lock file atomically and refuses one a live server holds, so a taken
         // number fails fast and the next is tried. A display counts as ready only once a client gets through.
+        // Each server of this process starts from numbers of its own, so servers started side by side rarely collide.
+        int first = Interlocked.Increment(ref s_started) * 12;
         for (int attempt = 0; attempt < 12; attempt++)
         {
-            int number = 200 + (Environment.ProcessId * 7 + attempt * 131) % 700;
+            int number = 200 + (Environment.ProcessId * 7 + (first + attempt) * 131) % 700;
             var start = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
@@ -61,12 +64,12 @@ public sealed class XvfbDisplay : IDisposable
     }
 
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    static extern IntPtr XOpenDisplay(string name);
+    private static extern IntPtr XOpenDisplay(string name);
 
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    static extern int XCloseDisplay(IntPtr display);
+    private static extern int XCloseDisplay(IntPtr display);
 
-    static bool Answers(string display)
+    private static bool Answers(string display)
     {
         IntPtr connection = XOpenDisplay(display);
         if (connection == IntPtr.Zero) return false;
@@ -81,10 +84,10 @@ public sealed class XvfbDisplay : IDisposable
     public string? Unavailable { get; }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
-    static extern int SendSignal(int pid, int signal);
+    private static extern int SendSignal(int pid, int signal);
 
     // A polite stop lets the server remove its lock file and socket; only a server that ignores it is killed.
-    static void Stop(Process server)
+    private static void Stop(Process server)
     {
         const int terminate = 15;
         SendSignal(server.Id, terminate);

@@ -71,7 +71,7 @@ public sealed unsafe partial class RaylibAudioBackend : IAudioBackend
             {
                 UnloadStream(ref v);
                 WavImage image = WavImageOf(clip);
-                using (Utf8Buffer fileType = ".wav".ToUtf8Buffer())
+                using (var fileType = ".wav".ToUtf8Buffer())
                     v.Stream = Raylib.LoadMusicStreamFromMemory(fileType.AsPointer(), image.Pointer, image.Length);
                 v.Stream.Looping = true;
                 v.StreamClip = clip;

@@ -26,8 +26,8 @@ public sealed record RenderBenchmarkResult(
 /// </summary>
 public static unsafe class RenderBenchmark
 {
-    const int Blocks = 3;
-    const int WarmupFrames = 60;
+    private const int Blocks = 3;
+    private const int WarmupFrames = 60;
 
     /// <param name="populate">Builds the scene to draw; runs after the window is open.</param>
     /// <param name="prepare">Runs frames to bring the scene to the state to measure (a level under way).</param>
@@ -85,7 +85,7 @@ public static unsafe class RenderBenchmark
         return new RenderBenchmarkResult(game, baseline, firstFrameMs, bare.Count, glRenderer, Math.Max(0, allocated) / Math.Max(1, game.Count));
     }
 
-    static string GlRendererName()
+    private static string GlRendererName()
     {
         // GL_RENDERER; names the software rasteriser (llvmpipe) under Xvfb.
         var getString = (delegate* unmanaged<uint, byte*>)NativeGl.GetProc("glGetString");
@@ -97,13 +97,13 @@ public static unsafe class RenderBenchmark
     /// no engine frame, no sky, shadows, text or UI. (Raylib's default shader samples a texture for every pixel,
     /// which a software rasteriser pays more for than the whole lit shader, so it would flatter the game.)
     /// </summary>
-    sealed class BareLoop : IDisposable
+    private sealed class BareLoop : IDisposable
     {
-        readonly PrimitiveMeshes _meshes = new();
-        readonly LitShader _shader = new();
-        readonly List<(PrimitiveShape Shape, Matrix4x4 Model, Raylib_cs.Color Color)> _items = new();
-        readonly ViewMatrices _view;
-        RlMaterial _material = Raylib.LoadMaterialDefault();
+        private readonly PrimitiveMeshes _meshes = new();
+        private readonly LitShader _shader = new();
+        private readonly List<(PrimitiveShape Shape, Matrix4x4 Model, Raylib_cs.Color Color)> _items = new();
+        private readonly ViewMatrices _view;
+        private RlMaterial _material = Raylib.LoadMaterialDefault();
 
         public BareLoop(Scene scene, ViewMatrices view)
         {

@@ -23,16 +23,23 @@ public static class CommandLineParser
           --start               start the run at once, as the menu's start button would
           --frames N            quit after N frames
           --screenshot PATH     write a PNG capture of the window to PATH when quitting
+          --until MOMENT        quit once a moment has come and settled: menu, run, finale, level-done,
+                                game-over or pause (opens the pause card); exit 1 if --frames ends it first
           --no-shake            no camera shake with haptic pulses
           --no-ghost            no ghost of the level's best run (also the preference "ghost" set to 0)
           --demo                show a small scene of shapes instead of the game
+          --edit [FILE]         open the level editor on FILE (a new level, saved to the data folder's levels/, without)
           --replay PATH         play a recorded replay (the last run is in the data folder's replays/last.json)
           --autoplay            let the bot play (in the window, watch it)
+          --script FILE         drive the window with a frame script (fixed frame lengths; see the README)
           --check-levels        validate every level, let the bot play each headless, print a table and exit
+          --one-switch          with --check-levels: the bot plays with the one-switch keys alone (Space, Enter, Tab)
+          --levels-dir DIR      with --check-levels: check every *.json in DIR instead of the shipped levels
           --soak N              play N levels in a row headless (the bot and random presses), report and exit
           --fault NAME          with --soak: readonly-prefs or remove-data half-way, or no-audio (open the device)
+          --level-digests       with --soak: print each level's digest as it ends
           --help                show this text
-        Keys: P or Esc pause, M mute, F3 debug overlay, F11 or Alt+Enter fullscreen, F12 capture.
+        Keys: Space hold, Enter jump or click, Tab next button, P or Esc pause, M mute, F3 debug overlay, F11 or Alt+Enter fullscreen, F12 capture.
         """;
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="CommandLineException"/> on the first bad argument.</summary>
@@ -51,17 +58,23 @@ public static class CommandLineParser
                 "--no-shake" => options with { NoShake = true },
                 "--no-ghost" => options with { NoGhost = true },
                 "--demo" => options with { Demo = true },
+                "--edit" => options with { Edit = true, EditFile = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? NonEmpty(arg, args[++i]) : null },
                 "--autoplay" => options with { Autoplay = true },
                 "--check-levels" => options with { CheckLevels = true },
+                "--level-digests" => options with { LevelDigests = true },
+                "--one-switch" => options with { OneSwitch = true },
                 "--replay" => options with { ReplayPath = NonEmpty(arg, Value(args, ref i)) },
+                "--script" => options with { ScriptPath = NonEmpty(arg, Value(args, ref i)) },
                 "--soak" => options with { Soak = Whole(arg, Value(args, ref i), min: 1) },
                 "--fault" => options with { Fault = Fault(arg, Value(args, ref i)) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--data-dir" => options with { DataDirectory = NonEmpty(arg, Value(args, ref i)) },
+                "--levels-dir" => options with { LevelsDirectory = NonEmpty(arg, Value(args, ref i)) },
                 "--level" => options with { Level = Whole(arg, Value(args, ref i), min: 0) },
                 "--seed" => options with { Seed = Seed(arg, Value(args, ref i)) },
                 "--frames" => options with { Frames = Whole(arg, Value(args, ref i), min: 0) },
                 "--screenshot" => options with { ScreenshotPath = NonEmpty(arg, Value(args, ref i)) },
+                "--until" => options with { Until = Moment(arg, Value(args, ref i)) },
                 "--size" => WithSize(options, Value(args, ref i)),
                 _ => throw new CommandLineException($"unknown option '{arg}' (try --help)"),
             };
@@ -69,7 +82,7 @@ public static class CommandLineParser
         return options;
     }
 
-    static string Value(IReadOnlyList<string> args, ref int i)
+    private static string Value(IReadOnlyList<string> args, ref int i)
     {
         string name = args[i];
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -77,11 +90,11 @@ public static class CommandLineParser
         return args[++i];
     }
 
-    static string NonEmpty(string name, string value) =>
+    private static string NonEmpty(string name, string value) =>
         value.Trim().Length > 0 ? value : throw new CommandLineException($"{name} needs a non-empty value");
 
     // Only counts of zero or more are asked for, so a sign is never valid.
-    static int Whole(string name, string value, int min)
+    private static int Whole(string name, string value, int min)
     {
         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
             throw new CommandLineException($"{name} expects a whole number of {min} or more, got '{value}'");
@@ -90,7 +103,7 @@ public static class CommandLineParser
         return n;
     }
 
-    static string Fault(string name, string value)
+    private static string Fault(string name, string value)
     {
         try
         {
@@ -103,12 +116,17 @@ public static class CommandLineParser
         }
     }
 
-    static ulong Seed(string name, string value) =>
+    private static string Moment(string name, string value) =>
+        Array.IndexOf(Capture.CaptureMoment.Names, value) >= 0
+            ? value
+            : throw new CommandLineException($"{name} expects one of {string.Join(", ", Capture.CaptureMoment.Names)}, got '{value}'");
+
+    private static ulong Seed(string name, string value) =>
         ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
             ? seed
             : throw new CommandLineException($"{name} expects a whole number of 0 or more, got '{value}'");
 
-    static LaunchOptions WithSize(LaunchOptions options, string value)
+    private static LaunchOptions WithSize(LaunchOptions options, string value)
     {
         string[] parts = value.Split('x', 'X');
         if (parts.Length != 2

@@ -36,6 +36,9 @@ public sealed record LaunchOptions
     /// <summary>Write one capture of the window to this file when quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Quit once this moment of the game has come and settled (--until): menu, run, finale, level-done, game-over, pause.</summary>
+    public string? Until { get; init; }
+
     /// <summary>Switch the camera shake that accompanies haptic pulses off.</summary>
     public bool NoShake { get; init; }
 
@@ -45,8 +48,17 @@ public sealed record LaunchOptions
     /// <summary>Show a small scene of primitives instead of the game (for looking at the renderer).</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Open the level editor instead of the game (--edit).</summary>
+    public bool Edit { get; init; }
+
+    /// <summary>The level file the editor opens and saves (used as given); null edits a new level.</summary>
+    public string? EditFile { get; init; }
+
     /// <summary>Play this replay file instead of taking input (--replay).</summary>
     public string? ReplayPath { get; init; }
+
+    /// <summary>Drive the window with this frame script (--script): input by frame, waits, captures, checks, quit.</summary>
+    public string? ScriptPath { get; init; }
 
     /// <summary>Let the bot play instead of the mouse (--autoplay).</summary>
     public bool Autoplay { get; init; }
@@ -54,8 +66,17 @@ public sealed record LaunchOptions
     /// <summary>Validate every level file and let the bot play each headless, print a table and exit (--check-levels).</summary>
     public bool CheckLevels { get; init; }
 
+    /// <summary>With --check-levels: the bot plays with the one-switch keys alone, and each run is replayed (--one-switch).</summary>
+    public bool OneSwitch { get; init; }
+
+    /// <summary>With --check-levels, the folder whose *.json files are checked instead of the shipped list (--levels-dir).</summary>
+    public string? LevelsDirectory { get; init; }
+
     /// <summary>Play this many levels in a row headless with the bot and random presses, report and exit (--soak).</summary>
     public int? Soak { get; init; }
+
+    /// <summary>With --soak: print each level's digest as it ends (--level-digests).</summary>
+    public bool LevelDigests { get; init; }
 
     /// <summary>The fault the soak puts the game in (--fault): readonly-prefs, remove-data or no-audio.</summary>
     public string? Fault { get; init; }

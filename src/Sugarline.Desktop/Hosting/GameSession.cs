@@ -13,8 +13,9 @@ public sealed class GameSession
     /// <summary>The keys that hold the level progression; --reset-progress removes them.</summary>
     public static readonly string[] ProgressKeys = ["CurrentLevelindex", "NumberOfCompletedLevels"];
 
-    GameSession(LaunchOptions options, string dataFolder, Log log, PreferencesStore prefs, ReplayFile? replay)
+    private GameSession(LaunchOptions options, string dataFolder, Log log, PreferencesStore prefs, ReplayFile? replay, Task<ConfigScriptable>? config)
     {
+        _config = config;
         Options = options;
         DataFolder = dataFolder;
         Log = log;
@@ -23,6 +24,8 @@ public sealed class GameSession
         if (replay != null) Driver = PointerDriver.ForReplay(replay, options.ReplayPath!, log);
         else if (options.Autoplay && !options.Demo) Driver = PointerDriver.ForBot(log);
     }
+
+    private readonly Task<ConfigScriptable>? _config;
 
     public LaunchOptions Options { get; }
     public string DataFolder { get; }
@@ -55,6 +58,7 @@ public sealed class GameSession
         {
             ReplayFile replay = ReplayCodec.Read(replayPath);
             ReplayRunner.CheckPlayable(replay, replayPath, new GameSceneOptions().ContentFolder, log);
+            Task<ConfigScriptable>? content = ReadContentOnAWorker(options, log);
             var screen = replay.Frames.Count > 0 ? replay.Frames[0].ScreenSize : new System.Numerics.Vector2(options.Width, options.Height);
             var replayed = options with
             {
@@ -64,12 +68,24 @@ public sealed class GameSession
                 Width = Math.Clamp((int)screen.X, CommandLine.CommandLineParser.MinSide, CommandLine.CommandLineParser.MaxSide),
                 Height = Math.Clamp((int)screen.Y, CommandLine.CommandLineParser.MinSide, CommandLine.CommandLineParser.MaxSide),
             };
-            return new GameSession(replayed, dataFolder, log, ReplayRunner.PreferencesOf(replay, log), replay);
+            return new GameSession(replayed, dataFolder, log, ReplayRunner.PreferencesOf(replay, log), replay, content);
         }
-        PreferencesStore prefs = PreferencesStore.Open(Path.Combine(dataFolder, "prefs.json"), log);
+        var config = ReadContentOnAWorker(options, log);
+        var prefs = PreferencesStore.Open(Path.Combine(dataFolder, "prefs.json"), log);
         if (options.ResetProgress)
             foreach (string key in ProgressKeys) prefs.DeleteKey(key);
-        return new GameSession(options, dataFolder, log, prefs, null);
+        return new GameSession(options, dataFolder, log, prefs, null, config);
+    }
+
+    /// <summary>
+    /// Reads the configuration and its levels (logging their errors) on a worker while the session and the window
+    /// open; <see cref="Populate"/> takes the result. The demo reads none.
+    /// </summary>
+    private static Task<ConfigScriptable>? ReadContentOnAWorker(LaunchOptions options, Log log)
+    {
+        if (options.Demo) return null;
+        string contentFolder = new GameSceneOptions().ContentFolder;
+        return Task.Run(() => ConfigLoader.Load(contentFolder, log));
     }
 
     /// <summary>
@@ -106,8 +122,11 @@ public sealed class GameSession
     public static GhostRunner? InstallGhost(Scene scene, LaunchOptions options, PreferencesStore prefs, string replaysFolder, string contentFolder) =>
         options.NoGhost || !GhostRunner.Wanted(prefs) ? null : GhostRunner.Install(scene, replaysFolder, contentFolder);
 
-    /// <summary>Builds the game, or the demo scene with --demo, into an empty <paramref name="scene"/>.</summary>
-    public void Populate(Scene scene)
+    /// <summary>
+    /// Builds the game, or the demo scene with --demo, into an empty <paramref name="scene"/>; with
+    /// <paramref name="backgroundSound"/> (the window) the music and the ambient loop start with it.
+    /// </summary>
+    public void Populate(Scene scene, bool backgroundSound = false)
     {
         if (Options.Demo)
         {
@@ -115,14 +134,15 @@ public sealed class GameSession
             return;
         }
         // A replay being played is not recorded again (nor does it send analytics); every other session keeps its runs.
+        var config = _config?.GetAwaiter().GetResult();
         if (Replay != null)
         {
             ReplayRunner.PrepareScene(scene, Replay);
-            GameScene.Build(scene, ReplayRunner.SceneOptions(Replay, ContentFolder));
+            GameScene.Build(scene, ReplayRunner.SceneOptions(Replay, ContentFolder, config: config, backgroundSound: backgroundSound));
             return;
         }
         ReplayRecorder.Install(scene, ReplayFolder, ContentFolder, Options.StartImmediately);
         InstallGhost(scene, Options, Prefs, ReplayFolder, ContentFolder);
-        GameScene.Build(scene, new GameSceneOptions { DataFolder = DataFolder, StartLevelIndex = Options.Level });
+        GameScene.Build(scene, new GameSceneOptions { Config = config, DataFolder = DataFolder, StartLevelIndex = Options.Level, BackgroundSound = backgroundSound });
     }
 }

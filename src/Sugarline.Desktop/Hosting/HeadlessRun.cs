@@ -54,7 +54,7 @@ public static class HeadlessRun
     }
 
     /// <summary>One frame, with the bot's pointer first under --autoplay.</summary>
-    static void Frame(HeadlessHost host, GameSession session)
+    private static void Frame(HeadlessHost host, GameSession session)
     {
         float length = host.FrameLength;
         session.Driver?.BeforeFrame(host.Scene, ref length);

@@ -8,13 +8,13 @@ namespace Sugarline.Desktop.Hosting;
 /// </summary>
 public sealed class PointerDriver
 {
-    readonly ReplayPlayback? _playback;
-    readonly AutoPlayer? _bot;
-    readonly string _replayName;
-    readonly Log _log;
-    bool _stopped;
+    private readonly ReplayPlayback? _playback;
+    private readonly AutoPlayer? _bot;
+    private readonly string _replayName;
+    private readonly Log _log;
+    private bool _stopped;
 
-    PointerDriver(ReplayPlayback? playback, AutoPlayer? bot, string replayName, Log log)
+    private PointerDriver(ReplayPlayback? playback, AutoPlayer? bot, string replayName, Log log)
     {
         _playback = playback;
         _bot = bot;
@@ -63,14 +63,14 @@ public sealed class PointerDriver
         }
     }
 
-    void Stop(Scene scene, string? message)
+    private void Stop(Scene scene, string? message)
     {
         _stopped = true;
         scene.Input.SetPointer(false, scene.Input.PointerPosition);
         if (message != null) _log.Info(message);
     }
 
-    string Describe(Scene scene)
+    private string Describe(Scene scene)
     {
         var recorded = _playback!.Replay.Result;
         return $"recorded {ReplayRunner.Describe(recorded)}; now {LevelManager.Instance?.collected ?? 0} collected at {scene.Time.Time:F1} s";

@@ -6,8 +6,8 @@ namespace Sugarline.Desktop.Input;
 /// <summary>Raylib's key codes for the engine's keys, both ways.</summary>
 public static class KeyMap
 {
-    static readonly KeyboardKey[] ToRaylib = Build();
-    static readonly Dictionary<KeyboardKey, Key> ToEngine = Invert(ToRaylib);
+    private static readonly KeyboardKey[] ToRaylib = Build();
+    private static readonly Dictionary<KeyboardKey, Key> ToEngine = Invert(ToRaylib);
 
     /// <summary>The engine key for a raylib key, or <see cref="Key.None"/> for keys the game does not know.</summary>
     public static Key FromRaylib(KeyboardKey key) => ToEngine.TryGetValue(key, out Key k) ? k : Key.None;
@@ -17,7 +17,7 @@ public static class KeyMap
     /// <summary>Every engine key but <see cref="Key.None"/>, for polling releases.</summary>
     public static readonly Key[] All = Enum.GetValues<Key>()[1..];
 
-    static KeyboardKey[] Build()
+    private static KeyboardKey[] Build()
     {
         var map = new KeyboardKey[Enum.GetValues<Key>().Length];
         map[(int)Key.Escape] = KeyboardKey.Escape;
@@ -41,7 +41,7 @@ public static class KeyMap
         return map;
     }
 
-    static Dictionary<KeyboardKey, Key> Invert(KeyboardKey[] map)
+    private static Dictionary<KeyboardKey, Key> Invert(KeyboardKey[] map)
     {
         var inverse = new Dictionary<KeyboardKey, Key>();
         for (int i = 1; i < map.Length; i++)

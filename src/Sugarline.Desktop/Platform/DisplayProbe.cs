@@ -30,7 +30,7 @@ public static unsafe class DisplayProbe
         return s_found.Value;
     }
 
-    static bool Probe(out string reason, out bool hardwareRendering)
+    private static bool Probe(out string reason, out bool hardwareRendering)
     {
         reason = "";
         hardwareRendering = true;
@@ -68,12 +68,12 @@ public static unsafe class DisplayProbe
         return true;
     }
 
-    static IntPtr s_connection;
-    static bool? s_found;
-    static string s_reason = "";
-    static bool s_hardware;
+    private static IntPtr s_connection;
+    private static bool? s_found;
+    private static string s_reason = "";
+    private static bool s_hardware;
 
-    static bool HasExtension(delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int> query, IntPtr connection, string name)
+    private static bool HasExtension(delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int> query, IntPtr connection, string name)
     {
         byte* text = stackalloc byte[name.Length + 1];
         for (int i = 0; i < name.Length; i++) text[i] = (byte)name[i];

@@ -27,7 +27,7 @@ public static class FontLocator
     /// Asks fc-match for <paramref name="pattern"/>; fontconfig always answers with its nearest font,
     /// so the answer counts only when its family is the one asked for.
     /// </summary>
-    static string? Match(string pattern, string family)
+    private static string? Match(string pattern, string family)
     {
         try
         {

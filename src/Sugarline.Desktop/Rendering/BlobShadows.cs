@@ -11,8 +11,8 @@ namespace Sugarline.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class BlobShadows : IDisposable
 {
-    /// <summary>Highest a caster may be above the ground and still shadow it, in world units.</summary>
-    const float MaxHeight = 8f;
+    /// <summary>Highest a caster may be above the ground and still shadow it, in world units: a ball at the top of a jump over a gap still marks the floor far below.</summary>
+    const float MaxHeight = 12f;
     const int MaxCasters = 48;
 
     readonly MeshRenderer?[] _casters = new MeshRenderer?[MaxCasters];
@@ -82,7 +82,7 @@ public sealed unsafe class BlobShadows : IDisposable
             // Higher casters throw a wider, fainter shadow.
             float lift = Math.Clamp(height / MaxHeight, 0f, 1f);
             float size = _radii[i] * (2.4f + lift * 1.2f);
-            byte alpha = (byte)(tint.A * (1f - lift * 0.8f));
+            byte alpha = (byte)(tint.A * (1f - lift * 0.6f));
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(tint.R, tint.G, tint.B, alpha);
             Matrix4x4 model = Matrix4x4.CreateScale(size, 1f, size)
                 * Matrix4x4.CreateTranslation(_centres[i].X, _ground[i] + 0.015f, _centres[i].Z);

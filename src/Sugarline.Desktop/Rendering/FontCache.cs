@@ -9,13 +9,15 @@ namespace Sugarline.Desktop.Rendering;
 /// </summary>
 public sealed class FontCache : IDisposable
 {
-    /// <summary>Sizes kept at once; window resizes ask for new sizes and old ones are dropped.</summary>
-    const int Capacity = 24;
+    /// <summary>Sizes kept at once; window resizes and captures (drawn at a multiple of the window) ask for new sizes and old ones are dropped.</summary>
+    private const int Capacity = 48;
     const int MinPixels = 6, MaxPixels = 400;
 
     readonly string? _path;
     readonly Dictionary<int, Font> _fonts = new();
     readonly Queue<int> _order = new();
+    // Dropped fonts wait here until the frame's drawing is flushed: text already batched this frame may still use their textures.
+    private readonly List<Font> _dropped = new();
     readonly int[] _codepoints;
 
     public FontCache(string? path)
@@ -42,7 +44,7 @@ public sealed class FontCache : IDisposable
         if (_fonts.Count >= Capacity)
         {
             int oldest = _order.Dequeue();
-            Unload(_fonts[oldest]);
+            _dropped.Add(_fonts[oldest]);
             _fonts.Remove(oldest);
         }
         _fonts[size] = font;
@@ -79,8 +81,16 @@ public sealed class FontCache : IDisposable
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
     }
 
+    /// <summary>Frees the fonts dropped since the last call; call once the frame's drawing has been flushed.</summary>
+    public void ReleaseDropped()
+    {
+        foreach (var font in _dropped) Unload(font);
+        _dropped.Clear();
+    }
+
     public void Dispose()
     {
+        ReleaseDropped();
         foreach (Font font in _fonts.Values) Unload(font);
         _fonts.Clear();
         _order.Clear();

@@ -22,7 +22,7 @@ public readonly record struct Palette(
         SkyAmbient: new Vector3(0.58f, 0.56f, 0.6f),
         GroundAmbient: new Vector3(0.46f, 0.4f, 0.52f),
         Haze: new Vector3(1f, 0.9f, 0.95f),
-        HazeRange: new Vector2(30f, 110f),
+        HazeRange: new Vector2(16f, 95f),
         SkyTop: new Color(176, 224, 255, 255),
         SkyBottom: new Color(255, 222, 238, 255),
         Shadow: new Color(80, 40, 100, 150));

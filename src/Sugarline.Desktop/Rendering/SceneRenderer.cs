@@ -1,20 +1,22 @@
 using System.Numerics;
 using Raylib_cs;
 using Sugarline.Engine;
-using RlMaterial = Raylib_cs.Material;
 using EngineColor = Sugarline.Engine.Color;
+using RlMaterial = Raylib_cs.Material;
 
 namespace Sugarline.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D part of a frame: the sky, every active mesh renderer lit by <see cref="LitShader"/>, then soft
-/// blob shadows under the renderers that ask for one. Reads the scene; changes nothing in it.
+/// Draws the 3D part of a frame: the sky, every active mesh renderer lit by <see cref="LitShader"/> (backdrops such
+/// as the floor last, highest first), then soft blob shadows under the renderers that ask for one, then the
+/// particles. Reads the scene; changes nothing in it.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     readonly PrimitiveMeshes _meshes = new();
     readonly LitShader _shader = new();
     readonly BlobShadows _shadows = new();
+    readonly ParticleRenderer _particles = new();
     RlMaterial _material;
 
     public SceneRenderer()
@@ -35,7 +37,26 @@ public sealed class SceneRenderer : IDisposable
     public void DrawSky(int width, int height, EngineColor? background)
     {
         Raylib_cs.Color top = background is { } b ? ToRaylib(b with { A = 1f }) : Palette.SkyTop;
-        Raylib.DrawRectangleGradientV(0, 0, width, height, top, Raylib.ColorLerp(top, Palette.SkyBottom, 0.75f));
+        _skyTop = top;
+        _skyBottom = Raylib.ColorLerp(top, Palette.SkyBottom, SkyBlend);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, _skyTop, _skyBottom);
+    }
+
+    const float SkyBlend = 0.75f;
+    Raylib_cs.Color _skyTop = Palette.Candy.SkyTop, _skyBottom = Palette.Candy.SkyBottom;
+
+    /// <summary>
+    /// The fog's colour: the sky's where the horizon crosses the picture (the level of the eye, far ahead), so the far
+    /// track and the floor below it melt into the sky.
+    /// </summary>
+    Vector3 HorizonColor(in ViewMatrices view)
+    {
+        var flat = new Vector3(view.Forward.X, 0f, view.Forward.Z);
+        if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
+        Vector4 clip = Vector4.Transform(new Vector4(view.Position + Vector3.Normalize(flat) * 1000f, 1f), view.View * view.Projection);
+        float t = clip.W > 0f ? Math.Clamp(0.5f - 0.5f * clip.Y / clip.W, 0f, 1f) : 0f;
+        Raylib_cs.Color c = Raylib.ColorLerp(_skyTop, _skyBottom, t);
+        return new Vector3(c.R / 255f, c.G / 255f, c.B / 255f);
     }
 
     /// <summary>
@@ -74,7 +95,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws every active mesh renderer of <paramref name="scene"/>, between <see cref="BeginWorld"/> and <see cref="EndWorld"/>.</summary>
     public unsafe void DrawMeshes(Scene scene, in ViewMatrices view)
     {
-        _shader.BeginFrame(Palette, view.Position);
+        _shader.BeginFrame(Palette, view.Position, HorizonColor(view));
         _shadows.BeginFrame();
         IReadOnlyList<SceneObject> objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -88,6 +109,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         int drawn = 0;
+        _backdropCount = 0;
         for (int i = 0; i < objects.Count; i++)
         {
             SceneObject sceneObject = objects[i];
@@ -96,16 +118,18 @@ public sealed class SceneRenderer : IDisposable
             for (int c = 0; c < components.Count; c++)
             {
                 if (components[c] is not MeshRenderer { Enabled: true, IsAlive: true } renderer) continue;
-                Sugarline.Engine.Material look = renderer.Material;
-                if (look.Color.A <= 0f) continue;
-                Matrix4x4 world = sceneObject.Transform.LocalToWorld;
-                if (renderer.Shape == PrimitiveShape.Box) _shadows.OfferGround(renderer, world);
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(look.Color);
-                _shader.SetSurface(look.Glossiness, look.Emission);
-                Raylib.DrawMesh(_meshes[renderer.Shape], _material, _meshes.ModelMatrix(renderer.Shape, world));
-                drawn++;
+                if (renderer.IsBackdrop && _backdropCount < _backdrop.Length)
+                {
+                    _backdrop[_backdropCount++] = renderer;
+                    continue;
+                }
+                if (Draw(renderer)) drawn++;
             }
         }
+        SortBackdropHighestFirst();
+        for (int i = 0; i < _backdropCount; i++)
+            if (Draw(_backdrop[i]!)) drawn++;
+        Array.Clear(_backdrop, 0, _backdropCount);
         DrawnCount = drawn;
         _shadows.Draw(Palette.Shadow);
     }
@@ -131,15 +155,54 @@ public sealed class SceneRenderer : IDisposable
                 if (components[c] is not MeshRenderer { Enabled: true, IsAlive: true } renderer) continue;
                 Sugarline.Engine.Material look = renderer.Material;
                 if (look.Color.A <= 0f) continue;
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(look.Color);
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(renderer.DrawnColor);
                 _shader.SetSurface(look.Glossiness, look.Emission);
-                Raylib.DrawMesh(_meshes[renderer.Shape], _material, _meshes.ModelMatrix(renderer.Shape, sceneObject.Transform.LocalToWorld));
+                Raylib.DrawMesh(_meshes[renderer.Shape], _material, _meshes.ModelMatrix(renderer.Shape, renderer.DrawnLocalToWorld));
             }
         }
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
+
+    const int MaxBackdrop = 128;
+    readonly MeshRenderer?[] _backdrop = new MeshRenderer?[MaxBackdrop];
+    int _backdropCount;
+
+    unsafe bool Draw(MeshRenderer renderer)
+    {
+        Sugarline.Engine.Material look = renderer.Material;
+        if (look.Color.A <= 0f) return false;
+        Matrix4x4 world = renderer.DrawnLocalToWorld;
+        if (renderer.Shape == PrimitiveShape.Box) _shadows.OfferGround(renderer, world);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(renderer.DrawnColor);
+        _shader.SetSurface(look.Glossiness, look.Emission);
+        Raylib.DrawMesh(_meshes[renderer.Shape], _material, _meshes.ModelMatrix(renderer.Shape, world));
+        return true;
+    }
+
+    // Insertion sort: a few dozen surfaces, already nearly in order from frame to frame; allocates nothing.
+    void SortBackdropHighestFirst()
+    {
+        for (int i = 1; i < _backdropCount; i++)
+        {
+            MeshRenderer item = _backdrop[i]!;
+            float y = item.Transform.Position.Y;
+            int j = i - 1;
+            while (j >= 0 && _backdrop[j]!.Transform.Position.Y < y)
+            {
+                _backdrop[j + 1] = _backdrop[j];
+                j--;
+            }
+            _backdrop[j + 1] = item;
+        }
+    }
+
+    /// <summary>Draws the scene's particles, after <see cref="DrawMeshes"/> (they are tested against the meshes' depth).</summary>
+    public void DrawParticles(Scene scene, in ViewMatrices view) => _particles.Draw(scene, view);
+
+    /// <summary>Particles drawn in the last frame, for the debug overlay.</summary>
+    public int DrawnParticles => _particles.DrawnCount;
 
     public static Raylib_cs.Color ToRaylib(EngineColor c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
@@ -150,6 +213,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _shadows.Dispose();
+        _particles.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

@@ -66,6 +66,37 @@ public static unsafe class TextLayout
         }
     }
 
+    /// <summary>Directions the outline copies of a glyph are drawn at: enough for a round ring at title sizes.</summary>
+    static readonly Vector2[] RingDirections = BuildRing(16);
+
+    /// <summary>Draws the outline of text[start..end): the glyphs again at <paramref name="width"/> pixels round their place.</summary>
+    public static void DrawRing(Font font, string text, int start, int end, Vector2 origin, float size, float width, Raylib_cs.Color color)
+    {
+        for (int d = 0; d < RingDirections.Length; d++)
+            DrawLine(font, text, start, end, origin + RingDirections[d] * width, size, color);
+    }
+
+    /// <summary>The outline of a line of world text: the quads again, moved round their place by <paramref name="width"/> units of size.</summary>
+    public static void EmitRing3D(Font font, string text, int start, int end, Vector3 origin, Vector3 right, Vector3 down, float size, float width, Raylib_cs.Color color)
+    {
+        for (int d = 0; d < RingDirections.Length; d++)
+        {
+            Vector2 offset = RingDirections[d] * width;
+            EmitLine3D(font, text, start, end, origin + right * offset.X + down * offset.Y, right, down, size, color);
+        }
+    }
+
+    static Vector2[] BuildRing(int count)
+    {
+        var ring = new Vector2[count];
+        for (int i = 0; i < count; i++)
+        {
+            float angle = i * MathF.Tau / count;
+            ring[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+        return ring;
+    }
+
     /// <summary>
     /// Emits textured quads for text[start..end) in a plane of the world: <paramref name="origin"/> is the line's
     /// top-left corner, <paramref name="right"/> and <paramref name="down"/> the world length of one unit of

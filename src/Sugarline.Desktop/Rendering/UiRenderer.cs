@@ -44,8 +44,21 @@ public sealed class UiRenderer(FontCache fonts, SpriteTextures sprites)
             return;
         }
         Rectangle filled = Scale(image.FilledRect(visual.Rect), pixelScale);
+        if (button != null)
+        {
+            // What sits on a button (its icon) rides on its face as the face lifts and sinks.
+            float sink = Sink(button, ButtonLift * unit);
+            rect.Y += sink;
+            filled.Y += sink;
+        }
         switch (image.Shape)
         {
+            case ImageShape.Star:
+                UiIcons.Star(rect, color);
+                break;
+            case ImageShape.Sprite when image.Sprite is { Icon: not VectorIcon.None } icon:
+                UiIcons.Draw(rect, icon.Icon, color);
+                break;
             case ImageShape.RoundedRectangle:
                 DrawRoundedFill(rect, filled, image.CornerRadius * unit, color);
                 break;
@@ -74,18 +87,21 @@ public sealed class UiRenderer(FontCache fonts, SpriteTextures sprites)
         float radius = image.Shape == ImageShape.RoundedRectangle ? image.CornerRadius * unit : 0f;
         if (image.Shape == ImageShape.Circle) radius = MathF.Min(rect.Width, rect.Height) / 2;
         var lip = Raylib.ColorBrightness(color, -0.25f);
-        float sink = button.VisualState switch
-        {
-            ButtonVisualState.Pressed => lift,
-            ButtonVisualState.Hover => -lift * 0.3f,
-            _ => 0f,
-        };
+        float sink = Sink(button, lift);
         UiShapes.Rounded(new Rectangle(rect.X, rect.Y + lift, rect.Width, rect.Height), radius, lip);
         var face = new Rectangle(rect.X, rect.Y + sink, rect.Width, rect.Height);
         UiShapes.Rounded(face, radius, color);
         if (button.VisualState == ButtonVisualState.Hover)
             UiShapes.Rounded(new Rectangle(face.X, face.Y, face.Width, face.Height * 0.5f), radius, new Raylib_cs.Color(255, 255, 255, 36));
     }
+
+    /// <summary>How far a button's face moves down from rest: onto its lip while pressed, up a little under the pointer.</summary>
+    static float Sink(Button button, float lift) => button.VisualState switch
+    {
+        ButtonVisualState.Pressed => lift,
+        ButtonVisualState.Hover => -lift * 0.3f,
+        _ => 0f,
+    };
 
     static void DrawRoundedFill(Rectangle rect, Rectangle filled, float radius, Raylib_cs.Color color)
     {
@@ -107,30 +123,25 @@ public sealed class UiRenderer(FontCache fonts, SpriteTextures sprites)
         float size = visual.FontSizePixels * pixelScale;
         if (size < 1f) return;
         Button? button = label.SceneObject.GetComponentInParent<Button>();
-        if (button != null)
-        {
-            float lift = ButtonLift * visual.PixelsPerUnit * pixelScale;
-            rect.Y += button.VisualState switch
-            {
-                ButtonVisualState.Pressed => lift,
-                ButtonVisualState.Hover => -lift * 0.3f,
-                _ => 0f,
-            };
-        }
+        if (button != null) rect.Y += Sink(button, ButtonLift * visual.PixelsPerUnit * pixelScale);
         Font font = fonts.Get(size);
         var color = SceneRenderer.ToRaylib(visual.Color);
         string text = label.Text;
         int lines = TextLayout.LineCount(text);
         float y = rect.Y + TextLayout.AlignY(label.Alignment, rect.Height, lines * size);
-        // Light text gets a soft drop shadow so it reads on the bright candy colours.
-        bool light = visual.Color.R * 0.3f + visual.Color.G * 0.59f + visual.Color.B * 0.11f > 0.75f;
+        // Outlined text gets its ring; other light text a soft drop shadow so it reads on the bright candy colours.
+        float alpha = label.Color.A <= 0f ? 0f : visual.Color.A / label.Color.A;
+        var outline = SceneRenderer.ToRaylib(label.OutlineColor.WithAlpha(label.OutlineColor.A * alpha));
+        float ring = outline.A > 0 ? MathF.Max(1f, size * label.OutlineWidth) : 0f;
+        bool light = ring <= 0f && visual.Color.R * 0.3f + visual.Color.G * 0.59f + visual.Color.B * 0.11f > 0.75f;
         var shadow = new Raylib_cs.Color((byte)90, (byte)50, (byte)110, (byte)(color.A * 0.28f));
         float drop = MathF.Max(1f, size * 0.05f);
         for (int start = 0; start <= text.Length; y += size)
         {
             int end = TextLayout.LineEnd(text, start);
             float x = rect.X + TextLayout.AlignX(label.Alignment, rect.Width, TextLayout.Width(font, text, start, end, size));
-            if (light) TextLayout.DrawLine(font, text, start, end, new Vector2(x, y + drop), size, shadow);
+            if (ring > 0f) TextLayout.DrawRing(font, text, start, end, new Vector2(x, y), size, ring, outline);
+            else if (light) TextLayout.DrawLine(font, text, start, end, new Vector2(x, y + drop), size, shadow);
             TextLayout.DrawLine(font, text, start, end, new Vector2(x, y), size, color);
             start = end + 1;
         }

@@ -15,21 +15,31 @@ public readonly record struct ViewMatrices(Matrix4x4 View, Matrix4x4 Projection,
     public static readonly Vector3 FallbackTarget = new(0f, 0f, 8f);
     const float FallbackFieldOfView = 55f;
 
-    /// <summary>The main camera's view for a target of <paramref name="aspect"/>, moved by <paramref name="shake"/> (camera space).</summary>
-    public static ViewMatrices From(Camera camera, float aspect, Vector3 shake) => new(
-        camera.GetViewMatrix() * Matrix4x4.CreateTranslation(-shake),
-        camera.GetProjectionMatrix(aspect),
+    /// <summary>The main camera's view for a target of <paramref name="aspect"/>, the picture moved by <paramref name="shake"/> (clip space).</summary>
+    public static ViewMatrices From(Camera camera, float aspect, Vector2 shake) => new(
+        camera.GetViewMatrix(),
+        Shift(camera.GetProjectionMatrix(aspect), shake),
         camera.Transform.Position,
         camera.Transform.Forward,
         camera.FieldOfView);
 
     /// <summary>A fixed view for scenes without a camera.</summary>
-    public static ViewMatrices Fallback(float aspect, Vector3 shake)
+    public static ViewMatrices Fallback(float aspect, Vector2 shake)
     {
         Matrix4x4 view = Matrix4x4.CreateLookAtLeftHanded(FallbackEye, FallbackTarget, Vector3.UnitY);
         Vector3 forward = Vector3.Normalize(FallbackTarget - FallbackEye);
-        return new ViewMatrices(view * Matrix4x4.CreateTranslation(-shake), Perspective(FallbackFieldOfView, aspect, 0.3f, 1000f),
+        return new ViewMatrices(view, Shift(Perspective(FallbackFieldOfView, aspect, 0.3f, 1000f), shake),
             FallbackEye, forward, FallbackFieldOfView);
+    }
+
+    /// <summary>A projection whose picture is moved by <paramref name="clip"/> (clip-space units: 2 is the whole width or height).</summary>
+    static Matrix4x4 Shift(Matrix4x4 projection, Vector2 clip)
+    {
+        if (clip == Vector2.Zero) return projection;
+        var shift = Matrix4x4.Identity;
+        shift.M41 = clip.X;
+        shift.M42 = clip.Y;
+        return projection * shift;
     }
 
     /// <summary>The engine's perspective: depth from the near plane (-1) to the far plane (+1), w = depth.</summary>

@@ -51,8 +51,27 @@ public sealed class WorldTextRenderer(FontCache fonts)
         float top = TextLayout.AlignY(text.Alignment, 0f, lines); // the block placed around the object's origin
         float left = TextLayout.AlignX(text.Alignment, 0f, blockWidth);
         var color = SceneRenderer.ToRaylib(text.Color);
+        var outline = SceneRenderer.ToRaylib(text.OutlineColor);
+        float ring = outline.A > 0 ? text.OutlineWidth : 0f;
 
-        Rlgl.SetTexture(font.Texture.Id);
+        if (ring > 0f)
+        {
+            // The outline first, without writing depth, so its overlapping copies and the fill above all show.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            EmitBlock(text, font, world, position, along, down, top, left, blockWidth, ring, outline);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        EmitBlock(text, font, world, position, along, down, top, left, blockWidth, 0f, color);
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Emits every line of the text as quads; with a ring width, the outline copies instead of the glyphs.</summary>
+    static void EmitBlock(WorldText text, Font font, in Matrix4x4 world, Vector3 position, Vector3 along, Vector3 down,
+        float top, float left, float blockWidth, float ring, Raylib_cs.Color color)
+    {
+        Rlgl.SetTexture(font.Texture.Id); // a flushed batch forgets its texture
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Normal3f(-world.M31, -world.M32, -world.M33);
         int line = 0;
@@ -62,10 +81,10 @@ public sealed class WorldTextRenderer(FontCache fonts)
             float width = TextLayout.Width(font, text.Text, start, end, 1f);
             float x = left + TextLayout.AlignX(text.Alignment, blockWidth, width);
             Vector3 origin = position + along * x + down * (top + line);
-            TextLayout.EmitLine3D(font, text.Text, start, end, origin, along, down, 1f, color);
+            if (ring > 0f) TextLayout.EmitRing3D(font, text.Text, start, end, origin, along, down, 1f, ring, color);
+            else TextLayout.EmitLine3D(font, text.Text, start, end, origin, along, down, 1f, color);
             start = end + 1;
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 }

@@ -11,7 +11,8 @@ namespace Sugarline.Desktop.Soak;
 /// analytics; each run's replay kept in the data folder), driven by <see cref="SoakDriver"/>. Every tenth level it prints the
 /// managed memory after a full collection, the scene objects outside the current level and the handler count of every
 /// game event; at the end, the exceptions, the error lines and the warnings the game wrote. The last line is
-/// `soak: levels=N finished=N exceptions=N memory_mb_first=… memory_mb_last=… replay_mb=… objects_first=… objects_last=…`, and the
+/// `soak: levels=N finished=N exceptions=N memory_mb_first=… memory_mb_last=… replay_mb=… objects_first=… objects_last=… digest=…`
+/// (see <see cref="SoakDigest"/>), and the
 /// exit code is 1 when anything threw (or the fault asked for could not be put in place). With --fault the run also
 /// puts one fault in place (see <see cref="SoakFaultKind"/>).
 /// </summary>
@@ -33,6 +34,7 @@ public static class SoakCommand
         var samples = new List<SoakSample>();
         var memory = new SoakMemory();
         int ended = 0, finished = 0, stuck = 0;
+        ulong digest = 0;
         bool faultFailed = false;
         Out($"soak: {levels} levels, seed {options.Seed ?? 1}, data folder {session.DataFolder}" + (fault.Kind == SoakFaultKind.None ? "" : $", fault {options.Fault}"));
 
@@ -50,7 +52,7 @@ public static class SoakCommand
             ReplayRecorder.Install(host.Scene, session.ReplayFolder, session.ContentFolder, options.StartImmediately);
             GameSession.InstallGhost(host.Scene, options, session.Prefs, session.ReplayFolder, session.ContentFolder);
             GameScene.Build(host.Scene, new GameSceneOptions { DataFolder = session.DataFolder, StartLevelIndex = options.Level });
-            using var levelWatch = new SoakLevelWatch();
+            using var levelWatch = new SoakLevelWatch(host.Scene, options.LevelDigests ? LevelDigestLine : null);
             float runStart = 0f;
             bool sampleDue = false;
             int prepared = 0;
@@ -93,6 +95,7 @@ public static class SoakCommand
                     watch.Escaped(e);
                 }
             }
+            digest = levelWatch.Digest.All;
             if (fault.Kind == SoakFaultKind.NoAudio) Out($"audio: {(audio is RaylibAudioBackend ? "a device opened, so the game played with sound" : "no device; the game played silent")}");
         }
         audio?.Dispose(); // after the scene, whose sources hand their voices back to it
@@ -103,12 +106,12 @@ public static class SoakCommand
         var first = samples.Count > 0 ? samples[0] : default;
         var last = samples.Count > 0 ? samples[^1] : default;
         Out(string.Create(CultureInfo.InvariantCulture,
-            $"soak: levels={ended} finished={finished} exceptions={watch.Exceptions} memory_mb_first={first.MemoryMb:F1} memory_mb_last={last.MemoryMb:F1} replay_mb={last.ReplayMb:F2} objects_first={first.Objects} objects_last={last.Objects}"));
+            $"soak: levels={ended} finished={finished} exceptions={watch.Exceptions} memory_mb_first={first.MemoryMb:F1} memory_mb_last={last.MemoryMb:F1} replay_mb={last.ReplayMb:F2} objects_first={first.Objects} objects_last={last.Objects} digest={SoakDigest.Text(digest)}"));
         return watch.Exceptions == 0 && !faultFailed ? 0 : 1;
     }
 
     /// <summary>Puts the fault in place after level <paramref name="level"/>; false when it could not be.</summary>
-    static bool ApplyFault(SoakFault fault, int level, SoakDriver driver)
+    private static bool ApplyFault(SoakFault fault, int level, SoakDriver driver)
     {
         try
         {
@@ -123,14 +126,14 @@ public static class SoakCommand
         }
     }
 
-    static IAudioBackend OpenDeviceAudio(Log log)
+    private static IAudioBackend OpenDeviceAudio(Log log)
     {
         // The game says once that there is no device; raylib's own lines would say it again.
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         return RaylibAudioBackend.OpenOrSilent(log);
     }
 
-    static SoakSample Sample(Scene scene, int level, SoakMemory.Reading memory)
+    private static SoakSample Sample(Scene scene, int level, SoakMemory.Reading memory)
     {
         var levelObjects = LevelManager.Instance?.CurrentLevel is { } current ? CountTree(current.SceneObject.Transform) : 0;
         var sample = new SoakSample(level, memory.MemoryMb, memory.WithoutReplayMb, memory.MemoryMb - memory.WithoutReplayMb, scene.ObjectCount - levelObjects, levelObjects, string.Join(',', GameManager.HandlerCounts()));
@@ -140,7 +143,7 @@ public static class SoakCommand
     }
 
     /// <summary>Where the run stands when it is stuck: the level, the ball's position and speed.</summary>
-    static string StuckState(Scene scene)
+    private static string StuckState(Scene scene)
     {
         var controllers = new List<UIController>();
         scene.FindComponents(controllers);
@@ -152,14 +155,14 @@ public static class SoakCommand
         return string.Create(CultureInfo.InvariantCulture, $"{level}, ball at ({at.X:F1}, {at.Y:F1}, {at.Z:F1}) moving {speed:F2} units/s");
     }
 
-    static int CountTree(Transform root)
+    private static int CountTree(Transform root)
     {
         var count = 1;
         for (var i = 0; i < root.ChildCount; i++) count += CountTree(root.GetChild(i));
         return count;
     }
 
-    static void Report(SoakLogWatch watch, List<SoakSample> samples, SoakDriver driver, int stuck)
+    private static void Report(SoakLogWatch watch, List<SoakSample> samples, SoakDriver driver, int stuck)
     {
         Out($"random presses: {driver.RandomPresses}; levels stuck: {stuck}");
         foreach (var (text, times) in watch.ExceptionTexts) Out($"exception ({times}x): {text}");
@@ -174,7 +177,10 @@ public static class SoakCommand
         Out($"log: errors={watch.Errors} warnings={watch.Warnings} meant_error_lines={watch.MeantErrorLines} (jump offsets, random level draws)");
     }
 
-    static void Out(string line) => Console.WriteLine(line);
+    /// <summary>With --level-digests: each level's digest as it ends, to find the first level two soaks differ in.</summary>
+    private static void LevelDigestLine(int level, ulong digest, string what) => Out($"level {level}: digest={SoakDigest.Text(digest)} {what}");
 
-    readonly record struct SoakSample(int Level, double MemoryMb, double WithoutReplayMb, double ReplayMb, int Objects, int LevelObjects, string Handlers);
+    private static void Out(string line) => Console.WriteLine(line);
+
+    private readonly record struct SoakSample(int Level, double MemoryMb, double WithoutReplayMb, double ReplayMb, int Objects, int LevelObjects, string Handlers);
 }

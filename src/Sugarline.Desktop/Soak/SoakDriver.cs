@@ -8,27 +8,28 @@ namespace Sugarline.Desktop.Soak;
 /// random presses anywhere on the screen come between its moves (some land on buttons, some on the track). The driver
 /// taps retry and continue when a run has ended, and the mute button when asked to (so the preferences are written).
 /// </summary>
-sealed class SoakDriver(ulong seed)
+internal sealed class SoakDriver(ulong seed)
 {
     /// <summary>Chance per frame that a random press starts, while none is under way.</summary>
-    const double PressChance = 1.0 / 240;
+    private const double PressChance = 1.0 / 240;
 
     /// <summary>Longest random press, in frames.</summary>
-    const int LongestPress = 30;
+    private const int LongestPress = 30;
 
     /// <summary>Frames between looks at the buttons on screen (finding them walks the scene).</summary>
-    const int LookEvery = 4;
+    private const int LookEvery = 4;
 
     /// <summary>Frames after a tap before the driver taps again, while the tapped panel fades out.</summary>
-    const int QuietAfterTap = 30;
+    private const int QuietAfterTap = 30;
 
-    readonly AutoPlayer _bot = new();
-    readonly Random _random = new((int)(seed ^ (seed >> 32)));
-    readonly List<TextLabel> _labels = new();
-    int _pressFrames;
-    int _releaseFrames;
-    int _quietFrames;
-    long _frame;
+    private readonly AutoPlayer _bot = new();
+    private readonly Random _random = new((int)(seed ^ (seed >> 32)));
+    private readonly List<TextLabel> _labels = new();
+    private readonly List<Image> _images = new();
+    private int _pressFrames;
+    private int _releaseFrames;
+    private int _quietFrames;
+    private long _frame;
 
     /// <summary>Set to have the mute button tapped at the next menu (it writes the preferences).</summary>
     public bool TapMuteAtNextMenu { get; set; }
@@ -68,28 +69,29 @@ sealed class SoakDriver(ulong seed)
         _bot.BeforeFrame(scene);
     }
 
-    /// <summary>Taps retry or continue when one is up, and mute at a menu when asked to; then waits a while before the next.</summary>
-    void Look(Scene scene)
+    /// <summary>Taps retry, continue or resume when one is up, and mute at a menu when asked to; then waits a while before the next.</summary>
+    private void Look(Scene scene)
     {
-        if (ScreenButtons.Find(scene, _labels, UiScene.RetryText, UiScene.ContinueText) is { } end)
+        // A random press may land on the pause button; a player would play on from the card.
+        if (ScreenButtons.Find(scene, _labels, UiScene.RetryText, UiScene.ContinueText, UiScene.ResumeText) is { } end)
         {
             Tap(scene, end);
             return;
         }
         if (TapMuteAtNextMenu && ScreenButtons.Find(scene, _labels, UiScene.StartText) != null
-            && ScreenButtons.Find(scene, _labels, UiScene.MuteOnText, UiScene.MuteOffText) is { } mute)
+            && ScreenButtons.FindIcon(scene, _images, UiScene.SoundOnIcon, UiScene.SoundOffIcon) is { } mute)
         {
             TapMuteAtNextMenu = false;
             Tap(scene, mute);
         }
     }
 
-    void Tap(Scene scene, Vector2 point)
+    private void Tap(Scene scene, Vector2 point)
     {
         scene.Input.SetPointer(true, point);
         Release(scene, 3);
         _quietFrames = QuietAfterTap;
     }
 
-    void Release(Scene scene, int frames) => _releaseFrames = frames;
+    private void Release(Scene scene, int frames) => _releaseFrames = frames;
 }

@@ -22,16 +22,16 @@ public enum SoakFaultKind
 /// folder still goes through after the modes are set, the preferences file is replaced by a folder of the same name:
 /// no file can be renamed over a folder, whoever asks. Undo puts the original file and modes back.
 /// </summary>
-sealed class SoakFault(SoakFaultKind kind, string dataFolder)
+internal sealed class SoakFault(SoakFaultKind kind, string dataFolder)
 {
     public const string ReadOnlyPrefsName = "readonly-prefs", RemoveDataName = "remove-data", NoAudioName = "no-audio";
 
-    string? _keptPrefs;
-    UnixFileMode _folderMode;
+    private string? _keptPrefs;
+    private UnixFileMode _folderMode;
 
     public SoakFaultKind Kind => kind;
 
-    string PrefsPath => Path.Combine(dataFolder, "prefs.json");
+    private string PrefsPath => Path.Combine(dataFolder, "prefs.json");
 
     public static SoakFaultKind Parse(string name) => name switch
     {
@@ -59,7 +59,7 @@ sealed class SoakFault(SoakFaultKind kind, string dataFolder)
         }
     }
 
-    string MakePrefsReadOnly()
+    private string MakePrefsReadOnly()
     {
         if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException("the read-only fault uses Unix file modes");
         if (File.Exists(PrefsPath)) File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
@@ -73,7 +73,7 @@ sealed class SoakFault(SoakFaultKind kind, string dataFolder)
         return $"made {PrefsPath} read-only; the modes do not bind {UserName()}, so the file was replaced by a folder of the same name";
     }
 
-    bool FolderStillWritable()
+    private bool FolderStillWritable()
     {
         var probe = Path.Combine(dataFolder, $".soak-probe-{Environment.ProcessId}");
         try
@@ -101,8 +101,8 @@ sealed class SoakFault(SoakFaultKind kind, string dataFolder)
         if (File.Exists(PrefsPath)) File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
     }
 
-    static string UserName() => geteuid() == 0 ? "the superuser" : "this user";
+    private static string UserName() => geteuid() == 0 ? "the superuser" : "this user";
 
     [DllImport("libc")]
-    static extern uint geteuid();
+    private static extern uint geteuid();
 }

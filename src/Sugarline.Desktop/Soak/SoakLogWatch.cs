@@ -8,14 +8,14 @@ namespace Sugarline.Desktop.Soak;
 /// every distinct warning with how often it was said. Two kinds of error line are written on purpose and counted apart:
 /// each jump's signed offset as a bare number, and "APPLY RANDOM : " with the level drawn once every level is done. Keeps the distinct texts only, so a long soak holds no growing list.
 /// </summary>
-sealed class SoakLogWatch : ILogSink
+internal sealed class SoakLogWatch : ILogSink
 {
     /// <summary>Most distinct texts kept per kind; the counts go on past it.</summary>
-    const int KeptTexts = 50;
+    private const int KeptTexts = 50;
 
-    readonly Dictionary<string, int> _exceptions = new(StringComparer.Ordinal);
-    readonly Dictionary<string, int> _errors = new(StringComparer.Ordinal);
-    readonly Dictionary<string, int> _warnings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _exceptions = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _errors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _warnings = new(StringComparer.Ordinal);
 
     public int Exceptions { get; private set; }
     public int Errors { get; private set; }
@@ -68,20 +68,20 @@ sealed class SoakLogWatch : ILogSink
     }
 
     // An exception's text as the engine logs it: its type, a colon, and stack lines starting "   at ".
-    static bool CarriesException(string message) =>
+    private static bool CarriesException(string message) =>
         message.Contains("Exception", StringComparison.Ordinal) && message.Contains("\n   at ", StringComparison.Ordinal);
 
-    static bool IsMeant(string message) =>
+    private static bool IsMeant(string message) =>
         message.StartsWith("APPLY RANDOM : ", StringComparison.Ordinal) ||
         float.TryParse(message, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _);
 
-    static string FirstLine(string text)
+    private static string FirstLine(string text)
     {
         var end = text.IndexOf('\n');
         return end < 0 ? text : text[..end].TrimEnd();
     }
 
-    static void Count(Dictionary<string, int> texts, string message, int times)
+    private static void Count(Dictionary<string, int> texts, string message, int times)
     {
         if (texts.TryGetValue(message, out var before)) texts[message] = before + times;
         else if (texts.Count < KeptTexts) texts[message] = times;

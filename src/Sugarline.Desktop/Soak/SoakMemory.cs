@@ -8,9 +8,9 @@ namespace Sugarline.Desktop.Soak;
 /// reading per level file and reports the largest growth. The replay recorder holds the current run's frames and a
 /// copy of the last run's; that share is shown apart (and stays bounded by the longest run).
 /// </summary>
-sealed class SoakMemory
+internal sealed class SoakMemory
 {
-    readonly Dictionary<string, (double First, double Latest, int Readings)> _byLevel = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (double First, double Latest, int Readings)> _byLevel = new(StringComparer.Ordinal);
 
     public readonly record struct Reading(string Level, double MemoryMb, double WithoutReplayMb);
 

@@ -6,6 +6,7 @@ using Sugarline.Desktop.Hosting;
 using Sugarline.Desktop.Input;
 using Sugarline.Desktop.Overlays;
 using Sugarline.Desktop.Platform;
+using Sugarline.Desktop.Scripting;
 using Sugarline.Engine;
 
 namespace Sugarline.Desktop.Window;
@@ -21,14 +22,18 @@ public static class GameWindow
     /// <summary>Resizable and in step with the display; edges are smoothed where a graphics card draws.</summary>
     public static ConfigFlags WindowFlags(bool hardwareRendering) =>
         ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (hardwareRendering ? ConfigFlags.Msaa4xHint : 0);
-    const int DefaultFrameRate = 60;
+    private const int DefaultFrameRate = 60;
 
-    public static int Run(GameSession session)
+    /// <summary>
+    /// Runs the window until it closes, --frames runs out or <paramref name="script"/> quits; a script's frames all
+    /// have the same length and are not held to the display's rate, and its seed is fixed, so its run is always the same.
+    /// </summary>
+    public static int Run(GameSession session, FrameScript? script = null)
     {
         var options = session.Options;
         var scene = new Scene(new SceneOptions
         {
-            Seed = options.Seed ?? (ulong)Environment.TickCount64,
+            Seed = options.Seed ?? (script != null ? 1UL : (ulong)Environment.TickCount64),
             Log = session.Log,
             Preferences = session.Prefs,
         });
@@ -37,6 +42,8 @@ public static class GameWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         DisplayProbe.TryFindDisplay(out _, out bool hardwareRendering);
         Raylib.SetConfigFlags(WindowFlags(hardwareRendering));
+        // fontconfig is asked for the UI's font while the window opens.
+        Task<string?> uiFont = Task.Run(FontLocator.FindUiFont);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -46,11 +53,12 @@ public static class GameWindow
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        // The stored fullscreen setting is applied as the game starts (--fullscreen for this run stays as asked).
+        if (!options.Fullscreen) scene.Services.Set<IWindowModes>(new RaylibWindowModes());
 
-        var renderer = new WindowRenderer(FontLocator.FindUiFont(), session.ScreenshotFolder, session.ContentFolder, session.Log);
+        var renderer = new WindowRenderer(uiFont.GetAwaiter().GetResult(), session.ScreenshotFolder, session.ContentFolder, session.Log);
         // Analytics go to the data folder as the game would send them, and to the debug overlay.
         scene.Services.Set<IAnalyticsClient>(new ObservedAnalytics(JsonLinesAnalyticsSink.ForDataFolder(session.DataFolder, session.Log), scene, renderer.Debug.AnalyticsEvents));
-        renderer.Shake.Enabled = !options.NoShake && session.Prefs.GetInt(ShakeSettingKey, 1) != 0;
         scene.Device.PlainVibrationRequested += () => OnPulse(renderer, scene, PlainVibrationSeconds);
         Action<HapticPulse> onBridgePulse = pulse => OnPulse(renderer, scene, pulse.Milliseconds / 1000f);
         var bridge = PlatformBridge.Current as DesktopPlatformBridge;
@@ -58,37 +66,55 @@ public static class GameWindow
         var input = new RaylibInput();
         using IAudioBackend audio = RaylibAudioBackend.OpenOrSilent(session.Log);
         scene.Services.Set(audio);
-        session.Populate(scene);
+        session.Populate(scene, backgroundSound: true);
 
         var keys = new HostKeys(renderer);
+        using var moment = options.Until is string until ? new Capture.CaptureMoment(until) : null;
+        var runner = script != null ? new ScriptRunner(script, session.Log) : null;
+        int exitCode = 0;
+        var startupStalls = new StartupStallFilter();
         int frameRate = 0;
         long frames = 0;
         long last = Stopwatch.GetTimestamp();
-        while (!Raylib.WindowShouldClose() && !(options.Frames is int limit && frames >= limit))
+        while (!Raylib.WindowShouldClose() && !(options.Frames is int limit && frames >= limit) && moment is not { Reached: true })
         {
             PointerDriver? driver = session.Driver;
-            input.Poll(scene.Input, renderer.Paused, pointerFromWindow: driver == null);
-            keys.Handle(scene, input);
+            input.Poll(scene.Input, renderer.Paused, pointerFromWindow: driver == null && runner is not { DrivesPointer: true });
+            runner?.BeforeFrame(scene, input, renderer.Paused);
+            keys.Handle(scene, input, replay: driver is { IsReplay: true });
             scene.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            int wanted = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : DefaultFrameRate;
+            // The settings can change it at any moment; reduced motion turns it off too.
+            renderer.Shake.Enabled = !options.NoShake && PlayerSettings.ShakeInForce(scene);
+            int wanted = runner != null ? 0 : scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : DefaultFrameRate;
             if (wanted != frameRate) Raylib.SetTargetFPS(frameRate = wanted);
 
             long now = Stopwatch.GetTimestamp();
-            float delta = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            float measured = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
-            // The bot waits out a pause. A paused replay holds its place: the view is drawn again and no frame of the
-            // game runs, since each recorded frame must run with its own length.
+            // The start's one-time work (first render, first level) is not charged to game time; a script's frames all
+            // have one length.
+            float delta = runner != null ? FrameScript.FrameLength : startupStalls.Charge(measured, 1f / (frameRate > 0 ? frameRate : DefaultFrameRate));
+            // The bot waits out the game's pause card. A held replay keeps its place: the view is drawn again and no
+            // frame of the game runs, since each recorded frame must run with its own length.
             bool replayPaused = driver is { IsReplay: true } && renderer.Paused;
-            if (driver != null && !renderer.Paused) driver.BeforeFrame(scene, ref delta);
+            bool botWaits = driver is { IsReplay: false } && (GamePause.Instance is { IsOpen: true } || moment is { HoldsDriver: true });
+            if (driver != null && !renderer.Paused && !botWaits) driver.BeforeFrame(scene, ref delta);
             renderer.RealDeltaSeconds = delta;
             if (replayPaused) renderer.Render(scene);
             else scene.RunFrame(delta, renderer);
             double workMs = Stopwatch.GetElapsedTime(now).TotalMilliseconds - renderer.WaitTime.TotalMilliseconds;
-            renderer.Debug.Record(delta, workMs, stats.PhysicsMilliseconds, scene.ObjectCount, renderer.DrawnCount);
+            renderer.Debug.Record(measured, workMs, stats.PhysicsMilliseconds, scene.ObjectCount, renderer.DrawnCount);
             if (++frames == 1) StartupActions.AfterFirstFrame(scene, session);
+            moment?.AfterFrame(scene, delta);
+            ScriptStatus status = runner?.AfterFrame(scene, renderer) ?? ScriptStatus.Running;
+            if (status == ScriptStatus.Failed) exitCode = ScriptRunner.FailedExitCode; // the runner has logged why
+            if (status != ScriptStatus.Running) break;
         }
 
-        if (options.ScreenshotPath != null)
+        // A capture of some other moment than the one asked for would be worse than none: say so and write none.
+        bool missedMoment = moment is { Reached: false };
+        if (missedMoment) session.Log.Error($"--until {options.Until}: the moment never came; no capture written.");
+        if (options.ScreenshotPath != null && !missedMoment)
         {
             string? error = renderer.Capture(scene, Path.GetFullPath(options.ScreenshotPath), 1);
             if (error != null) session.Log.Error($"Screenshot: {error}");
@@ -98,16 +124,16 @@ public static class GameWindow
         if (bridge != null) bridge.PulseRequested -= onBridgePulse;
         renderer.Dispose(); // GPU resources go before the context does
         Raylib.CloseWindow();
-        return 0;
+        return missedMoment ? 1 : exitCode;
     }
 
     /// <summary>Preferences key of the camera-shake setting: 0 switches the shake off (--no-shake does for one run).</summary>
     public const string ShakeSettingKey = "cameraShake";
 
     /// <summary>Length given to the platform's plain vibration, which names none.</summary>
-    const float PlainVibrationSeconds = 0.05f;
+    private const float PlainVibrationSeconds = 0.05f;
 
-    static void OnPulse(WindowRenderer renderer, Scene scene, float seconds)
+    private static void OnPulse(WindowRenderer renderer, Scene scene, float seconds)
     {
         renderer.Shake.Pulse(seconds);
         renderer.Debug.HapticPulses.Add($"{scene.Time.RealTimeSinceStartup:F2}s  {seconds * 1000:F0} ms");

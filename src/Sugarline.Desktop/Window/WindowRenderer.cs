@@ -25,10 +25,10 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
     readonly UiRenderer _ui;
     readonly string _screenshotFolder;
     readonly Log _log;
-    Vector3 _shake;
+    Vector2 _shake;
     readonly Toast _toast = new();
 
-    /// <summary>Shows a short note at the bottom of the window (the mute key's answer).</summary>
+    /// <summary>Shows a short note at the bottom of the window (the mute key's answer when no mute button is on screen).</summary>
     public void ShowToast(string text) => _toast.Show(text);
 
     public WindowRenderer(string? fontPath, string screenshotFolder, string contentFolder, Log log)
@@ -43,7 +43,11 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
     }
 
     public CameraShake Shake { get; } = new();
+
+    /// <summary>Drawn over the canvases of every frame and capture (the level editor's panels): text, width, height, UI scale.</summary>
+    public Action<TextPainter, int, int, float>? Overlay { get; set; }
     public DebugOverlay Debug { get; } = new();
+    /// <summary>A replay held by the pause keys: its view is drawn again under a veil and no frame of it runs.</summary>
     public bool Paused { get; set; }
 
     /// <summary>Real seconds of the frame being drawn, for the shake.</summary>
@@ -63,27 +67,34 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
     /// <summary>The UI scale for a target of the given size: the reference layout fitted inside it.</summary>
     public static float UiScale(int width, int height) => MathF.Min(width / ReferenceSize.X, height / ReferenceSize.Y);
 
+    private bool _drawing;
+
     public void Render(Scene scene)
     {
         _shake = Shake.Advance(RealDeltaSeconds);
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         float scale = UiScale(width, height);
         Raylib.BeginDrawing();
+        _drawing = true;
         DrawGame(scene, width, height, scale);
-        if (Paused) PauseOverlay.Draw(_text, width, height, scale);
+        if (Paused) ReplayHoldOverlay.Draw(_text, width, height, scale);
         _toast.Draw(_text, width, height, scale, RealDeltaSeconds);
         Debug.Draw(_text, scale);
         WriteRequestedCaptures(scene, width, height);
         long swap = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        _drawing = false;
         WaitTime = Stopwatch.GetElapsedTime(swap);
+        _fonts.ReleaseDropped();
     }
 
     /// <summary>Writes one capture of the game as it now stands, at <paramref name="scale"/> times the window's size.</summary>
     public string? Capture(Scene scene, string path, int scale)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        return OffscreenCapture.Write(path, width * scale, height * scale, (w, h) => DrawGame(scene, w, h, UiScale(w, h)));
+        string? error = OffscreenCapture.Write(path, width * scale, height * scale, (w, h) => DrawGame(scene, w, h, UiScale(w, h)));
+        if (!_drawing) _fonts.ReleaseDropped(); // inside a frame, the frame's end frees them
+        return error;
     }
 
     /// <summary>The world through the main camera (or a fixed view without one), then the canvases.</summary>
@@ -91,17 +102,20 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
     {
         Camera? camera = Camera.GetMain(scene);
         float aspect = width / (float)Math.Max(1, height);
-        ViewMatrices view = camera != null ? ViewMatrices.From(camera, aspect, _shake) : ViewMatrices.Fallback(aspect, _shake);
+        Vector2 shake = CameraShake.ToClipSpace(_shake, width, height);
+        ViewMatrices view = camera != null ? ViewMatrices.From(camera, aspect, shake) : ViewMatrices.Fallback(aspect, shake);
         LastView = view;
         Raylib.ClearBackground(_world.Palette.SkyBottom);
         _world.DrawSky(width, height, camera?.BackgroundColor);
         SceneRenderer.BeginWorld(view);
         _world.DrawMeshes(scene, view);
         if (scene.GetSystem<GhostRunner>() is { Shown: true } ghost) _world.DrawTranslucent(ghost.GhostScene);
+        _world.DrawParticles(scene, view);
         _worldText.Draw(scene, view, height);
         if (scene.GetSystem<GhostRunner>() is { Shown: true } tagged) _worldText.Draw(tagged.GhostScene, view, height);
         SceneRenderer.EndWorld();
         _ui.Draw(scene, width / MathF.Max(1f, scene.Input.ScreenSize.X));
+        Overlay?.Invoke(_text, width, height, scale);
     }
 
     void WriteRequestedCaptures(Scene scene, int width, int height)

@@ -15,6 +15,7 @@ public sealed class AudioSource : Component
     private float _pitch = 1f;
     private int _voice = -1;
     private IAudioBackend? _backend;
+    private AudioSystem? _system;
 
     /// <summary>The clip <see cref="Play"/> starts. Changing it does not affect a play already under way.</summary>
     public AudioClip? Clip
@@ -27,16 +28,37 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>Own volume, 0..1 (clamped); applies at once, also to a play under way.</summary>
+    /// <summary>Own volume, 0..1 (clamped); applies at once, also to a play under way. What is heard is this times the channel's volume.</summary>
     public float Volume
     {
         get => _volume;
         set
         {
             _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
-            if (_voice >= 0) _backend!.SetVolume(_voice, _volume);
+            ApplyVolume();
         }
     }
+
+    /// <summary>Which of the listener's channels scales this source (effects unless set).</summary>
+    public AudioChannel Channel
+    {
+        get => _channel;
+        set
+        {
+            _channel = value;
+            ApplyVolume();
+        }
+    }
+
+    private AudioChannel _channel = AudioChannel.Effects;
+
+    /// <summary>Sends the heard volume to a play under way (also when the channel's volume changes).</summary>
+    internal void ApplyVolume()
+    {
+        if (_voice >= 0) _backend!.SetVolume(_voice, HeardVolume);
+    }
+
+    private float HeardVolume => _volume * (_system?.ChannelVolume(_channel) ?? 1f);
 
     /// <summary>Playback speed, 1 = as recorded, 2 = an octave higher and twice as fast; clamped to 0.05..4.</summary>
     public float Pitch
@@ -63,7 +85,7 @@ public sealed class AudioSource : Component
     {
         if (_clip == null || !IsActiveAndEnabled) return;
         IsPaused = false;
-        Backend.Play(Voice, _clip, _volume, _pitch, Loop);
+        Backend.Play(Voice, _clip, HeardVolume, _pitch, Loop);
     }
 
     /// <summary>Holds a play where it is.</summary>
@@ -92,12 +114,15 @@ public sealed class AudioSource : Component
     public override void OnCreate()
     {
         if (_clip != null) Backend.Prepare(_clip);
+        _system = AudioSystem.For(Scene);
+        _system.Register(this);
     }
 
     public override void OnDisable() => Stop();
 
     public override void OnDestroyed()
     {
+        _system?.Unregister(this);
         if (_voice < 0) return;
         _backend!.ReleaseVoice(_voice);
         _voice = -1;

@@ -21,6 +21,24 @@ public sealed class AudioSystem : SceneSystem
 
     public IAudioBackend Backend { get; }
 
+    private readonly float[] _channelVolumes = [1f, 1f];
+    private readonly List<AudioSource> _sources = new(64);
+
+    /// <summary>A channel's volume, 0..1, applied to its sources on top of their own volume and under the listener's.</summary>
+    public float ChannelVolume(AudioChannel channel) => _channelVolumes[(int)channel];
+
+    /// <summary>Sets a channel's volume (clamped to 0..1); plays under way follow at once.</summary>
+    public void SetChannelVolume(AudioChannel channel, float volume)
+    {
+        _channelVolumes[(int)channel] = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        for (var i = 0; i < _sources.Count; i++)
+            if (_sources[i].Channel == channel) _sources[i].ApplyVolume();
+    }
+
+    internal void Register(AudioSource source) => _sources.Add(source);
+
+    internal void Unregister(AudioSource source) => _sources.Remove(source);
+
     /// <summary>The listener's volume, 0 (muted) to 1, applied on top of every source's own volume.</summary>
     public float ListenerVolume
     {

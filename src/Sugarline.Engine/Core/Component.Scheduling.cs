@@ -39,8 +39,7 @@ public abstract partial class Component
         }
         else
         {
-            var info = MethodBinder.RoutineWithArguments(GetType(), method, args);
-            body = info?.Invoke(this, args) as IEnumerator;
+            body = MethodBinder.RoutineWithArguments(GetType(), method, args)?.Invoke(this, args);
         }
         if (body == null)
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Sugarline.Engine;
@@ -28,23 +29,58 @@ public static class MethodBinder
     public static Func<Component, IEnumerator>? Routine(Type type, string name) =>
         Routines.GetOrAdd((type, name), static key => Bind<Func<Component, IEnumerator>>(key.Item1, key.Item2, Type.EmptyTypes, typeof(IEnumerator), nameof(WrapRoutine)));
 
-    /// <summary>An iterator method of that name whose parameters accept the given arguments, or null.</summary>
-    public static MethodInfo? RoutineWithArguments(Type type, string name, object?[] args)
+    /// <summary>
+    /// A starter for the iterator method of that name whose parameters accept the given arguments (it takes the
+    /// component and the arguments), or null. The methods of each name and count of parameters are found and compiled
+    /// once; a later call only picks the one whose parameter types fit.
+    /// </summary>
+    public static Func<Component, object?[], IEnumerator>? RoutineWithArguments(Type type, string name, object?[] args)
     {
+        var candidates = RoutinesWithArguments.GetOrAdd((type, name, args.Length), static key => FindRoutines(key.Item1, key.Item2, key.Item3));
+        foreach (var candidate in candidates)
+            if (candidate.Fits(args)) return candidate.Start;
+        return null;
+    }
+
+    private static readonly ConcurrentDictionary<(Type, string, int), RoutineStarter[]> RoutinesWithArguments = new();
+
+    /// <summary>One iterator method with its parameter types and a compiled call of it.</summary>
+    private sealed record RoutineStarter(Type[] Parameters, Func<Component, object?[], IEnumerator> Start)
+    {
+        public bool Fits(object?[] args)
+        {
+            for (var i = 0; i < Parameters.Length; i++)
+                if (args[i] == null ? Parameters[i].IsValueType : !Parameters[i].IsInstanceOfType(args[i])) return false;
+            return true;
+        }
+    }
+
+    private static RoutineStarter[] FindRoutines(Type type, string name, int count)
+    {
+        var found = new List<RoutineStarter>();
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {
             foreach (var method in t.GetMethods(InstanceMembers | BindingFlags.DeclaredOnly))
             {
                 if (method.Name != name || method.ReturnType != typeof(IEnumerator)) continue;
                 var parameters = method.GetParameters();
-                if (parameters.Length != args.Length) continue;
-                var fits = true;
-                for (var i = 0; i < parameters.Length && fits; i++)
-                    fits = args[i] == null ? !parameters[i].ParameterType.IsValueType : parameters[i].ParameterType.IsInstanceOfType(args[i]);
-                if (fits) return method;
+                if (parameters.Length != count) continue;
+                found.Add(new RoutineStarter(parameters.Select(p => p.ParameterType).ToArray(), Compile(method, parameters)));
             }
         }
-        return null;
+        return found.ToArray();
+    }
+
+    // (component, args) => ((T)component).Method((P0)args[0], (P1)args[1], ...): the casts unbox value arguments.
+    private static Func<Component, object?[], IEnumerator> Compile(MethodInfo method, ParameterInfo[] parameters)
+    {
+        var component = Expression.Parameter(typeof(Component), "component");
+        var args = Expression.Parameter(typeof(object?[]), "args");
+        var call = Expression.Call(
+            Expression.Convert(component, method.DeclaringType!),
+            method,
+            parameters.Select((p, i) => Expression.Convert(Expression.ArrayIndex(args, Expression.Constant(i)), p.ParameterType)));
+        return Expression.Lambda<Func<Component, object?[], IEnumerator>>(call, component, args).Compile();
     }
 
     private static TDelegate? Bind<TDelegate>(Type type, string name, Type[] parameters, Type returnType, string wrapper) where TDelegate : Delegate

@@ -28,7 +28,10 @@ public sealed partial class Scene
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         Time.BeginFrame(realDeltaSeconds);
 
-        Input.BeginFrame();
+        Input.LatchKeys();
+        try { Input.ApplyFeed(); }
+        catch (Exception e) { Log.Caught("The pointer feed failed", e); }
+        Input.LatchPointer();
         for (var i = 0; i < _systems.Count; i++) _systems[i].OnInput();
 
         RunPhysicsSteps();

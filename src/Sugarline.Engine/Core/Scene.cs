@@ -114,7 +114,10 @@ public sealed partial class Scene : IDisposable
         return null;
     }
 
-    /// <summary>Destroys every object at once (destroy steps run) and detaches the systems.</summary>
+    /// <summary>
+    /// Destroys every object at once (destroy steps run), detaches the systems and clears the process-wide statics
+    /// that belong to the scene being played (<see cref="SceneStatics"/>).
+    /// </summary>
     public void Dispose()
     {
         if (IsDisposed) return;
@@ -123,6 +126,7 @@ public sealed partial class Scene : IDisposable
         ProcessDestroyQueues();
         foreach (var system in _systems) system.OnSceneDisposed();
         IsDisposed = true;
+        SceneStatics.Reset();
     }
 
     private SceneObject? Build(Template template, Action<SceneObject> place)

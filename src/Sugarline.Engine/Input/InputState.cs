@@ -19,6 +19,10 @@ public sealed class InputState
     private bool _downPending;
     private bool _upPending;
     private Vector2 _rawPosition;
+    // What the host last reported, kept apart while a feed holds the pointer so it can be given back on release.
+    private bool _hostDown;
+    private Vector2 _hostPosition;
+    private bool _fed;
 
     /// <summary>Size of the view in pixels; cameras and the UI map screen points with it.</summary>
     public Vector2 ScreenSize { get; set; } = new(1080, 1920);
@@ -56,13 +60,54 @@ public sealed class InputState
     /// <summary>The host reports the pointer: button 0 down or up, and where. A press and release between two frames both count.</summary>
     public void SetPointer(bool down, Vector2 position)
     {
+        _hostDown = down;
+        _hostPosition = position;
+        if (!_fed) ApplyPointer(down, position);
+    }
+
+    /// <summary>
+    /// Where the pointer comes from a key rather than the host: consulted once per frame after the keys are latched
+    /// and before the pointer is, so everything downstream (the UI, the game, a replay recorder) sees an ordinary
+    /// pointer. While it claims the pointer, the host's reports are kept aside; once it lets go, the host's pointer is
+    /// back as it was last reported.
+    /// </summary>
+    public IPointerFeed? Feed { get; set; }
+
+    // Latching (called by the scene in this order each frame, with the feed between the two).
+    internal void LatchKeys()
+    {
+        Array.Copy(_keysPressedPending, _keysPressed, KeyCount);
+        Array.Clear(_keysPressedPending);
+    }
+
+    internal void ApplyFeed()
+    {
+        var feed = Feed;
+        if (feed != null && feed.TryFeed(this, out var down, out var position, out var fresh))
+        {
+            _fed = true;
+            if (fresh && down) ApplyPointer(false, _rawPosition);
+            ApplyPointer(down, position);
+            return;
+        }
+        if (!_fed) return;
+        _fed = false;
+        ApplyPointer(_hostDown, _hostPosition);
+    }
+
+    private void ApplyPointer(bool down, Vector2 position)
+    {
         _rawPosition = position;
         if (down && !_rawDown) _downPending = true;
         if (!down && _rawDown) _upPending = true;
         _rawDown = down;
     }
 
-    public void MovePointer(Vector2 position) => _rawPosition = position;
+    public void MovePointer(Vector2 position)
+    {
+        _hostPosition = position;
+        if (!_fed) _rawPosition = position;
+    }
 
     /// <summary>The host reports a key that went down since the last frame.</summary>
     public void PressKey(Key key)
@@ -73,7 +118,7 @@ public sealed class InputState
 
     public void ReleaseKey(Key key) => _keysHeld[(int)key] = false;
 
-    internal void BeginFrame()
+    internal void LatchPointer()
     {
         // A fresh press, or the frame after a press ended, hands the pointer back to the game until the UI claims it.
         if (_downPending || RawPointerUp) PointerCapturedByUi = false;
@@ -84,7 +129,5 @@ public sealed class InputState
         HostPointerDown = _rawDown;
         _downPending = false;
         _upPending = false;
-        Array.Copy(_keysPressedPending, _keysPressed, KeyCount);
-        Array.Clear(_keysPressedPending);
     }
 }

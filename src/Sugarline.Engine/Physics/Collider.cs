@@ -39,6 +39,12 @@ public abstract class Collider : Component, IColliderOwner
     /// <summary>The rigid body this collider moves with, or null while it is static or not enabled.</summary>
     public RigidBody? AttachedRigidBody => Proxy?.Attached?.Owner as RigidBody;
 
+    /// <summary>
+    /// For a collider without a rigid body whose node has moved: how far its body still is from the node's pose (the
+    /// mover gives it the move's velocity, at most the mover speed); zero when it has caught up or has a rigid body.
+    /// </summary>
+    public Vector3 DriveLag => Proxy is { OwnsBody: true, Moving: true } proxy ? proxy.Body.Position - proxy.DrivenPosition : Vector3.Zero;
+
     internal ColliderProxy? Proxy { get; set; }
     internal PhysicsWorld? World { get; set; }
     internal int WorldIndex { get; set; } = -1;

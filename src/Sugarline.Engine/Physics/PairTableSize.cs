@@ -1,5 +1,3 @@
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 
 namespace Sugarline.Engine.Physics;
@@ -10,6 +8,7 @@ namespace Sugarline.Engine.Physics;
 /// that walk was a third of the step. Jitter grows the table on its own when pairs fill half of it and shrinks it
 /// only from above its own minimum, so a smaller table stays small. The slot a pair lands in comes from a hash seeded
 /// per process, so the walk's order was never part of the simulation's results and the size changes none of them.
+/// Jitter keeps the table and its resize private; <see cref="JitterInternals"/> reaches them, or leaves the table be.
 /// </summary>
 internal static class PairTableSize
 {
@@ -17,19 +16,10 @@ internal static class PairTableSize
     public const int Slots = 1024;
 
     /// <summary>Rehashes the tree's pair table into <see cref="Slots"/> slots if it is larger and the pairs fit.</summary>
-    public static void Shrink(DynamicTree tree)
+    public static void Shrink(JitterInternals jitter, DynamicTree tree)
     {
         (int total, int count) = tree.HashSetInfo;
         if (total <= Slots || 4 * count > Slots) return;
-        Resize(PotentialPairs(tree), Slots);
+        jitter.ResizePairTable(tree, Slots);
     }
-
-    // Jitter 2.13 keeps the table and its resize private; these are the names of the version pinned here.
-    private static readonly FieldInfo TableField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic)
-        ?? throw new InvalidOperationException("This Jitter version keeps no pair table named 'potentialPairs'.");
-
-    private static object PotentialPairs(DynamicTree tree) => TableField.GetValue(tree)!;
-
-    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Resize")]
-    private static extern void Resize([UnsafeAccessorType("Jitter2.Collision.PairHashSet, Jitter2")] object table, int size);
 }

@@ -21,9 +21,9 @@ internal sealed partial class PhysicsCore
             // The node pose, not the simulated one: a body teleported by game code this frame moves there next step.
             Quaternion bodyRotation = attached.NodeRotation;
             Vector3 bodyPosition = attached.NodePosition;
-            Quaternion inverse = Quaternion.Conjugate(bodyRotation);
-            Vector3 localCentre = Vector3.Transform(shapeCentre - bodyPosition, inverse);
-            Quaternion localRotation = Quaternion.Normalize(inverse * proxy.NodeRotation);
+            var inverse = Quaternion.Conjugate(bodyRotation);
+            var localCentre = Vector3.Transform(shapeCentre - bodyPosition, inverse);
+            var localRotation = Quaternion.Normalize(inverse * proxy.NodeRotation);
             bool offset = localCentre.LengthSquared() > 1e-12f || MathF.Abs(MathF.Abs(localRotation.W) - 1f) > 1e-6f;
             RigidBodyShape shape = offset
                 ? new OwnedTransformedShape(proxy, PlainShape(g), localCentre, JMatrix.CreateFromQuaternion(localRotation))
@@ -44,7 +44,7 @@ internal sealed partial class PhysicsCore
             body.Friction = SurfaceFriction;
             body.Position = shapeCentre;
             body.Orientation = proxy.NodeRotation;
-            BodyCapacity.Reserve(body, BodyCapacity.StaticContacts);
+            BodyCapacity.Reserve(_jitter, body, BodyCapacity.StaticContacts);
             RigidBodyShape shape = OwnedShape(proxy, g);
             body.AddShape(shape);
             proxy.Shape = shape;

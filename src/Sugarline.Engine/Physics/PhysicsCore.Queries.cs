@@ -10,7 +10,8 @@ internal readonly record struct RayHitData(ColliderProxy Collider, Vector3 Point
 
 /// <summary>
 /// Queries. They see every registered collider, triggers included, whose layer is in the mask; a ray ignores
-/// colliders that contain its origin. Results come in registration order so that runs are reproducible.
+/// colliders that contain its origin. Results come in registration order, and of equally near ray hits the first
+/// registered wins, so that runs are reproducible.
 /// </summary>
 internal sealed partial class PhysicsCore
 {
@@ -39,18 +40,50 @@ internal sealed partial class PhysicsCore
             ? _world.DynamicTree.RayCast(origin, unit, _rayPre, _rayPost, out found, out normal, out lambda)
             : _world.DynamicTree.RayCast(origin, unit, maxDistance, _rayPre, _rayPost, out found, out normal, out lambda);
         if (!any || found == null || OwnedShapes.ProxyOf(found) is not { } owned) return false;
+        owned = LowestIdAtDistance(owned, origin, unit, lambda, ref normal);
         hit = new RayHitData(owned, origin + unit * lambda, normal, lambda);
         return true;
+    }
+
+    /// <summary>Reach around a ray's hit point within which colliders hit at the same distance are looked for.</summary>
+    private const float TieReach = 1e-3f;
+
+    /// <summary>
+    /// Of the colliders the ray hits at exactly the nearest distance, the one with the lowest id. A ray down the seam
+    /// of two blocks hits both tops at once (a candy on a whole unit of the track sits on one), and Jitter keeps
+    /// whichever its tree reaches first: the tree's shape follows the order of its pair table, whose slots come from a
+    /// hash seeded per process, so that choice differed from one process to the next.
+    /// </summary>
+    private ColliderProxy LowestIdAtDistance(ColliderProxy found, Vector3 origin, Vector3 unit, float lambda, ref JVector normal)
+    {
+        Vector3 point = origin + unit * lambda;
+        var bounds = new JBoundingBox(point - new Vector3(TieReach), point + new Vector3(TieReach));
+        _queryCandidates.Clear();
+        var sink = new ListSink(_queryCandidates);
+        _world.DynamicTree.Query(ref sink, bounds);
+        ColliderProxy best = found;
+        JVector rayOrigin = origin, rayDirection = unit;
+        for (int i = 0; i < _queryCandidates.Count; i++)
+        {
+            IDynamicTreeProxy candidate = _queryCandidates[i];
+            if (OwnedShapes.ProxyOf(candidate) is not { } proxy || proxy.Id >= best.Id || !InMask(candidate)) continue;
+            if (candidate is not IRayCastable shape || !shape.RayCast(rayOrigin, rayDirection, out JVector n, out float l)) continue;
+            if (l != lambda || !(l > 0f || n != JVector.Zero)) continue;
+            best = proxy;
+            normal = n;
+        }
+        _queryCandidates.Clear();
+        return best;
     }
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders overlapping the box.</summary>
     public void OverlapBox(Vector3 centre, Vector3 halfExtents, Quaternion rotation, int layerMask, List<ColliderProxy> results)
     {
         results.Clear();
-        Vector3 half = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-5f));
+        var half = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-5f));
         var box = new SupportPrimitives.Box(half);
         JQuaternion q = rotation;
-        Matrix4x4 m = Matrix4x4.CreateFromQuaternion(rotation);
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
         Vector3 reach = new(
             MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
             MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,

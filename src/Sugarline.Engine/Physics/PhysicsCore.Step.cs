@@ -7,7 +7,10 @@ internal sealed partial class PhysicsCore
 {
     private readonly List<ContactEvent> _events = new(64);
 
-    /// <summary>Contact changes of the last step, collision entries first, then trigger entries and exits.</summary>
+    /// <summary>
+    /// Contact changes of the last step: collision entries first, then trigger entries, then exits, each kind by the
+    /// ids of its pair (see <see cref="OrderEvents"/>).
+    /// </summary>
     public List<ContactEvent> Events => _events;
 
     /// <summary>
@@ -47,6 +50,33 @@ internal sealed partial class PhysicsCore
         }
         RefreshPairsIfStale();
         _world.Step(step, false);
+    }
+
+    /// <summary>
+    /// Sorts the step's events by kind, then by the registration ids of their pair. Jitter finds contacts in the order
+    /// of its pair table, whose slots come from a hash seeded per process (and from shape ids that count on across the
+    /// worlds of a process), and trigger candidates in the order of its tree, whose shape follows that table's order
+    /// through island wake-ups and sleeps. The game's callbacks must not come in either order: which lollipop takes a
+    /// rope both touch in one step, for one, would differ from one process to the next.
+    /// </summary>
+    private void OrderEvents()
+    {
+        // Insertion sort: a step has a few events, and List.Sort would allocate a comparison delegate per call.
+        List<ContactEvent> events = _events;
+        for (int i = 1; i < events.Count; i++)
+        {
+            ContactEvent item = events[i];
+            int j = i - 1;
+            while (j >= 0 && Precedes(item, events[j])) { events[j + 1] = events[j]; j--; }
+            events[j + 1] = item;
+        }
+    }
+
+    private static bool Precedes(in ContactEvent x, in ContactEvent y)
+    {
+        if (x.Kind != y.Kind) return x.Kind < y.Kind;
+        if (x.A.Id != y.A.Id) return x.A.Id < y.A.Id;
+        return x.B.Id < y.B.Id;
     }
 
     private void OnBeginCollide(Arbiter arbiter)

@@ -32,7 +32,8 @@ internal sealed partial class PhysicsCore
 
     /// <summary>
     /// Places the triggers that ride on rigid bodies at their node poses (call <see cref="ColliderProxy.SetNodePose"/>
-    /// first), then finds trigger entries and exits of this step and appends them to <see cref="Events"/>.
+    /// first), then finds trigger entries and exits of this step and appends them to <see cref="Events"/>, and puts
+    /// the step's events in their fixed order.
     /// </summary>
     public void DetectTriggers()
     {
@@ -57,6 +58,7 @@ internal sealed partial class PhysicsCore
         }
         for (int i = 0; i < _endedPairs.Count; i++) _triggerPairs.Remove(_endedPairs[i]);
         _endedPairs.Clear();
+        OrderEvents();
     }
 
     private void PlaceAttachedTrigger(ColliderProxy c)

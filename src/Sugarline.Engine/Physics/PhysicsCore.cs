@@ -26,8 +26,16 @@ internal sealed partial class PhysicsCore : IDisposable
     private bool _pairsStale;
     private int _nextId;
 
-    public PhysicsCore(float stepLength)
+    private readonly JitterInternals _jitter;
+
+    public PhysicsCore(float stepLength) : this(stepLength, JitterInternals.Shared)
     {
+    }
+
+    /// <summary>A core that reaches Jitter's private members through <paramref name="jitter"/> (tests give it none).</summary>
+    internal PhysicsCore(float stepLength, JitterInternals jitter)
+    {
+        _jitter = jitter;
         StepLength = stepLength;
         _world = new World
         {
@@ -37,13 +45,13 @@ internal sealed partial class PhysicsCore : IDisposable
             // the same run from the same input every time.
             SolveMode = SolveMode.Deterministic,
         };
-        ContactTableCapacity.Reserve(_world);
+        ContactTableCapacity.Reserve(_jitter, _world);
         _world.BroadPhaseFilter = _pairFilter;
         _world.NarrowPhaseFilter = new SeamSmoothingFilter(_world);
         // The same test in the tree keeps pairs of resting blocks out of the potential pairs altogether.
         _treeFilter = _pairFilter.Filter;
         _world.DynamicTree.Filter = _treeFilter;
-        PairTableSize.Shrink(_world.DynamicTree);
+        PairTableSize.Shrink(_jitter, _world.DynamicTree);
         _onBeginCollide = OnBeginCollide;
     }
 
@@ -85,7 +93,7 @@ internal sealed partial class PhysicsCore : IDisposable
         body.Friction = SurfaceFriction;
         body.DeactivationTime = TimeSpan.FromDays(365);
         body.BeginCollide += _onBeginCollide;
-        BodyCapacity.Reserve(body, BodyCapacity.DynamicContacts);
+        BodyCapacity.Reserve(_jitter, body, BodyCapacity.DynamicContacts);
         var proxy = new BodyProxy(this, owner, body) { IsRegistered = true };
         proxy.MarkWritten(position, rotation);
         proxy.ApplyDamping();
@@ -176,7 +184,7 @@ internal sealed partial class PhysicsCore : IDisposable
         if (!_pairsStale) return;
         _pairsStale = false;
         _world.DynamicTree.Filter = _treeFilter;   // assigning rebuilds the potential pairs, in a table of Jitter's size
-        PairTableSize.Shrink(_world.DynamicTree);
+        PairTableSize.Shrink(_jitter, _world.DynamicTree);
     }
 
     public void Dispose() => _world.Dispose();

@@ -16,13 +16,18 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     public PhysicsWorld(float stepLength = 0.02f) => Core = new PhysicsCore(stepLength);
 
+    /// <summary>A world whose optimisations reach Jitter's private members through <paramref name="jitter"/>.</summary>
+    internal PhysicsWorld(float stepLength, JitterInternals jitter) => Core = new PhysicsCore(stepLength, jitter);
+
     internal PhysicsCore Core { get; }
 
     /// <summary>The scene's physics world, added on first use.</summary>
     public static PhysicsWorld Of(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        return scene.GetSystem<PhysicsWorld>() ?? scene.AddSystem(new PhysicsWorld(scene.Time.PhysicsStep));
+        if (scene.GetSystem<PhysicsWorld>() is { } world) return world;
+        JitterInternals.Shared.WarnOnce(scene.Log);
+        return scene.AddSystem(new PhysicsWorld(scene.Time.PhysicsStep));
     }
 
     /// <summary>Gravity in units per second squared (default (0, -9.81, 0)).</summary>

@@ -53,9 +53,9 @@ internal sealed class SeamSmoothingFilter(World world) : INarrowPhaseFilter
     /// <summary>Looks for a solid box whose top is level with <see cref="_top"/> and lies under the point.</summary>
     private struct LevelNeighbourSearch(ColliderProxy exclude, float top, Vector3 point) : ISink<IDynamicTreeProxy>
     {
-        readonly ColliderProxy _exclude = exclude;
-        readonly float _top = top;
-        readonly Vector3 _point = point;
+        private readonly ColliderProxy _exclude = exclude;
+        private readonly float _top = top;
+        private readonly Vector3 _point = point;
         public bool Found;
 
         public void Add(in IDynamicTreeProxy item)
@@ -76,7 +76,7 @@ internal readonly struct TopFace
     private readonly Vector3 _half;
     private readonly int _upAxis;
 
-    TopFace(Vector3 centre, Quaternion inverse, Vector3 half, int upAxis, float top)
+    private TopFace(Vector3 centre, Quaternion inverse, Vector3 half, int upAxis, float top)
     {
         _centre = centre; _inverse = inverse; _half = half; _upAxis = upAxis; Top = top;
     }
@@ -87,8 +87,8 @@ internal readonly struct TopFace
     public static bool Of(ColliderProxy box, out TopFace face)
     {
         Vector3 centre = box.WorldCenter;
-        Quaternion inverse = Quaternion.Conjugate(box.WorldRotation);
-        Vector3 up = Vector3.Transform(Vector3.UnitY, inverse);
+        var inverse = Quaternion.Conjugate(box.WorldRotation);
+        var up = Vector3.Transform(Vector3.UnitY, inverse);
         Vector3 half = box.Geometry.HalfExtents;
         const float aligned = 0.9999f;
         int axis = MathF.Abs(up.X) > aligned ? 0 : MathF.Abs(up.Y) > aligned ? 1 : MathF.Abs(up.Z) > aligned ? 2 : -1;
@@ -101,7 +101,7 @@ internal readonly struct TopFace
     /// <summary>Whether the point's vertical projection falls on the face (edges included).</summary>
     public bool Contains(Vector3 point)
     {
-        Vector3 local = Vector3.Transform(point - _centre, _inverse);
+        var local = Vector3.Transform(point - _centre, _inverse);
         bool x = _upAxis == 0 || MathF.Abs(local.X) <= _half.X;
         bool y = _upAxis == 1 || MathF.Abs(local.Y) <= _half.Y;
         bool z = _upAxis == 2 || MathF.Abs(local.Z) <= _half.Z;

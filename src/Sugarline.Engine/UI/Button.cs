@@ -37,6 +37,15 @@ public sealed class Button : Component
     /// <summary>Enabled, interactable, on an active object, and every canvas group above lets it interact.</summary>
     public bool IsUsable => IsActiveAndEnabled && Interactable && CanvasGroup.Combine(SceneObject).Interactable;
 
+    /// <summary>How opaque the canvas groups above a button must make it before the pointer can press it.</summary>
+    public const float MinPressableAlpha = 0.9f;
+
+    /// <summary>
+    /// Usable and shown clearly enough to be seen: a button fading in (or out) takes no press until its canvas groups
+    /// together are at least <see cref="MinPressableAlpha"/> opaque, so no one taps a button they cannot see yet.
+    /// </summary>
+    public bool TakesPointer => IsUsable && CanvasGroup.Combine(SceneObject).Alpha >= MinPressableAlpha;
+
     public ButtonVisualState VisualState =>
         !IsUsable ? ButtonVisualState.Disabled
         : IsPressed ? ButtonVisualState.Pressed

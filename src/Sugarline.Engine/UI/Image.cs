@@ -12,6 +12,24 @@ public enum ImageShape
     Splatter,
     /// <summary>The picture of <see cref="Image.Sprite"/>, tinted by the colour.</summary>
     Sprite,
+    /// <summary>A five-pointed star filling the rectangle, one point up.</summary>
+    Star,
+}
+
+/// <summary>A control's glyph drawn from shapes by the renderer, in place of a picture file.</summary>
+public enum VectorIcon
+{
+    None,
+    /// <summary>A loudspeaker with sound waves.</summary>
+    Speaker,
+    /// <summary>A loudspeaker crossed out.</summary>
+    SpeakerMuted,
+    /// <summary>Two upright bars.</summary>
+    Pause,
+    /// <summary>A triangle pointing right.</summary>
+    Play,
+    /// <summary>A circular arrow.</summary>
+    Restart,
 }
 
 /// <summary>How the fill amount cuts the image.</summary>
@@ -23,11 +41,15 @@ public enum FillMethod
     Horizontal,
 }
 
-/// <summary>A picture for images: a name, and an image file the desktop renderer loads (content-relative), if any.</summary>
-public sealed class Sprite(string name, string? path = null)
+/// <summary>
+/// A picture for images: a name, and an image file the desktop renderer loads (content-relative), or a glyph it
+/// draws from shapes.
+/// </summary>
+public sealed class Sprite(string name, string? path = null, VectorIcon icon = VectorIcon.None)
 {
     public string Name { get; } = name;
     public string? Path { get; } = path;
+    public VectorIcon Icon { get; } = icon;
     public override string ToString() => Name;
 }
 

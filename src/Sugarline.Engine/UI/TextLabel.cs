@@ -27,4 +27,10 @@ public sealed class TextLabel : Component
 
     /// <summary>Whether the pointer can hit this label; off by default, so labels never swallow presses.</summary>
     public bool CatchesPointer { get; set; }
+
+    /// <summary>A ring drawn round every glyph, so the text reads over anything behind it; none when its alpha is 0.</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    /// <summary>How far the outline reaches beyond the glyphs, as a fraction of the line height.</summary>
+    public float OutlineWidth { get; set; } = 0.06f;
 }

@@ -22,13 +22,16 @@ public sealed partial class UiSystem
         return null;
     }
 
-    /// <summary>The button a press at a screen point would go to: the usable button of the topmost element there, or null.</summary>
+    /// <summary>
+    /// The button a press at a screen point would go to: the button of the topmost element there when it takes the
+    /// pointer (usable and shown, see <see cref="Button.TakesPointer"/>), or null.
+    /// </summary>
     public Button? ButtonAt(Vector2 screenPoint)
     {
         var element = ElementAt(screenPoint);
         if (element == null) return null;
         var button = element.GetComponentInParent<Button>();
-        return button != null && button.IsUsable ? button : null;
+        return button != null && button.TakesPointer ? button : null;
     }
 
     /// <summary>True when the screen point is over an element that catches the pointer.</summary>

@@ -70,7 +70,7 @@ public sealed partial class UiSystem : SceneSystem
             Release();
             if (hit == button) button.Click();
         }
-        else if (_pressed != null && !_pressed.IsUsable)
+        else if (_pressed != null && !_pressed.TakesPointer)
         {
             Release();
         }

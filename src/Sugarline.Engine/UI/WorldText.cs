@@ -14,6 +14,12 @@ public sealed class WorldText : Component
     public Color Color { get; set; } = Color.White;
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
+    /// <summary>A ring drawn round every glyph so the text reads on light and dark skies alike; none when its alpha is 0.</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    /// <summary>How far the outline reaches beyond the glyphs, as a fraction of the line height.</summary>
+    public float OutlineWidth { get; set; } = 0.06f;
+
     public override void OnEnable() => UiSystem.For(Scene).Register(this);
     public override void OnDisable() => UiSystem.For(Scene).Unregister(this);
 }

@@ -21,7 +21,7 @@ public sealed partial class SoundManager
     {
         Scene? scene = SceneFor(caller);
         if (scene == null) return;
-        AudioSystem audio = AudioSystem.For(scene);
+        var audio = AudioSystem.For(scene);
         audio.ListenerVolume = audio.ListenerVolume > 0f ? 0f : 1f;
         scene.Prefs.SetFloat(AudioVolumeKey, audio.ListenerVolume);
     }

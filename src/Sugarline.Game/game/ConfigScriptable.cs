@@ -39,6 +39,12 @@ public sealed class ConfigScriptable
     public float shapeMultiplierGround = 1f;
     public float shapeMultiplierPlatform = 0.6f;
 
+    /// <summary>Whether the desktop game starts the music and the ambient loop at start-up (mute still silences them).</summary>
+    public bool playMusic = true;
+
+    /// <summary>The collected share a finished level needs for two stars and for three (one star for finishing at all).</summary>
+    public float[] starThresholds = [0.6f, 0.9f];
+
     /// <summary>The pool from which each level draws its three skins.</summary>
     public List<BallSkin> ballSkins = new();
 

@@ -40,7 +40,7 @@ public sealed partial class GameManager
         s_playFinalAnimation.HandlerCount, s_detatchLolipop.HandlerCount, s_finalAnimationDone.HandlerCount,
     ];
 
-    /// <summary>Drops every handler of every event; tests start from a clean slate with it.</summary>
+    /// <summary>Drops every handler of every event (when the scene goes, through <see cref="GameStatics"/>).</summary>
     internal static void ClearAllHandlers()
     {
         s_gamePrepared.Clear();

@@ -15,6 +15,12 @@ public sealed class Level : Component
     /// <summary>The sky's colour while this level is shown; given to the main camera when the level starts.</summary>
     public Color backgroundColor = Color.Black;
 
+    /// <summary>The level's guidance hints, in file order.</summary>
+    public IReadOnlyList<HintFile> hints = [];
+
+    /// <summary>Where along the track (z) the level-end volume stands; the run's distance line fills up to it.</summary>
+    public float levelEndZ;
+
     public override void OnFirstFrame()
     {
         var camera = Camera.GetMain(Scene);

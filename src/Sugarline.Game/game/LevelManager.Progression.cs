@@ -63,6 +63,7 @@ public sealed partial class LevelManager
     private void OnLevelDone()
     {
         Analytics?.GameFinished(true, 0f, LevelNumberText, null);
+        if (FinishPractice()) return; // a replayed level leaves the progression and its random draw alone
 
         NumberOfCompletedLevels++;
         Scene.Prefs.SetInt(CompletedLevelsKey, NumberOfCompletedLevels);

@@ -59,16 +59,22 @@ public sealed partial class LevelManager : Singleton<LevelManager>
     /// </summary>
     public void PrepareCurrentLevel()
     {
-        if (lvlLabel != null) lvlLabel.Text = "LEVEL " + (NumberOfCompletedLevels + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        EndFinishedPractice();
+        if (lvlLabel != null) lvlLabel.Text = LevelLabelText;
         toCollect = 0;
         collected = 0;
         DrawSkins();
 
-        if (CurrentLevel != null) Scene.Destroy(CurrentLevel.SceneObject);
+        // The old level leaves the simulation (and its ticks) now, not at the end of the frame, so the new run never meets it.
+        if (CurrentLevel != null)
+        {
+            CurrentLevel.SceneObject.SetActive(false);
+            Scene.Destroy(CurrentLevel.SceneObject);
+        }
         CurrentLevel = null;
 
         var config = Config;
-        var template = config.GetLevelToBuild(CurrentLevelindex, Log);
+        var template = config.GetLevelToBuild(IndexToBuild, Log);
         if (template == null && WrapIndexPastTheEnd(config)) template = config.GetLevelToBuild(CurrentLevelindex, Log);
         if (template == null)
         {

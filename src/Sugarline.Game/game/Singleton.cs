@@ -8,6 +8,9 @@ public abstract class Singleton<T> : Component where T : Component
 {
     public static T? Instance { get; private set; }
 
+    /// <summary>Empties the slot; <see cref="GameStatics"/> does when the scene goes.</summary>
+    internal static void Release() => Instance = null;
+
     /// <summary>Registers the instance; subclasses call this first.</summary>
     public override void OnCreate()
     {

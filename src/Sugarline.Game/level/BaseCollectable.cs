@@ -49,6 +49,7 @@ public class BaseCollectable : Component
         lerp = true;
         activated = false;
         ScheduleCall(nameof(Deactivate), deactivateTime);
+        GetComponent<GatheredLook>()?.OnGathered(target);
     }
 
     /// <summary>Ends the pull; the item stays where it got to, a child of its target. Run as a delayed call.</summary>

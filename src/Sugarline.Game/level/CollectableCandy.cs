@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Sugarline.Engine;
 using MTools;
+using Sugarline.Engine;
 
 /// <summary>
 /// A candy on the track. Shortly after the level is built it settles on the block below it (a ray straight down),

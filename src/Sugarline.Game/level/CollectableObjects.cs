@@ -28,6 +28,7 @@ public static class CollectableObjects
         node.AddComponent<RigidBody>(body => { body.UseGravity = false; body.Mass = 0.05f; });
         node.AddComponent<SphereCollider>(c => { c.Radius = CandyRadius; c.IsTrigger = true; });
         var rend = CandyLooks.BuildCandy(node);
+        AddGatheredLook(node, rend, CandyLooks.CandyBodyWidth + 0.28f);
         return node.AddComponent<CollectableCandy>(candy =>
         {
             candy.posYoffset = CandyHeightAboveBlock;
@@ -49,7 +50,20 @@ public static class CollectableObjects
         node.AddComponent<RigidBody>(body => { body.UseGravity = false; body.IsKinematic = true; body.Mass = 0.1f; });
         node.AddComponent<BoxCollider>(c => { c.Size = new Vector3(length, RopeThickness * 2f, RopeThickness * 2f); c.IsTrigger = true; });
         CandyLooks.BuildRope(node, length, RopeThickness);
+        AddGatheredLook(node, node.GetComponentInChildren<MeshRenderer>(includeInactive: true), length);
         return node.AddComponent<CollectableRope>();
+    }
+
+    /// <summary>The look of the item once gathered: sprinkles in <paramref name="accent"/>'s colour, then a place in its lollipop's crown.</summary>
+    private static void AddGatheredLook(SceneObject node, MeshRenderer? accent, float restSize)
+    {
+        var look = node.Transform.Find(CandyLooks.LookNodeName);
+        node.AddComponent<GatheredLook>(gathered =>
+        {
+            gathered.look = look;
+            gathered.accent = accent;
+            gathered.restSize = restSize;
+        });
     }
 
     /// <summary>

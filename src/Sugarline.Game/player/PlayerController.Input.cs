@@ -81,6 +81,7 @@ public sealed partial class PlayerController
         rb.AngularVelocity = Vector3.Zero;
         Log.Error(signedOffset.ToString(CultureInfo.InvariantCulture));
         rb.AddImpulse(new Vector3(0f, 1f, jumpDirectionCurve.Evaluate(signedOffset)) * baseJumpForce);
+        JumpCount++;
         onJump?.Invoke();
         CancelCall(nameof(JumpDelayed));
         ScheduleCall(nameof(JumpDelayed), JumpGroundedDelay);

@@ -16,6 +16,12 @@ public sealed partial class PlayerController : Component
     /// <summary>Raised right after the jump impulse has been applied.</summary>
     public event Action? onJump;
 
+    /// <summary>
+    /// Jumps made so far, counted right after each impulse. Watchers compare it with the count they last saw, which,
+    /// unlike subscribing to an event, allocates nothing when a new ball comes in the middle of play.
+    /// </summary>
+    public int JumpCount { get; private set; }
+
     /// <summary>The lollipop carrier on this player.</summary>
     public PlayerLolipopController? lolipopController;
 

@@ -52,6 +52,7 @@ public sealed class PlayerLolipopController : Component
         SoundManager.Instance?.PlayRandomSfx(SfxRandomType.CollectLollipop);
         var lolipop = pickUp.GetComponent<CollectableLolipop>();
         if (lolipop != null) ActivateLollipop(lolipop.Type, pickUp.Transform.Position);
+        EffectLooks.EmitPickUp(Scene, EffectLooks.LollipopPickUp, pickUp.Transform.Position, lolipop?.renderer?.Material.Color ?? EffectLooks.Gold);
         pickUp.SetActive(false);
     }
 

@@ -6,10 +6,10 @@ namespace Sugarline.Desktop.Tests.Audio;
 /// <summary>
 /// The honest check that sound really comes out: the game's sound registry plays synthesised clips through the
 /// desktop backend into a private PulseAudio server, and the server's own recording of its output is measured.
-/// It shares the window tests' collection so that the two kinds of timing-sensitive child processes never load the
-/// machine at the same time.
+/// Its tests run one at a time, each on its own server; beside them the window tests now only run scripted windows,
+/// whose runs do not depend on time.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(SoundServerCollection.Name)]
 public sealed class DesktopAudioOutputTests(ITestOutputHelper output)
 {
     // The last chunk of a recording is lost when the recorder is stopped, and output lags the request a little.
@@ -103,4 +103,11 @@ public sealed class DesktopAudioOutputTests(ITestOutputHelper output)
             File.Delete(emptyAlsaConfig);
         }
     }
+}
+
+/// <summary>The sound output tests, one at a time.</summary>
+[CollectionDefinition(Name)]
+public sealed class SoundServerCollection
+{
+    public const string Name = "sound server";
 }

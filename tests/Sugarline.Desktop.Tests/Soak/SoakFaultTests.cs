@@ -7,7 +7,7 @@ namespace Sugarline.Desktop.Tests.Soak;
 /// </summary>
 public sealed class SoakFaultTests
 {
-    const int Levels = 4;
+    private const int Levels = 4;
 
     [Theory]
     [InlineData("readonly-prefs", "Could not save preferences to")]

@@ -5,9 +5,9 @@ namespace Sugarline.Desktop.Tests.Soak;
 /// <summary>One run of `--soak N` of the built executable in a fresh data folder, and what its report says.</summary>
 public sealed class SoakRun : IDisposable
 {
-    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
-    SoakRun(string data, DesktopProcess process)
+    private SoakRun(string data, DesktopProcess process)
     {
         DataFolder = data;
         Process = process;
@@ -52,7 +52,7 @@ public sealed class SoakRun : IDisposable
 
     public string Output => $"exit {Process.ExitCode}\nstdout:\n{Process.StandardOutput}\nstderr:\n{Process.StandardError}";
 
-    static Dictionary<string, string> Figures(string line, string prefix)
+    private static Dictionary<string, string> Figures(string line, string prefix)
     {
         var figures = new Dictionary<string, string>();
         if (!line.StartsWith(prefix, StringComparison.Ordinal)) return figures;

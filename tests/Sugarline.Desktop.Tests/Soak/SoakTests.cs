@@ -36,8 +36,9 @@ public sealed class SoakTests
 
         Assert.True(run.Process.ExitCode == 0, run.Output);
         Assert.StartsWith("soak: levels=2 finished=", run.Lines[^1]);
-        foreach (var key in new[] { "levels", "finished", "exceptions", "memory_mb_first", "memory_mb_last", "replay_mb", "objects_first", "objects_last" })
+        foreach (var key in new[] { "levels", "finished", "exceptions", "memory_mb_first", "memory_mb_last", "replay_mb", "objects_first", "objects_last", "digest" })
             Assert.True(run.Summary.ContainsKey(key), $"{key} missing from: {run.Lines[^1]}");
+        Assert.Matches("^[0-9a-f]{16}$", run.Summary["digest"]);
         Assert.InRange(run.Number("finished"), 0, 2);
     }
 }

@@ -88,4 +88,28 @@ public sealed class MovingBlockTests : IDisposable
         Assert.True(_physics.World.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal(expectedFaceZ, hit.Point.Z, 2);
     }
+
+    [Fact]
+    public void StaticColliderCatchingUpWithItsNode_IsDrawnWhereThePhysicsHasIt()
+    {
+        var block = _physics.Scene.CreateObject("block");
+        block.Transform.Position = new Vector3(0, 0, 3f);
+        var collider = block.AddComponent<BoxCollider>();
+        var box = block.AddComponent<MeshRenderer>();
+        var candy = _physics.Scene.CreateObject("candy", block);
+        candy.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        var candyLook = candy.AddComponent<MeshRenderer>();
+        _physics.Steps(1);
+
+        block.Transform.Position = new Vector3(0, 1f, 3f);
+        _physics.Steps(1);
+        var step = PhysicsWorld.Of(_physics.Scene).MaxMoverSpeed * 0.02f;
+        Assert.Equal(step - 1f, collider.DriveLag.Y, 3);
+        Assert.Equal(step, box.DrawnLocalToWorld.Translation.Y, 3);
+        Assert.Equal(1f + step, candyLook.DrawnLocalToWorld.Translation.Y, 3); // rides the block as drawn
+
+        _physics.Seconds(1f);
+        Assert.Equal(Vector3.Zero, collider.DriveLag);
+        Assert.Equal(1f, box.DrawnLocalToWorld.Translation.Y, 4);
+    }
 }

@@ -171,6 +171,22 @@ public sealed class SchedulingTests
     }
 
     [Fact]
+    public void RoutineWithArguments_PicksTheOverloadTheArgumentsFit_AndRefusesOnesThatFitNone()
+    {
+        var s = Make();
+        s.StartRoutine(nameof(Scheduled.Say), "a", 2);
+        s.StartRoutine(nameof(Scheduled.Say), "b", "text");
+        s.StartRoutine(nameof(Scheduled.Say), null, 1); // null fits a reference parameter
+        Assert.Null(s.StartRoutine(nameof(Scheduled.Say), 1.5f, 1));
+        Assert.Null(s.StartRoutine(nameof(Scheduled.Say), "c", 2.5f)); // neither an int nor a string
+        for (var i = 0; i < 3; i++) s.StartRoutine(nameof(Scheduled.Say), "again", i);
+
+        Assert.Equal(["a:2", "b:text", ":1", "again:0", "again:1", "again:2"], s.Journal);
+        _host.Log.FlushRepeats(); // the second refusal, said within the second, is held back until then
+        Assert.Equal(2, _host.Captured.Messages(LogLevel.Error).Count(m => m.StartsWith("Scheduled has no routine Say taking 2 argument(s).")));
+    }
+
+    [Fact]
     public void PrepareRoutine_OfAMissingMethod_IsLogged()
     {
         var s = Make();
@@ -204,6 +220,18 @@ public sealed class SchedulingTests
 
         private void Ping() => Journal.Add("Ping@" + Now);
         private void Pong() => Journal.Add("Pong@" + Now);
+
+        public IEnumerator Say(string? who, int count)
+        {
+            Journal.Add($"{who}:{count}");
+            yield break;
+        }
+
+        public IEnumerator Say(string? who, string what)
+        {
+            Journal.Add($"{who}:{what}");
+            yield break;
+        }
 
         public IEnumerator Count(int steps)
         {

@@ -99,6 +99,32 @@ public sealed class PointerHitTests
         Assert.Equal(1, s.Track.Downs);
     }
 
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.07f, 0)]
+    [InlineData(0.85f, 0)]
+    [InlineData(0.9f, 1)]
+    [InlineData(1f, 1)]
+    public void FadingButton_TakesAPressOnlyOnceItIsClearlyShown(float alpha, int clicks)
+    {
+        using var s = new Scenario();
+        s.Group.Alpha = alpha;
+        s.Host.Tap(s.OnButton);
+        Assert.Equal(clicks, s.Clicks);
+    }
+
+    [Fact]
+    public void PressedButtonThatFadesOut_IsReleasedWithoutAClick()
+    {
+        using var s = new Scenario();
+        s.Host.Press(s.OnButton);
+        s.Group.Alpha = 0.5f;
+        s.Host.Hold(s.OnButton, frames: 1);
+        Assert.False(s.Button.IsPressed);
+        s.Host.Release();
+        Assert.Equal(0, s.Clicks);
+    }
+
     [Fact]
     public void NestedGroups_AnInteractableInnerGroupCannotOverrideANonInteractableOuterOne()
     {

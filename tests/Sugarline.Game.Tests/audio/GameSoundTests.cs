@@ -8,7 +8,6 @@ public sealed class GameSoundTests
     [Fact]
     public void AStoredMute_IsHeard_AndShownOnTheMenusMuteButton_FromTheFirstFrame()
     {
-        GameManager.ClearAllHandlers();
         var prefs = PreferencesStore.InMemory();
         prefs.SetFloat(SoundManager.AudioVolumeKey, 0f);
         var host = new HeadlessHost(new HeadlessHostOptions { Preferences = prefs });
@@ -17,16 +16,15 @@ public sealed class GameSoundTests
             GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = Sugarline.Game.Tests.ContentFolder.Shipped });
             host.Frames(30);
 
-            var buttons = new List<MuteTextButton>();
+            var buttons = new List<MuteSpriteButton>();
             host.Scene.FindComponents(buttons);
-            MuteTextButton menuMute = Assert.Single(buttons);
-            Assert.Equal(UiScene.MuteOffText, menuMute.label!.Text);
+            MuteSpriteButton menuMute = Assert.Single(buttons, b => b.SceneObject.ActiveInHierarchy);
+            Assert.Same(UiScene.SoundOffIcon, menuMute.image!.Sprite);
             Assert.Equal(0f, AudioSystem.For(host.Scene).ListenerVolume);
         }
         finally
         {
             host.Dispose();
-            GameManager.ClearAllHandlers();
         }
     }
 }

@@ -5,7 +5,7 @@ namespace Sugarline.Game.Tests.Audio;
 public sealed class SoundBankTests
 {
     private static IEnumerable<AudioClip> AllClips(SoundBank bank) =>
-        Enum.GetValues<SfxRandomType>().SelectMany(bank.ClipsOf).Append(bank.MusicTrack).Append(bank.AmbientLoop);
+        Enum.GetValues<SfxRandomType>().SelectMany(bank.ClipsOf).Concat(bank.SingleClips).Append(bank.MusicTrack).Append(bank.AmbientLoop);
 
     [Fact]
     public void EveryClip_IsAudible_WithinFullScale_AndFree_OfBrokenSamples()
@@ -30,7 +30,7 @@ public sealed class SoundBankTests
     [Fact]
     public void OneShotClips_StartAndEndAtRest_SoTheyNeverClick()
     {
-        foreach (AudioClip clip in Enum.GetValues<SfxRandomType>().SelectMany(SoundBank.Shared.ClipsOf))
+        foreach (AudioClip clip in Enum.GetValues<SfxRandomType>().SelectMany(SoundBank.Shared.ClipsOf).Concat(SoundBank.Shared.SingleClips))
         {
             Assert.True(MathF.Abs(clip.Samples[0]) < 1e-3f, $"{clip.Name} starts at {clip.Samples[0]}");
             Assert.True(MathF.Abs(clip.Samples[^1]) < 1e-3f, $"{clip.Name} ends at {clip.Samples[^1]}");
@@ -63,9 +63,12 @@ public sealed class SoundBankTests
     }
 
     [Fact]
-    public void Synthesis_IsDeterministic()
+    public void Synthesis_IsDeterministic_AlsoWhenBegunOnAWorker()
     {
-        SoundBank again = SoundBank.Synthesize();
+        // As a start does: the shared bank begun on a worker, read (and waited for) here, and rendered once more inline.
+        SoundBank.BeginSynthesis();
+        SoundBank.BeginSynthesis();
+        var again = SoundBank.Synthesize();
         foreach (var (first, second) in AllClips(SoundBank.Shared).Zip(AllClips(again)))
         {
             Assert.Equal(first.Name, second.Name);

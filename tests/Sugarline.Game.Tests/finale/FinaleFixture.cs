@@ -8,11 +8,8 @@ namespace Sugarline.Game.Tests;
 /// </summary>
 internal sealed class FinaleFixture : IDisposable
 {
-    private readonly IPlatformBridge _previousBridge = PlatformBridge.Current;
-
     public FinaleFixture(string levelFile = "level02.json", ulong seed = 1)
     {
-        AndroidVibration.ForgetHandles();
         PlatformBridge.Current = Bridge;
         Bridge.PulseRequested += pulse => Vibrations.Add(pulse.Milliseconds);
         var path = Path.Combine(ContentFolder.Shipped, "levels", levelFile);
@@ -60,7 +57,5 @@ internal sealed class FinaleFixture : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        AndroidVibration.ForgetHandles();
-        PlatformBridge.Current = _previousBridge;
     }
 }

@@ -6,7 +6,6 @@ namespace Sugarline.Game.Tests;
 /// <summary>The finale in the whole game scene (shipped content, real player, panels and sound bank), from the level-end volume on.</summary>
 public sealed class WholeFinaleTests : IDisposable
 {
-    private readonly IPlatformBridge _previousBridge = PlatformBridge.Current;
     private readonly DesktopPlatformBridge _bridge = new();
     private readonly PreferencesStore _prefs = PreferencesStore.InMemory();
     private readonly HeadlessHost _host;
@@ -14,8 +13,6 @@ public sealed class WholeFinaleTests : IDisposable
 
     public WholeFinaleTests()
     {
-        GameManager.ClearAllHandlers();
-        AndroidVibration.ForgetHandles();
         PlatformBridge.Current = _bridge;
         _prefs.SetInt(LevelManager.CurrentLevelKey, 1);
         _host = new HeadlessHost(new HeadlessHostOptions { Preferences = _prefs });
@@ -30,9 +27,6 @@ public sealed class WholeFinaleTests : IDisposable
         GameManager.onDetatchLolipop -= OnDetach;
         GameManager.onFinalAnimationDone -= OnDone;
         _host.Dispose();
-        GameManager.ClearAllHandlers();
-        AndroidVibration.ForgetHandles();
-        PlatformBridge.Current = _previousBridge;
     }
 
     private SilentAudioBackend Backend => (SilentAudioBackend)AudioSystem.For(_host.Scene).Backend;
@@ -72,12 +66,13 @@ public sealed class WholeFinaleTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Finale_FromTheLevelEnd_EatsTheCarriedLollipops_CountsTheBarUp_AndCompletesTheLevel(int carried)
+    [InlineData(1, null)]
+    [InlineData(2, LolipopType.Collect_1)]
+    [InlineData(2, LolipopType.Collect_2)] // slot 1 empty: the carried slot 2 is taken with it, and eaten
+    [InlineData(3, null)]
+    public void Finale_FromTheLevelEnd_EatsTheCarriedLollipops_CountsTheBarUp_AndCompletesTheLevel(int carried, LolipopType? second)
     {
-        LolipopType[] pickUps = carried switch { 1 => [], 2 => [LolipopType.Collect_1], _ => [LolipopType.Collect_1, LolipopType.Collect_2] };
+        LolipopType[] pickUps = carried switch { 1 => [], 2 => [second!.Value], _ => [LolipopType.Collect_1, LolipopType.Collect_2] };
         var reached = RollIntoTheLevelEnd(pickUps);
         var collectors = Player.lolipopController!.collectors;
         var activated = collectors.Select(c => c.isActivated).ToArray();
@@ -102,18 +97,19 @@ public sealed class WholeFinaleTests : IDisposable
 
         _host.AdvanceSeconds(LevelFinalPlatform.ZezDelay + 0.05f);
         Assert.True(Platform.eyes!.IsPlaying("Eat"));
-        Assert.False(collectors[0].SceneObject.ActiveSelf, "the first lollipop has been eaten");
 
         var bar = GameManager.Instance!.bar!;
         Assert.True(_host.RunUntil(() => GameManager.Instance.barContainer!.ActiveSelf, 300));
         Assert.Equal(GameManager.BarRevealDelay, _host.Scene.Time.Time - slot2, 1);
+        Assert.All(collectors, c => Assert.False(c.SceneObject.ActiveSelf, "every lollipop has been eaten by the time the bar shows"));
         _host.AdvanceSeconds(0.5f);
         var early = bar.FillAmount;
         _host.AdvanceSeconds(0.5f);
         Assert.True(early > 0f && bar.FillAmount > early, "the bar counts up");
 
         Assert.True(_host.RunUntil(() => _log.Contains("done"), 300));
-        Assert.InRange(_host.Scene.Time.Time - reached, 5f, 7f);
+        // The final animation starts a second after the level end and declares the level done 4 to 7 s later.
+        Assert.InRange(_host.Scene.Time.Time - reached, GameManager.FinalAnimationDelay + 4f, GameManager.FinalAnimationDelay + 7f);
         var beforeDone = _log.Take(_log.IndexOf("done")).ToList();
         Assert.Equal(carried, beforeDone.Count(l => l == "vibrate 70"));
         Assert.Equal(activated.Count(a => a), beforeDone.Count(l => l == "vibrate 50"));

@@ -10,7 +10,6 @@ internal sealed class GameFixture : IDisposable
 {
     public GameFixture(int levelCount = 4, int skinCount = 6, PreferencesStore? prefs = null, ulong seed = 1, Action<ConfigScriptable>? configure = null, ConfigScriptable? config = null)
     {
-        GameManager.ClearAllHandlers();
         Prefs = prefs ?? PreferencesStore.InMemory();
         Host = new HeadlessHost(new HeadlessHostOptions { Preferences = Prefs, Seed = seed });
         Exceptions = new CaughtExceptions(Host.Log);
@@ -47,7 +46,6 @@ internal sealed class GameFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameManager.ClearAllHandlers();
         Exceptions.Check();
     }
 }

@@ -7,7 +7,6 @@ public sealed class GameSceneTests
     [Fact]
     public void Build_GivesAHostARunningGame_WithTheFirstLevelLabelAndAnalytics()
     {
-        GameManager.ClearAllHandlers();
         using var data = new ContentFolder();
         var host = new HeadlessHost();
         try
@@ -34,7 +33,6 @@ public sealed class GameSceneTests
         finally
         {
             host.Dispose();
-            GameManager.ClearAllHandlers();
         }
     }
 
@@ -43,7 +41,6 @@ public sealed class GameSceneTests
     [InlineData(99, 0, true)] // past the list: refused with an error, the stored (first) level is built
     public void StartLevelIndex_PlaysThatLevelThisRunOnly(int index, int builtIndex, bool refused)
     {
-        GameManager.ClearAllHandlers();
         var host = new HeadlessHost();
         try
         {
@@ -58,7 +55,6 @@ public sealed class GameSceneTests
         finally
         {
             host.Dispose();
-            GameManager.ClearAllHandlers();
         }
     }
 

@@ -23,7 +23,6 @@ internal sealed class CollectFixture : IDisposable
     /// <summary>A game that will build a level file's level.</summary>
     public CollectFixture(LevelFile level, ulong seed = 1)
     {
-        GameManager.ClearAllHandlers();
         Host = new HeadlessHost(new HeadlessHostOptions { FrameLength = Step, PhysicsStep = Step, Seed = seed });
         Exceptions = new CaughtExceptions(Host.Log);
         Config = new ConfigScriptable { useTestLevel = true, testLevel = LevelBuilder.CreateTemplate(level, "test level") };
@@ -77,7 +76,6 @@ internal sealed class CollectFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameManager.ClearAllHandlers();
         Exceptions.Check();
     }
 

@@ -1,5 +1,5 @@
-using MTools;
 using System.Numerics;
+using MTools;
 using Sugarline.Engine;
 
 namespace Sugarline.Game.Tests;
@@ -81,7 +81,7 @@ public sealed class CollectingTests
     {
         var (game, player) = CandyAhead();
         using var _ = game;
-        using var vibrations = Haptics.Record();
+        var vibrations = Haptics.Record();
         RollTo(game, player, 4f);
         game.Seconds(2f);
 

@@ -53,7 +53,6 @@ public sealed class ConfigLoaderTests
             .WithConfig("""{ "useTestLevel": false, "availableLevels": ["broken.json", "a.json"] }""")
             .WithLevel("broken.json", "not json at all")
             .WithShippedLevel("level03.json", "a.json");
-        GameManager.ClearAllHandlers();
         using var host = new HeadlessHost();
 
         GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = content.Path });
@@ -62,7 +61,6 @@ public sealed class ConfigLoaderTests
         Assert.Equal("Staircase", LevelManager.Instance!.CurrentLevel!.SceneObject.Name);
         Assert.Single(host.Captured.Messages(LogLevel.Error), e => e.StartsWith("Level left out: levels/broken.json, line 1"));
         host.Dispose();
-        GameManager.ClearAllHandlers();
     }
 
     [Theory]

@@ -5,9 +5,9 @@ namespace Sugarline.Game.Tests;
 
 /// <summary>
 /// Records the vibrations the game requests, read back as intensities from the pulse lengths, on a bridge of its own
-/// until disposed.
+/// until the scene goes (its disposal puts the desktop bridge back).
 /// </summary>
-internal sealed class Haptics : IDisposable
+internal sealed class Haptics
 {
     private static readonly Dictionary<long, VibrationIntensity> ByLength = new()
     {
@@ -17,22 +17,14 @@ internal sealed class Haptics : IDisposable
         [70] = VibrationIntensity.Heavy,
     };
 
-    private readonly IPlatformBridge _previous = PlatformBridge.Current;
     private readonly DesktopPlatformBridge _bridge = new();
 
     private Haptics()
     {
-        AndroidVibration.ForgetHandles();
         PlatformBridge.Current = _bridge;
     }
 
     public static Haptics Record() => new();
 
     public List<VibrationIntensity> Intensities => _bridge.Pulses.Select(p => ByLength[p.Milliseconds]).ToList();
-
-    public void Dispose()
-    {
-        AndroidVibration.ForgetHandles();
-        PlatformBridge.Current = _previous;
-    }
 }

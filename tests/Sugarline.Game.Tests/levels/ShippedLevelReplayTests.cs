@@ -33,10 +33,8 @@ public sealed class ShippedLevelReplayTests
         var replay = ReplayCodec.Read(path);
         Assert.Equal(ReplayOutcome.LevelDone, replay.Result.Outcome);
 
-        GameManager.ClearAllHandlers();
         var log = new Log();
         var played = ReplayRunner.Play(replay, path, ContentFolder.Shipped, log);
-        GameManager.ClearAllHandlers();
 
         Assert.True(played == replay.Result,
             $"{file}: recorded {ReplayRunner.Describe(replay.Result)}, played {ReplayRunner.Describe(played)}; re-record it with --check-levels");
@@ -45,9 +43,7 @@ public sealed class ShippedLevelReplayTests
     [Fact]
     public void TheBot_FinishesEveryShippedLevel_AndTheCheckSaysSo()
     {
-        GameManager.ClearAllHandlers();
         var report = LevelCheck.Run(ContentFolder.Shipped);
-        GameManager.ClearAllHandlers();
         var rows = report.Rows;
 
         var table = LevelCheck.Format(report);
@@ -64,9 +60,7 @@ public sealed class ShippedLevelReplayTests
             .WithShippedLevel("level01.json", "level01.json")
             .WithLevel("broken.json", "{ \"theme\": { \"track\": \"#FFFFFF\", \"background\": \"#000000\" }, \"blocks\": [] }");
 
-        GameManager.ClearAllHandlers();
         var report = LevelCheck.Run(content.Path);
-        GameManager.ClearAllHandlers();
 
         var table = LevelCheck.Format(report);
         Assert.False(LevelCheck.AllPassed(report));

@@ -147,7 +147,7 @@ public sealed class JumpHelperAndGroundTesterTests
         game.Player.Transform.Rotation = Quaternion.Identity;
         var ahead = game.Blocks().Find(b => MathF.Abs(b.startPosition.Z - 1f) < 0.1f)!;
         ahead.Transform.Parent!.Position += new Vector3(0f, 0.3f, 0f);
-        game.Seconds(0.1f);
+        game.Seconds(0.3f); // the collider follows the node at the mover speed
         var back = tester.testPoints[0].Position;
         var front = tester.testPoints[1].Position;
         Assert.True(back.Z < 0.5f && front.Z > 0.5f);

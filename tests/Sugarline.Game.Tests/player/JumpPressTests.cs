@@ -20,6 +20,7 @@ public sealed class JumpPressTests
         {
             config.cameraAutoMove = true;
             config.cameraAutoForwardMoveSpeed = 0f;
+            config.drawRange = 2f; // the offsets below are for this range, whatever the shipped tuning
         });
         game.StartAndSettle();
         const float ballZ = 3f;
@@ -99,9 +100,9 @@ public sealed class JumpPressTests
         var raised = new List<Block>(game.Player.CurrentBlocks);
         Assert.NotEmpty(raised);
 
-        // Every point of the screen meets the pick surface in the run's framing; turned to the sky, none does.
+        // Every point of the screen meets the pick surface in the run's framing; turned up and away from the track, none does.
         game.Container.cameraAnimator!.Enabled = false;
-        game.MainCamera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 3f);
+        game.MainCamera.Transform.Rotation = PlayerGroundTester.LookRotation(new Vector3(1f, 1f, 0f), Vector3.UnitY); // up and away from the track
         game.Host.Hold(press);
         Assert.Empty(game.Player.CurrentBlocks);
         Assert.All(raised, block => Assert.Equal(block.startPosition, block.target));
@@ -153,7 +154,12 @@ public sealed class JumpPressTests
     [Fact]
     public void Landing_Within02SecondsOfTheJump_LeavesJumpingSet()
     {
-        using var game = new PlayerFixture(PlayerFixture.Track(), config => config.baseJumpForce = 0.8f).StartAndSettle();
+        // A hop of under 0.2 s, with no bump under the tap to bounce the ball again later.
+        using var game = new PlayerFixture(PlayerFixture.Track(), config =>
+        {
+            config.baseJumpForce = 1.1f;
+            config.drawShape = FloatCurve.Constant(0f);
+        }).StartAndSettle();
 
         game.Host.Tap(game.ScreenPointOnTrack(game.Player.Transform.Position.Z));
         game.Seconds(0.5f);

@@ -18,13 +18,10 @@ internal sealed class PlayerFixture : IDisposable
     public const float RestingY = BlockTop + PlayerTemplate.BallRadius;
 
     private readonly Dictionary<AudioClip, SfxRandomType> _kindOfClip = new();
-    private readonly IPlatformBridge _previousBridge = PlatformBridge.Current;
     private readonly DesktopPlatformBridge _bridge = new();
 
     public PlayerFixture(LevelFile? level = null, Action<ConfigScriptable>? configure = null)
     {
-        GameManager.ClearAllHandlers();
-        AndroidVibration.ForgetHandles();
         PlatformBridge.Current = _bridge;
         Host = new HeadlessHost(new HeadlessHostOptions { FrameLength = Step, PhysicsStep = Step });
         Exceptions = new CaughtExceptions(Host.Log);
@@ -156,9 +153,6 @@ internal sealed class PlayerFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameManager.ClearAllHandlers();
-        AndroidVibration.ForgetHandles();
-        PlatformBridge.Current = _previousBridge;
         Exceptions.Check();
     }
 

@@ -20,6 +20,7 @@ public sealed class PlayerGatheringTests
         game.Seconds(0.5f);
         var carrier = player.lolipopController!;
 
+        ball.GetComponent<RigidBody>()!.IsKinematic = true;
         // Kinematic, so it follows exactly: along the middle of the track, resting on whatever block is below,
         // keeping its height over gaps as a jump would.
         var world = PhysicsWorld.Of(game.Scene);

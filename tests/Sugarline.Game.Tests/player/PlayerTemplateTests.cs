@@ -50,7 +50,7 @@ public sealed class PlayerTemplateTests
         Assert.True(player.jumpScallerAnimator!.HasState(PlayerController.LandState));
         Assert.True(game.Container.cameraAnimator!.HasState(PlayerContainer.InGameState));
         Assert.True(game.Container.cameraAnimator.HasState(PlayerContainer.LevelDoneState));
-        Assert.True(player.rb!.IsKinematic, "the ball waits at the start until the game starts");
+        Assert.False(player.rb!.IsKinematic, "the ball drops onto the track as soon as it is built");
         Assert.Equal(Layers.Player, player.SceneObject.Layer);
     }
 }

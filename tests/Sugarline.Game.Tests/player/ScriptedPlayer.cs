@@ -11,10 +11,10 @@ namespace Sugarline.Game.Tests;
 internal sealed class ScriptedPlayer(PlayerFixture game)
 {
     /// <summary>How far behind the ball the pointer is held while pushing (beyond the jump distance of the range).</summary>
-    public float PushDistance = 1.8f;
+    public float PushDistance = 1.15f;
 
     /// <summary>How far behind the ball a jump press lands.</summary>
-    public float JumpPressDistance = 0.9f;
+    public float JumpPressDistance = 0.5f;
 
     /// <summary>How close to an obstacle's near edge the ball's centre comes before the jump.</summary>
     public float JumpLead = 0.7f;
@@ -41,7 +41,8 @@ internal sealed class ScriptedPlayer(PlayerFixture game)
                 game.Host.Release();
                 log.Add($"jump at z {ball.Z:F2} v {game.Ball.Velocity} before obstacle {obstacles[next]:F2}");
                 game.Host.Tap(game.ScreenPointOnTrack(ball.Z - JumpPressDistance));
-                next++;
+                if (game.Player.IsJumping) next++; // a press while the ball has not settled may not take: press again
+                else log.Add("the press did not jump");
                 continue;
             }
             if (game.Player.IsJumping) { game.Host.Release(); continue; }

@@ -61,7 +61,8 @@ public sealed class TrackShapingTests
             }
         }
         var middle = game.Blocks().Find(b => MathF.Abs(b.startPosition.Z - pressZ) < 0.5f)!;
-        Assert.True(middle.Transform.Parent!.Position.Y > middle.startPosition.Y + 0.5f, "the middle of the bump has risen");
+        var rise = middle.target.Y - middle.startPosition.Y;
+        Assert.True(rise > 0.3f && middle.Transform.Parent!.Position.Y > middle.startPosition.Y + 0.5f * rise, "the middle of the bump has risen");
     }
 
     [Fact]
@@ -98,7 +99,7 @@ public sealed class TrackShapingTests
         var startZ = game.Player.Transform.Position.Z;
 
         // Far enough behind the ball not to jump it; the bump's far slope lies under the ball and pushes it on.
-        game.Host.Hold(game.ScreenPointOnTrack(startZ - 1.8f), 60);
+        game.Host.Hold(game.ScreenPointOnTrack(startZ - 1.15f), 60);
         game.Host.Release();
         game.Seconds(1f);
 

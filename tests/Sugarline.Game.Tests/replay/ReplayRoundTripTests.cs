@@ -15,7 +15,6 @@ public sealed class ReplayRoundTripTests
     /// <summary>The bot plays for a while from the menu; the run so far is the replay.</summary>
     private static ReplayFile Record(string contentFolder, int frames)
     {
-        GameManager.ClearAllHandlers();
         using var host = new HeadlessHost(new HeadlessHostOptions { Seed = 7 });
         var recorder = ReplayRecorder.Install(host.Scene, null, contentFolder, false);
         GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = contentFolder });
@@ -26,7 +25,6 @@ public sealed class ReplayRoundTripTests
             host.Frame();
         }
         var replay = recorder.Snapshot(ReplayOutcome.Unfinished)!;
-        GameManager.ClearAllHandlers();
         return replay;
     }
 
@@ -37,7 +35,6 @@ public sealed class ReplayRoundTripTests
     /// </summary>
     internal static List<ReplayFile> RecordSession(string contentFolder, int runs, ulong seed, string? replaysFolder = null, Action<Scene>? install = null, Action<Scene>? afterFrame = null, bool strayPresses = false)
     {
-        GameManager.ClearAllHandlers();
         var kept = new List<ReplayFile>();
         using (var host = new HeadlessHost(new HeadlessHostOptions { Seed = seed }))
         {
@@ -57,17 +54,11 @@ public sealed class ReplayRoundTripTests
                 if (recorder.LastWritten != seen && recorder.LastWritten != null) kept.Add(seen = recorder.LastWritten);
             }
         }
-        GameManager.ClearAllHandlers();
         return kept;
     }
 
-    private static ReplayResult Play(ReplayFile replay, string contentFolder)
-    {
-        GameManager.ClearAllHandlers();
-        var played = ReplayRunner.Play(ReplayCodec.Parse(ReplayCodec.ToJson(replay), "replay"), "replay", contentFolder);
-        GameManager.ClearAllHandlers();
-        return played;
-    }
+    private static ReplayResult Play(ReplayFile replay, string contentFolder) =>
+        ReplayRunner.Play(ReplayCodec.Parse(ReplayCodec.ToJson(replay), "replay"), "replay", contentFolder);
 
     [Fact]
     public void ARecordedRun_PlaysBackToTheSameState()
@@ -118,7 +109,6 @@ public sealed class ReplayRoundTripTests
         File.WriteAllText(level, "// one more block at the end\n" + File.ReadAllText(level).Replace("\"blocks\": [", "\"blocks\": [ { \"position\": [0, 0, 60], \"size\": [1, 1, 1] },"));
 
         var error = Assert.Throws<ReplayException>(() => ReplayRunner.Play(replay, "replays/last.json", content.Path));
-        GameManager.ClearAllHandlers();
 
         Assert.Equal("Replay replays/last.json was recorded on another version of the level level01.json (the file has changed since); it cannot be played.", error.Message);
     }
@@ -133,7 +123,6 @@ public sealed class ReplayRoundTripTests
     [Fact]
     public void ARunEnding_WritesItAloneAsTheLastReplay()
     {
-        GameManager.ClearAllHandlers();
         using var data = new ContentFolder();
         var replays = Path.Combine(data.Path, "replays");
         using (var host = new HeadlessHost())
@@ -151,7 +140,6 @@ public sealed class ReplayRoundTripTests
             host.Frames(2);
             GameManager.Instance.GameOver();
         }
-        GameManager.ClearAllHandlers();
 
         var last = ReplayCodec.Read(Path.Combine(replays, ReplayKeeper.LastFileName));
         Assert.Equal(ReplayOutcome.GameOver, last.Result.Outcome);

@@ -7,7 +7,6 @@ public sealed class ReplayWriteFailureTests
     [Fact]
     public void AReplayThatCannotBeWritten_IsSaidOnce_AndTheGameGoesOn()
     {
-        GameManager.ClearAllHandlers();
         var root = Directory.CreateTempSubdirectory("sugarline-replay-").FullName;
         try
         {
@@ -36,7 +35,6 @@ public sealed class ReplayWriteFailureTests
         }
         finally
         {
-            GameManager.ClearAllHandlers();
             Directory.Delete(root, recursive: true);
         }
     }

@@ -5,21 +5,17 @@ namespace Sugarline.Game.Tests;
 
 public sealed class HapticsTests : IDisposable
 {
-    private readonly IPlatformBridge _previous = PlatformBridge.Current;
     private readonly DesktopPlatformBridge _bridge = new();
 
+    // These tests use the vibration classes without a scene, so they clear the statics as a scene's disposal does:
+    // first, since the class's one-time initialisation may run right there and must not count against this bridge.
     public HapticsTests()
     {
-        // Forget first: the class's one-time initialisation may run right here, and must not count against this bridge.
-        AndroidVibration.ForgetHandles();
+        SceneStatics.Reset();
         PlatformBridge.Current = _bridge;
     }
 
-    public void Dispose()
-    {
-        AndroidVibration.ForgetHandles();
-        PlatformBridge.Current = _previous;
-    }
+    public void Dispose() => SceneStatics.Reset();
 
     private long[] Pulses() => _bridge.Pulses.Select(p => p.Milliseconds).ToArray();
 

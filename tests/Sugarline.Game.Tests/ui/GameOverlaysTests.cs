@@ -87,7 +87,7 @@ public sealed class GameOverlaysTests
         var tooltip = Assert.Single(All<Tooltip>(rig.Scene));
         Assert.Equal(new MuteTooltip().mutedText, tooltip.label!.Text);
         Assert.Same(rig.Ui.TooltipContainer.Transform, tooltip.Transform.Parent);
-        Assert.Equal(UiScene.MuteOffText, rig.Ui.MuteButton.SceneObject.GetComponentInChildren<TextLabel>()!.Text);
+        Assert.Same(UiScene.SoundOffIcon, rig.Ui.MuteButton.SceneObject.GetComponent<MuteSpriteButton>()!.image!.Sprite);
         rig.Host.AdvanceSeconds(UiClips.TooltipSeconds + 0.05f);
         Assert.False(tooltip.SceneObject.IsAlive);
 

@@ -80,8 +80,9 @@ public sealed class GamePanelsTests
         rig.Host.Frame();
         var after = GameManager.HandlerCounts();
 
-        // prepared, started, over and done each lose exactly the controller's handler
-        Assert.Equal([before[0] - 1, before[1] - 1, before[2] - 1, before[3], before[4], before[5], before[6] - 1], after);
+        // prepared, started, over and done each lose exactly the controller's handler; over and done also the
+        // handler of the run's results kept beside it
+        Assert.Equal([before[0] - 1, before[1] - 1, before[2] - 2, before[3], before[4], before[5], before[6] - 2], after);
         rig.Game.Game.GameOver(); // nothing left to reach the destroyed panels
         Assert.Empty(rig.Errors);
     }

@@ -59,12 +59,11 @@ internal sealed class UiRig : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        Vibrations.Dispose();
     }
 }
 
 /// <summary>Counts the vibrations the game requests while it lives, by intensity.</summary>
-internal sealed class VibrationLog : IDisposable
+internal sealed class VibrationLog
 {
     private readonly Haptics _haptics = Haptics.Record();
     private int _skipped;
@@ -75,8 +74,6 @@ internal sealed class VibrationLog : IDisposable
 
     /// <summary>Forgets what was requested so far.</summary>
     public void Clear() => _skipped = _haptics.Intensities.Count;
-
-    public void Dispose() => _haptics.Dispose();
 
     private List<VibrationIntensity> Requests => _haptics.Intensities.Skip(_skipped).ToList();
 }

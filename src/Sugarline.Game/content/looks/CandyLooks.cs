@@ -36,14 +36,18 @@ public static class CandyLooks
     /// <summary>Number of alternating red and white segments along a rope.</summary>
     public const int RopeSegments = 6;
 
+    /// <summary>Name of the node every candy's and rope's visual parts hang under, which moves them as one once gathered.</summary>
+    public const string LookNodeName = "Look";
+
     /// <summary>
-    /// Adds a wrapped candy's visual under <paramref name="candy"/>: an oval body along x and two twisted wrapper ends.
-    /// Returns the body's renderer, which receives the flavour material.
+    /// Adds a wrapped candy's visual under <paramref name="candy"/> (on its <see cref="LookNodeName"/> node): an oval
+    /// body along x and two twisted wrapper ends. Returns the body's renderer, which receives the flavour material.
     /// </summary>
     public static MeshRenderer BuildCandy(SceneObject candy)
     {
         var scene = candy.Scene;
-        var body = scene.CreateObject("CandyBody", candy);
+        var look = scene.CreateObject(LookNodeName, candy);
+        var body = scene.CreateObject("CandyBody", look);
         body.Transform.LocalScale = new Vector3(CandyBodyWidth, 0.24f, 0.24f);
         var rend = body.AddComponent<MeshRenderer>(r =>
         {
@@ -53,7 +57,7 @@ public static class CandyLooks
         });
         for (var side = -1; side <= 1; side += 2)
         {
-            var end = scene.CreateObject(side < 0 ? "WrapperLeft" : "WrapperRight", candy);
+            var end = scene.CreateObject(side < 0 ? "WrapperLeft" : "WrapperRight", look);
             end.Transform.LocalPosition = new Vector3(side * (CandyBodyWidth * 0.5f + 0.06f), 0f, 0f);
             // A short cylinder lying along x, wider at the tip than the waist reads as a twisted wrapper end.
             end.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
@@ -68,18 +72,20 @@ public static class CandyLooks
     }
 
     /// <summary>
-    /// Adds a rope's visual under <paramref name="rope"/>: alternating red and white cylinders along local x, filling
-    /// <paramref name="length"/> world units (at unit scale of the rope node) with the given thickness.
+    /// Adds a rope's visual under <paramref name="rope"/> (on its <see cref="LookNodeName"/> node): alternating red and
+    /// white cylinders along local x, filling <paramref name="length"/> world units (at unit scale of the rope node) with
+    /// the given thickness.
     /// </summary>
     public static void BuildRope(SceneObject rope, float length, float thickness)
     {
         var scene = rope.Scene;
+        var look = scene.CreateObject(LookNodeName, rope);
         var segment = length / RopeSegments;
         for (var i = 0; i < RopeSegments; i++)
         {
             var material = i % 2 == 0 ? Rope : RopeStripe;
             var castsShadow = i == RopeSegments / 2;
-            var piece = scene.CreateObject("RopeSegment", rope);
+            var piece = scene.CreateObject("RopeSegment", look);
             piece.Transform.LocalPosition = new Vector3(-length * 0.5f + segment * (i + 0.5f), 0f, 0f);
             piece.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
             piece.Transform.LocalScale = new Vector3(thickness, segment, thickness);

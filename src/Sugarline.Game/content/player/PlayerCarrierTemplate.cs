@@ -28,13 +28,15 @@ public static class PlayerCarrierTemplate
 
     /// <summary>
     /// The lollipops in detach order: type, slot x, and the strip of x (relative to the ball) their volume covers. Base
-    /// and Collect_2 sit on the right, the side the run's camera looks from.
+    /// and Collect_2 sit on the right, the side the run's camera looks from. The side strips begin at the track's
+    /// edges (the levels lay the rows only an extra lollipop gathers at x = ±0.48, a candy shifting by up to 0.11
+    /// either way), the middle one the centre line.
     /// </summary>
     public static readonly (LolipopType Type, float SlotX, float MinX, float MaxX)[] Lollipops =
     [
-        (LolipopType.Base, 0.66f, -0.45f, 0.45f),
-        (LolipopType.Collect_1, -0.66f, -1.21f, -0.51f),
-        (LolipopType.Collect_2, 0.88f, 0.68f, 1.38f),
+        (LolipopType.Base, 0.66f, -0.35f, 0.35f),
+        (LolipopType.Collect_1, -0.66f, -1.21f, -0.36f),
+        (LolipopType.Collect_2, 0.88f, 0.36f, 1.38f),
     ];
 
     /// <summary>Adds the carrier to the ball and its volume and lollipops below it; returns the carrier.</summary>

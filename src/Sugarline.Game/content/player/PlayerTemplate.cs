@@ -42,7 +42,9 @@ public static class PlayerTemplate
         var body = root.AddComponent<RigidBody>(rb =>
         {
             rb.Mass = BallMass;
-            rb.IsKinematic = true; // hangs at the start until the game starts
+            // Falls from the start onto the track as soon as it is built: each level opens with the ball dropping in
+            // and landing with its squash, and the menu shows it resting whole on the track with its shadow under it.
+            rb.IsKinematic = false;
         });
         root.AddComponent<SphereCollider>(c => c.Radius = BallRadius);
 
@@ -74,6 +76,22 @@ public static class PlayerTemplate
             player.rotDragCurve = tuning.rotDragCurve;
             player.jumpDirectionCurve = tuning.jumpDirectionCurve;
             player.jumpPowerCurve = tuning.jumpPowerCurve;
+        });
+
+        var trail = spin.SceneObject.AddComponent<ParticleTrail>(t =>
+        {
+            t.burst = EffectLooks.Trail;
+            t.colors = EffectLooks.TrailColors;
+            t.minSpeed = EffectLooks.TrailMinSpeed;
+            t.fullSpeed = EffectLooks.TrailFullSpeed;
+            t.spacing = EffectLooks.TrailSpacing;
+            t.offset = EffectLooks.TrailOffset;
+        });
+        root.AddComponent<BallEffects>(effects =>
+        {
+            effects.rb = body;
+            effects.player = controller;
+            effects.trail = trail;
         });
 
         var helper = scene.CreateObject("JumpHelper", root);

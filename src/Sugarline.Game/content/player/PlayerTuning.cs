@@ -27,9 +27,9 @@ public sealed class PlayerTuning
             new Keyframe(0f, 1f, -0.2f, -0.2f),
             new Keyframe(6f, 0.3f)),
         jumpDirectionCurve = new FloatCurve(
-            new Keyframe(-1.5f, 0.05f),
-            new Keyframe(0f, 0.25f, 0.3f, 0.3f),
-            new Keyframe(1.5f, 0.55f)),
+            new Keyframe(-0.9f, 0.05f),
+            new Keyframe(0f, 0.25f, 0.45f, 0.45f),
+            new Keyframe(0.9f, 0.55f)),
         jumpPowerCurve = AnimationClip.LinearCurve((0f, 1f), (0.75f, 0.8f)),
     };
 }

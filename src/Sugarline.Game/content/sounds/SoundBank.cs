@@ -3,15 +3,18 @@ using Sugarline.Engine;
 
 /// <summary>
 /// Every clip of the game, synthesised at start-up: the variations of each <see cref="SfxRandomType"/>,
-/// the music track and the ambient loop. Rendering is deterministic, so each start sounds the same.
+/// the single sounds of the player's actions and the interface, the music track and the ambient loop. Rendering is
+/// deterministic, so each start sounds the same.
 /// </summary>
 public sealed class SoundBank
 {
     private readonly AudioClip[][] _effects;
+    private readonly AudioClip[] _singles;
 
-    private SoundBank(AudioClip[][] effects, AudioClip music, AudioClip ambient)
+    private SoundBank(AudioClip[][] effects, AudioClip[] singles, AudioClip music, AudioClip ambient)
     {
         _effects = effects;
+        _singles = singles;
         MusicTrack = music;
         AmbientLoop = ambient;
     }
@@ -24,6 +27,24 @@ public sealed class SoundBank
     /// </summary>
     public static SoundBank Shared => SharedBank.Value;
 
+    /// <summary>
+    /// Starts rendering <see cref="Shared"/> on a worker thread, so a start synthesises while it reads the content and
+    /// builds the first level. The result is the same bank: the first reader of <see cref="Shared"/> waits for the
+    /// worker to finish it (a failure surfaces there, as it would without the worker). Calling it again does nothing.
+    /// </summary>
+    public static void BeginSynthesis()
+    {
+        if (Interlocked.Exchange(ref _synthesisBegun, 1) != 0 || SharedBank.IsValueCreated) return;
+        var worker = new Thread(() =>
+        {
+            try { _ = SharedBank.Value; }
+            catch (Exception) { } // kept by the bank and thrown to the reader that needs it
+        }) { IsBackground = true, Name = "Sound synthesis" };
+        worker.Start();
+    }
+
+    private static int _synthesisBegun;
+
     /// <summary>The looping music track.</summary>
     public AudioClip MusicTrack { get; }
 
@@ -35,7 +56,7 @@ public sealed class SoundBank
     {
         get
         {
-            int count = 2;
+            int count = 2 + _singles.Length;
             foreach (AudioClip[] clips in _effects) count += clips.Length;
             return count;
         }
@@ -43,6 +64,12 @@ public sealed class SoundBank
 
     /// <summary>The variations of one kind (two to four); a random sound picks one of them per play.</summary>
     public AudioClip[] ClipsOf(SfxRandomType kind) => _effects[(int)kind];
+
+    /// <summary>The clip of a single sound (<see cref="SingleSoundTable"/>).</summary>
+    public AudioClip ClipOf(SfxSingleType kind) => _singles[(int)kind];
+
+    /// <summary>Every single sound's clip, in kind order.</summary>
+    public IReadOnlyList<AudioClip> SingleClips => _singles;
 
     /// <summary>
     /// Renders the whole bank. Every clip variation and every layer of the two loops is an independent job, so they
@@ -65,6 +92,9 @@ public sealed class SoundBank
             effects[k] = new AudioClip[recipes[k].Variations];
             for (int v = 0; v < recipes[k].Variations; v++) jobs.Add((-1 - k, v));
         }
+        SingleSoundRecipe[] singleRecipes = SingleSoundTable.All;
+        var singles = new AudioClip[singleRecipes.Length];
+        for (int s = 0; s < singles.Length; s++) jobs.Add((int.MinValue, s));
 
         // One job per work item, handed out in order, so no thread queues up several long ones.
         Parallel.ForEach(Partitioner.Create(0, jobs.Count, 1), range =>
@@ -76,6 +106,10 @@ public sealed class SoundBank
                 {
                     layers[loop][index] = loops[loop].RenderLayer(index);
                 }
+                else if (loop == int.MinValue)
+                {
+                    singles[index] = ToClip(singleRecipes[index].Name, singleRecipes[index].Render());
+                }
                 else
                 {
                     SoundRecipe recipe = recipes[-1 - loop];
@@ -85,7 +119,7 @@ public sealed class SoundBank
         });
         var finished = new AudioClip[loops.Length];
         Parallel.For(0, loops.Length, l => finished[l] = ToClip(loops[l].Name, loops[l].Combine(layers[l])));
-        return new SoundBank(effects, finished[0], finished[1]);
+        return new SoundBank(effects, singles, finished[0], finished[1]);
     }
 
     private static AudioClip ToClip(string name, SynthBuffer buffer) => new(name, buffer.Samples, buffer.SampleRate);

@@ -1,8 +1,9 @@
 using Sugarline.Engine;
 
 /// <summary>
-/// The sound set-up of the game's scene, built in code: the registry with one random source per effect kind,
-/// one music track and one ambient loop, all on the synthesised bank. Nothing starts the music or the ambient loop.
+/// The sound set-up of the game's scene, built in code: the registry with one random source per effect kind, one
+/// single source per action sound (<see cref="SingleSoundTable"/>), one music track and one ambient loop, all on the
+/// synthesised bank. <see cref="BackgroundSound"/> starts the music and the ambient loop where a host asks for it.
 /// </summary>
 public static class SoundScene
 {
@@ -12,11 +13,18 @@ public static class SoundScene
     /// <summary>Kind of the one ambient loop.</summary>
     public const SfxAmbientType AmbientBed = 0;
 
+    /// <summary>Kinds of the single sounds: the ball's jump, the bump rising, the game over, a button tap.</summary>
+    public const SfxSingleType JumpSound = (SfxSingleType)0;
+    public const SfxSingleType BumpSound = (SfxSingleType)1;
+    public const SfxSingleType GameOverSound = (SfxSingleType)2;
+    public const SfxSingleType TapSound = (SfxSingleType)3;
+
     /// <summary>Adds the "Sound" object with its <see cref="SoundManager"/> and one child per source.</summary>
     public static SoundManager Build(Scene scene, SoundBank bank)
     {
         SceneObject root = scene.CreateObject("Sound");
         var manager = root.AddComponent<SoundManager>();
+        root.AddComponent<ActionSounds>();
 
         foreach (SoundRecipe recipe in SoundRecipeTable.All)
         {
@@ -30,6 +38,22 @@ public static class SoundScene
                 sfx.minPith = recipe.MinPitch;
                 sfx.maxPith = recipe.MaxPitch;
                 sfx.volumeOveride = recipe.Volume;
+            }));
+        }
+
+        foreach (SingleSoundRecipe recipe in SingleSoundTable.All)
+        {
+            SceneObject holder = scene.CreateObject("Single " + recipe.Name, root);
+            holder.AddComponent<AudioSource>(source =>
+            {
+                source.Clip = bank.ClipOf(recipe.Kind);
+                source.Volume = recipe.Volume;
+            });
+            manager.sfxSingleSounds.Add(holder.AddComponent<SfxSingle>(single =>
+            {
+                single.sfxType = recipe.Kind;
+                single.minPith = recipe.MinPitch;
+                single.maxPith = recipe.MaxPitch;
             }));
         }
 
@@ -56,6 +80,7 @@ public static class SoundScene
         source.Clip = clip;
         source.Loop = true;
         source.Volume = 0f;
+        source.Channel = AudioChannel.Music; // the music and the ambient bed follow the music volume setting
         return source;
     }
 }

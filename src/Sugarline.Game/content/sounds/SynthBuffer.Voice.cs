@@ -30,7 +30,7 @@ public sealed partial class SynthBuffer
             float shape = t / seconds;
             // Ease the mouth movement so the vowel settles instead of sliding the whole time.
             float eased = shape * shape * (3f - 2f * shape);
-            SynthVowel v = SynthVowel.Lerp(from, to, eased);
+            var v = SynthVowel.Lerp(from, to, eased);
             f1.SetCutoff(v.F1, v.F1 / 90f);
             f2.SetCutoff(v.F2, v.F2 / 120f);
             f3.SetCutoff(v.F3, v.F3 / 180f);

@@ -9,7 +9,7 @@ public static partial class CharacterClips
     public const float ZezLength = 0.6f;
     public const float EyesEatLength = 1f;
 
-    public static readonly Vector3 EyesRest = new(0f, 0.1f, -0.44f);
+    public static readonly Vector3 EyesRest = new(0f, 0.12f, -0.59f);
     private static readonly Vector3 EyesOpen = Vector3.One;
     private static readonly Vector3 EyesShut = new(1.1f, 0.12f, 1f);
     private static readonly Vector3 EyesHappy = new(1.08f, 0.45f, 1f);

@@ -22,15 +22,18 @@ public static partial class CharacterClips
     /// <summary>Every level allows at least the starting lollipop and the two pick-up kinds.</summary>
     public const int MinStates = EatingSchedule.SlotCount;
 
-    public static readonly Vector3 MouthClosed = new(0.3f, 0.07f, 0.1f);
-    public static readonly Vector3 MouthOpen = new(0.3f, 0.24f, 0.14f);
-    public static readonly Vector3 MouthSmile = new(0.34f, 0.13f, 0.12f);
-    private static readonly Vector3 BodyScale = new(1f, 0.55f, 1f);
+    public static readonly Vector3 MouthClosed = new(0.34f, 0.07f, 0.12f);
+    public static readonly Vector3 MouthOpen = new(0.46f, 0.36f, 0.2f);
+    public static readonly Vector3 MouthSmile = new(0.4f, 0.15f, 0.13f);
+    private static readonly Vector3 MouthChew = new(0.36f, 0.17f, 0.14f);
+    private static readonly Vector3 BodyScale = Vector3.One;
+    private const float CheekRest = 1f, CheekPuffed = 1.55f;
+    private const float ArmDown = 28f;
 
     private static readonly Dictionary<(Vector3 Stop, int Count), AnimatorController> s_bodies = new();
 
     /// <summary>Where the character looks once it has eaten: up and toward the player's view of the platform.</summary>
-    private static readonly Vector3 Audience = new(2.5f, 2.2f, -4f);
+    private static readonly Vector3 Audience = new(2.4f, 2.6f, -4f);
 
     public static string EatState(int lollipops) => EatStatePrefix + lollipops.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -55,8 +58,8 @@ public static partial class CharacterClips
         new ClipVectorKeys().Add(0f, pose.Catch).Add(half, pose.Catch + new Vector3(0f, 0.05f, 0f)).Add(IdleLength, pose.Catch).KeyPosition(clip, CharacterRig.HandTarget);
         ArmBones(clip, new ClipKeys().Add(0f, pose.ReachBone).Add(IdleLength, pose.ReachBone));
         new ClipVectorKeys().Add(0f, pose.BallStop).Add(IdleLength, pose.BallStop).KeyPosition(clip, CharacterRig.LookTarget);
-        new ClipVectorKeys().Add(0f, BodyScale).Add(half, new Vector3(1.03f, 0.58f, 1.03f)).Add(IdleLength, BodyScale).KeyScale(clip, CharacterRig.Body);
-        new ClipVectorKeys().Add(0f, MouthClosed).Add(IdleLength, MouthClosed).KeyScale(clip, CharacterRig.Mouth);
+        new ClipVectorKeys().Add(0f, BodyScale).Add(half, new Vector3(1.03f, 0.97f, 1.03f)).Add(IdleLength, BodyScale).KeyScale(clip, CharacterRig.Body);
+        new ClipVectorKeys().Add(0f, MouthSmile).Add(IdleLength, MouthSmile).KeyScale(clip, CharacterRig.Mouth);
         Still(clip, pose, IdleLength);
         return clip;
     }
@@ -68,7 +71,16 @@ public static partial class CharacterClips
         new ClipVectorKeys().Add(0f, Vector3.One).Add(length, Vector3.One).KeyScale(clip, CharacterRig.LollipopPoint);
         Hop(clip, new ClipKeys().Add(0f, 0f).Add(length, 0f), new ClipKeys().Add(0f, 0f).Add(length, 0f), new ClipKeys().Add(0f, 0f).Add(length, 0f));
         clip.Curve(CharacterRig.HeadPivot + "/" + CharacterRig.Head, ClipProperty.LocalPositionY, new ClipKeys().Add(0f, 0f).Add(length, 0f).ToCurve());
-        clip.Curve(CharacterRig.LeftShoulder, ClipProperty.LocalEulerZ, new ClipKeys().Add(0f, -28f).Add(length, -28f).ToCurve());
+        clip.Curve(CharacterRig.LeftShoulder, ClipProperty.LocalEulerZ, new ClipKeys().Add(0f, ArmDown).Add(length, ArmDown).ToCurve());
+        Cheeks(clip, new ClipKeys().Add(0f, CheekRest).Add(length, CheekRest));
+    }
+
+    /// <summary>Keys both cheeks' size (1 at rest, more when puffed with food).</summary>
+    private static void Cheeks(AnimationClip clip, ClipKeys size)
+    {
+        var curve = size.ToCurve();
+        foreach (var cheek in new[] { CharacterRig.CheekLeft, CharacterRig.CheekRight })
+            clip.LocalScale(cheek, curve, curve, curve);
     }
 
     /// <summary>The whole character's hop (local y) and sway (turn about y, lean about z, degrees).</summary>

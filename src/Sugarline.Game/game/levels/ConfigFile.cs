@@ -19,6 +19,8 @@ public sealed class ConfigFile
     public float? ShapeMultiplierGround { get; init; }
     public float? ShapeMultiplierPlatform { get; init; }
     public List<SkinFile>? BallSkins { get; init; }
+    public bool? PlayMusic { get; init; }
+    public List<float>? StarThresholds { get; init; }
 }
 
 /// <summary>A curve key: value at time, with the slopes arriving at and leaving it (0 when absent).</summary>

@@ -69,6 +69,8 @@ public static class ConfigLoader
         config.drawShape = Curve(file.DrawShape) ?? config.drawShape;
         config.shapeMultiplierGround = file.ShapeMultiplierGround ?? config.shapeMultiplierGround;
         config.shapeMultiplierPlatform = file.ShapeMultiplierPlatform ?? config.shapeMultiplierPlatform;
+        config.playMusic = file.PlayMusic ?? config.playMusic;
+        config.starThresholds = file.StarThresholds?.ToArray() ?? config.starThresholds;
         if (file.BallSkins != null)
         {
             config.ballSkins.Clear();
@@ -196,6 +198,8 @@ public static class ConfigLoader
         if (TuningProblem("baseJumpForce", file.BaseJumpForce) is { } baseJump) return baseJump;
         if (TuningProblem("shapeMultiplierGround", file.ShapeMultiplierGround) is { } ground) return ground;
         if (TuningProblem("shapeMultiplierPlatform", file.ShapeMultiplierPlatform) is { } platform) return platform;
+        if (file.StarThresholds is { } stars && (stars.Count != 2 || !(stars[0] > 0f) || !(stars[0] <= stars[1]) || !(stars[1] <= 1f)))
+            return ("starThresholds", "must be two shares for two and three stars, above 0, rising, at most 1");
         for (var i = 0; i < (file.BallSkins?.Count ?? 0); i++)
             if (file.BallSkins![i].Glossiness is < 0f or > 1f) return ($"ballSkins[{i}].glossiness", "must be from 0 to 1");
         return null;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Sugarline.Engine;
 
 // The track's blocks. Each block is two nodes: a movable node at the block's rest position, and under it the collider
-// node with the tag "Block", the block layer, the visual and the Block component. The component moves the movable
-// node, so whatever settles on the block (its child) rises and sinks with it.
+// node with the tag "Block", the block layer, the visual, the Block component and the bump's shade. The component
+// moves the movable node, so whatever settles on the block (its child) rises and sinks with it.
 public static partial class LevelBuilder
 {
     public const string BlockTag = "Block";
@@ -26,9 +26,15 @@ public static partial class LevelBuilder
         var movable = Node(root, $"{BlockNodeName}{number}", position);
         var collider = Node(movable, BlockColliderNodeName, Vector3.Zero, BlockTag, Layers.Blocks);
         collider.Transform.LocalScale = size;
-        Visual(collider, PrimitiveShape.Box, type == BlockType.Ground ? palette.Track : palette.Platform);
+        var visual = Visual(collider, PrimitiveShape.Box, type == BlockType.Ground ? palette.Track : palette.Platform);
+        visual.Tint = type == BlockType.Ground ? palette.TrackBump : palette.PlatformBump;
         // The node is scaled to the block's size, so a unit box collider fits it exactly.
         collider.AddComponent<BoxCollider>();
-        collider.AddComponent<Block>(component => component.BlockType = type);
+        var component = collider.AddComponent<Block>(block => block.BlockType = type);
+        collider.AddComponent<BumpTint>(tint =>
+        {
+            tint.block = component;
+            tint.visual = visual;
+        });
     }
 }

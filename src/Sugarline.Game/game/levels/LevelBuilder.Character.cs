@@ -12,7 +12,7 @@ public static partial class LevelBuilder
         {
             animator.Controller = CharacterClips.Body(pose, CountPickUps(RootOf(character)) + 1);
             animator.Head = parts.HeadPivot;
-            animator.MaxHeadTurn = 45f;
+            animator.MaxHeadTurn = 30f;
         });
         body.SetArm(IkGoal.RightHand, parts.Arm);
         character.AddComponent<IKControl>(ik =>
@@ -21,7 +21,12 @@ public static partial class LevelBuilder
             ik.rightHandObj = parts.HandTarget;
             ik.lookObj = parts.LookTarget;
         });
-        character.AddComponent<EatenLollipops>(eaten => eaten.point = finale.lollipopPoint);
+        character.AddComponent<EatenLollipops>(eaten =>
+        {
+            eaten.point = finale.lollipopPoint;
+            eaten.hand = finale.ikHand;
+        });
+        character.AddComponent<FinaleSubjects>(subjects => subjects.BallStop = pose.BallStop);
     }
 
     /// <summary>The pose for where the ball stops in front of this level's level-end volume, or in front of the hand node without one.</summary>

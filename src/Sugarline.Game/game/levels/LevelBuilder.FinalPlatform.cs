@@ -15,28 +15,26 @@ public static partial class LevelBuilder
         var size = platform.Size ?? DefaultPlatformSize;
         var floor = Node(node, "Floor", new Vector3(0f, -size.Y * 0.5f, 0f), layer: Layers.Blocks);
         floor.Transform.LocalScale = size;
-        Visual(floor, PrimitiveShape.Cylinder, palette.Platform);
+        Visual(floor, PrimitiveShape.Cylinder, palette.PlatformFloor);
         floor.AddComponent<BoxCollider>();
 
+        // The character: a round gummy creature in the platform's colour, its head sunk into its body. The body node
+        // stands on the floor so that squashing it keeps the creature's feet down.
         var character = Node(node, "Character", Vector3.Zero);
-        var body = Node(character, "Body", new Vector3(0f, 0.9f, 0f));
-        body.Transform.LocalScale = new Vector3(1f, 0.45f, 1f);
-        Visual(body, PrimitiveShape.Capsule, LevelPalette.Character, shadow: true);
-        var head = Node(character, "Head", new Vector3(0f, 1.95f, 0f));
-        head.Transform.LocalScale = new Vector3(0.9f);
-        Visual(head, PrimitiveShape.Sphere, LevelPalette.Character);
-        var eyes = Node(head, "Eyes", new Vector3(0f, 0.1f, -0.45f));
-        eyes.Transform.LocalScale = new Vector3(0.5f, 0.15f, 0.05f);
-        Visual(eyes, PrimitiveShape.Box, LevelPalette.Eyes);
+        var body = Node(character, "Body", Vector3.Zero);
+        var bodyLook = Node(body, "BodyLook", CharacterPose.BodyCentre);
+        bodyLook.Transform.LocalScale = CharacterPose.BodySize;
+        Visual(bodyLook, PrimitiveShape.Sphere, palette.Creature, shadow: true);
+        var head = Node(character, "Head", CharacterPose.HeadCentre);
+        var headLook = Node(head, "HeadLook", Vector3.Zero);
+        headLook.Transform.LocalScale = new Vector3(CharacterPose.HeadRadius * 2f);
+        Visual(headLook, PrimitiveShape.Sphere, palette.Creature);
+        var eyes = Node(head, "Eyes", CharacterClips.EyesRest);
         var eyesAnimator = eyes.AddComponent<Animator>();
 
-        var fx = Node(character, "Fx", new Vector3(0f, 2f, -0.5f));
-        Visual(fx, PrimitiveShape.Sphere, LevelPalette.Crumbs);
-        fx.Transform.LocalScale = new Vector3(0.6f);
+        var fx = Node(character, "Fx", CharacterPose.BiteHead);
         fx.SetActive(false);
-        var fxChewing = Node(character, "FxChewing", new Vector3(0f, 1.8f, -0.5f));
-        Visual(fxChewing, PrimitiveShape.Disc, LevelPalette.Crumbs);
-        fxChewing.Transform.LocalScale = new Vector3(0.4f);
+        var fxChewing = Node(character, "FxChewing", CharacterPose.SwallowHead);
         fxChewing.SetActive(false);
 
         var lollipopPoint = Node(character, "LollipopPoint", platform.LollipopPoint ?? DefaultLollipopPoint);

@@ -12,13 +12,14 @@ public static partial class LevelBuilder
     {
         var name = string.IsNullOrWhiteSpace(level.Name) ? Path.GetFileNameWithoutExtension(sourceName) : level.Name;
         var palette = new LevelPalette(level.Theme);
-        return new Template(name, root => Build(root, level, palette, sourceName));
+        return LevelSources.Remember(new Template(name, root => Build(root, level, palette, sourceName)), sourceName);
     }
 
     private static void Build(SceneObject root, LevelFile level, LevelPalette palette, string sourceName)
     {
         BuildTrackSurface(root, level);
         BuildBlocks(root, level.Blocks, palette);
+        BuildFloor(root, level, palette);
         BuildCandies(root, level.Candies);
         BuildRopes(root, level.Ropes);
         BuildLolipops(root, level.Lolipops);
@@ -31,6 +32,8 @@ public static partial class LevelBuilder
             component.sourceName = sourceName;
             component.trackColor = level.Theme.Track;
             component.backgroundColor = level.Theme.Background;
+            component.hints = level.Hints;
+            component.levelEndZ = level.LevelEnd.Position.Z;
         });
     }
 

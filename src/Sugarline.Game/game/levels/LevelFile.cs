@@ -20,6 +20,7 @@ public sealed class LevelFile
     public List<RopeFile> Ropes { get; init; } = [];
     public List<LolipopFile> Lolipops { get; init; } = [];
     public List<VolumeFile> KillZones { get; init; } = [];
+    public List<HintFile> Hints { get; init; } = [];
 
     /// <summary>The volume that starts the finale when the ball enters it.</summary>
     public required VolumeFile LevelEnd { get; init; }

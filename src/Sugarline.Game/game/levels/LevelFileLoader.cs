@@ -114,6 +114,7 @@ public static class LevelFileLoader
         if (platform.Size is { } platformSize && SizeProblem(platformSize, MaxSize) is { } platformProblem) return ("finalPlatform.size", platformProblem);
         if (platform.LollipopPoint is { } point && OffsetProblem(point) is { } pointProblem) return ("finalPlatform.lollipopPoint", pointProblem);
         if (platform.IkHand is { } hand && OffsetProblem(hand) is { } handProblem) return ("finalPlatform.ikHand", handProblem);
+        if (HintChecks.FindProblem(level) is { } hint) return hint;
         return null;
     }
 

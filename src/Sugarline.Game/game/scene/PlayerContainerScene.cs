@@ -14,22 +14,26 @@ public static class PlayerContainerScene
     public const string CameraName = "MainCamera";
 
     /// <summary>Vertical field of view of the main camera, degrees.</summary>
-    public const float FieldOfView = 60f;
+    public const float FieldOfView = 58f;
 
     /// <summary>The run's framing, local to the container (which stands at the track's start and then follows the ball's z).</summary>
-    public static readonly Vector3 InGameEye = new(3.4f, 6f, -5.2f);
-    public static readonly Vector3 InGameTarget = new(0f, 0.6f, 2.6f);
+    /// <remarks>
+    /// Close enough behind the ball that a finger a little behind it on screen is a clear distance behind it on the
+    /// track (where a press rolls the ball instead of jumping it, about 140 to 240 px behind it at 540x960).
+    /// </remarks>
+    public static readonly Vector3 InGameEye = new(2.4f, 4.6f, -4.4f);
+    public static readonly Vector3 InGameTarget = new(-0.8f, 0.6f, 3.2f); // a little left of the track, so the ball stands nearer the middle
 
     /// <summary>Where "InGame" starts before it settles: higher and farther back, so each level opens with a short glide in.</summary>
-    public static readonly Vector3 InGameOpeningEye = new(4.6f, 8.5f, -7.5f);
+    public static readonly Vector3 InGameOpeningEye = new(3.4f, 6.6f, -6.4f);
 
     /// <summary>
     /// The finale's framing, local to the container where the run stopped: the level-end volume stands 3.5 units before
-    /// the final platform, and the following container some 3 units behind the ball, so the platform is about 7 ahead.
+    /// the final platform, and the following container trails the ball closely, so the platform is about 4 ahead.
     /// The eye ends in front of the character and to its side, where it sees the face.
     /// </summary>
-    public static readonly Vector3 LevelDoneEye = new(3.6f, 3.6f, 2.4f);
-    public static readonly Vector3 LevelDoneTarget = new(0f, 1.8f, 6.8f);
+    public static readonly Vector3 LevelDoneEye = new(3.6f, 3.6f, -0.6f);
+    public static readonly Vector3 LevelDoneTarget = new(0f, 1.8f, 3.8f);
 
     public const float InGameLength = 0.8f;
     public const float LevelDoneLength = 2.2f;
@@ -44,6 +48,8 @@ public static class PlayerContainerScene
         cameraObject.Transform.LocalRotation = Look(InGameEye, InGameTarget);
         cameraObject.AddComponent<Camera>(camera => camera.FieldOfView = FieldOfView);
         var animator = rig.AddComponent<Animator>(a => a.Controller = CameraController);
+        rig.AddComponent<CameraHeightFollow>();
+        rig.AddComponent<FinaleCamera>(framing => framing.cameraNode = cameraObject.Transform);
         return container.AddComponent<PlayerContainer>(component =>
         {
             component.cameraAnimator = animator;
@@ -67,8 +73,8 @@ public static class PlayerContainerScene
         var clip = new AnimationClip(PlayerContainer.LevelDoneState, LevelDoneLength);
         return Path(clip,
             (0f, InGameEye, InGameTarget),
-            (LevelDoneLength * 0.35f, new Vector3(5.4f, 5.6f, -2f), new Vector3(0f, 1.2f, 4.6f)),
-            (LevelDoneLength * 0.7f, new Vector3(5f, 4.4f, 0.6f), new Vector3(0f, 1.6f, 6.2f)),
+            (LevelDoneLength * 0.35f, new Vector3(5.4f, 5.6f, -5f), new Vector3(0f, 1.2f, 1.6f)),
+            (LevelDoneLength * 0.7f, new Vector3(5f, 4.4f, -2.4f), new Vector3(0f, 1.6f, 3.2f)),
             (LevelDoneLength, LevelDoneEye, LevelDoneTarget));
     }
 

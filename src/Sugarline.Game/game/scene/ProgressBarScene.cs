@@ -14,6 +14,8 @@ public static class ProgressBarScene
     public const int CanvasSortOrder = 20;
     public const float PopLength = 0.35f;
     public const float PopScale = 1.2f;
+    public const string CaptionText = "CANDIES";
+    private static readonly Color LabelOutline = Color.FromHex("#2B1B3D");
 
     // One controller for every bar: it holds only immutable clips.
     private static readonly AnimatorController s_controller = new AnimatorController("ProgressBar")
@@ -35,8 +37,15 @@ public static class ProgressBarScene
         fill.FillAmount = 0f;
         fill.CatchesPointer = false;
 
-        var label = Ui.CreateLabel(container, "Percentage", new Vector2(0.5f, 0.5f), new Vector2(780f, 84f), GameManager.PercentageText(0f), 64f);
+        // What the bar counts, on its left; the share on its right. Both white ringed in ink, over the fill and the track alike.
+        var caption = Ui.CreateLabel(container, "Caption", new Vector2(0.5f, 0.5f), new Vector2(720f, 84f), CaptionText, 56f);
+        caption.Alignment = TextAlignment.Left;
+        caption.Color = Color.White;
+        caption.OutlineColor = LabelOutline;
+        var label = Ui.CreateLabel(container, "Percentage", new Vector2(0.5f, 0.5f), new Vector2(720f, 84f), GameManager.PercentageText(0f), 64f);
+        label.Alignment = TextAlignment.Right;
         label.Color = Color.White;
+        label.OutlineColor = LabelOutline;
 
         var animator = container.AddComponent<Animator>(a => a.Controller = s_controller);
         container.SetActive(false);

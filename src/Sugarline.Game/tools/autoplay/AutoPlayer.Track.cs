@@ -9,10 +9,10 @@ using Sugarline.Engine;
 public sealed partial class AutoPlayer
 {
     /// <summary>How far behind the ball the pointer is held while pushing: beyond the reach of a jump press.</summary>
-    public float PushDistance = 1.8f;
+    public float PushDistance = 1.15f;
 
     /// <summary>How far behind the ball a jump press lands.</summary>
-    public float JumpPressDistance = 0.9f;
+    public float JumpPressDistance = 0.5f;
 
     /// <summary>How close the ball's centre comes to the near edge of a gap or step before the jump.</summary>
     public float JumpLead = 0.7f;
@@ -32,6 +32,18 @@ public sealed partial class AutoPlayer
 
     /// <summary>Speed (units per second) under which the ball counts as stalled, such as against a step's face.</summary>
     public const float StalledSpeed = 0.3f;
+
+    /// <summary>
+    /// Seconds a held push may leave the ball resting still before the bot lifts its finger and presses again a little
+    /// nearer, as a person would: a bump raised while the ball still bounced from its drop can lift it onto its flat top.
+    /// </summary>
+    public const float StuckPushSeconds = 0.8f;
+
+    /// <summary>The nearer push tried after a stuck one, as a share of <see cref="PushDistance"/> (still beyond a jump press).</summary>
+    public const float NearerPush = 0.85f;
+
+    private float _stillSince = float.NaN;
+    private bool _pushNearer;
 
     private readonly List<VisibleBox> _track = new();
     private readonly List<float> _obstacles = new();
@@ -86,7 +98,19 @@ public sealed partial class AutoPlayer
             Tap(scene, ScreenPointOnTrack(scene, camera, ball.Z - JumpPressDistance));
             return;
         }
-        Report(scene, true, ScreenPointOnTrack(scene, camera, ball.Z - PushDistance));
+        if (_down && stalled)
+        {
+            if (float.IsNaN(_stillSince)) _stillSince = now;
+            else if (now - _stillSince > StuckPushSeconds)
+            {
+                _stillSince = float.NaN;
+                _pushNearer = !_pushNearer;
+                Report(scene, false, _position); // lifted for a frame; the next one presses anew
+                return;
+            }
+        }
+        else _stillSince = float.NaN;
+        Report(scene, true, ScreenPointOnTrack(scene, camera, ball.Z - PushDistance * (_pushNearer ? NearerPush : 1f)));
     }
 
     /// <summary>The screen point over the track's centre line at <paramref name="z"/>, level with the block tops.</summary>
@@ -133,6 +157,8 @@ public sealed partial class AutoPlayer
         _obstacles.Clear();
         _nextObstacle = 0;
         _jumpedAt = float.NegativeInfinity;
+        _stillSince = float.NaN;
+        _pushNearer = false;
         var blocks = new List<Block>();
         level.SceneObject.GetComponentsInChildren(blocks);
         foreach (var block in blocks)

@@ -9,8 +9,12 @@ using Sugarline.Engine;
 /// </summary>
 public sealed partial class AutoPlayer
 {
-    /// <summary>Labels of the buttons the bot taps, most urgent first: popups in the way, then start, retry and continue.</summary>
-    public static readonly string[] ButtonsToTap = [UiScene.GotItText, UiScene.CloseText, UiScene.StartText, UiScene.RetryText, UiScene.ContinueText];
+    /// <summary>
+    /// Labels of the buttons the bot taps, most urgent first: popups and screens in the way (a stray press may have
+    /// opened the level map or the settings), then start, retry and continue.
+    /// </summary>
+    public static readonly string[] ButtonsToTap = [UiScene.GotItText, UiScene.CloseText, SettingsScreen.CancelText, SettingsScreen.CloseText,
+        LevelMapScreen.CloseText, UiScene.StartText, UiScene.RetryText, UiScene.ContinueText];
 
     /// <summary>A button counts as shown once its fade-in has made it this opaque.</summary>
     public const float ShownAlpha = 0.9f;
@@ -19,6 +23,7 @@ public sealed partial class AutoPlayer
     private bool _down;
     private Vector2 _position;
     private int _releaseFrames;
+    private Button? _wantedButton;
 
     /// <summary>Frames the bot has driven.</summary>
     public long Frames { get; private set; }
@@ -35,7 +40,8 @@ public sealed partial class AutoPlayer
         }
         if (FindButtonToTap(scene) is { } buttonCentre)
         {
-            Tap(scene, buttonCentre);
+            if (KeysOnly) PressKeysForButton(scene);
+            else Tap(scene, buttonCentre);
             return;
         }
         Play(scene);
@@ -44,6 +50,11 @@ public sealed partial class AutoPlayer
     /// <summary>Puts the pointer down this frame and up on the next few, so the tap ends before the bot acts again.</summary>
     private void Tap(Scene scene, Vector2 point)
     {
+        if (KeysOnly)
+        {
+            PressJumpKey(scene);
+            return;
+        }
         if (_down) Report(scene, false, _position);
         Report(scene, true, point);
         _releaseFrames = 2;
@@ -51,6 +62,11 @@ public sealed partial class AutoPlayer
 
     private void Report(Scene scene, bool down, Vector2 point)
     {
+        if (KeysOnly)
+        {
+            HoldKey(scene, down);
+            return;
+        }
         _down = down;
         _position = point;
         scene.Input.SetPointer(down, point);
@@ -75,6 +91,7 @@ public sealed partial class AutoPlayer
                 // Only what a person could tap: the button is on top where its centre is shown.
                 if (ui.ButtonAt(centre) != button) continue;
                 labels.Clear();
+                _wantedButton = button;
                 return centre;
             }
         }

@@ -78,7 +78,7 @@ public static class AndroidVibration
         }
     }
 
-    /// <summary>Drops the handles so that the next use looks them up again on the current bridge (tests only).</summary>
+    /// <summary>Drops the handles so that the next use looks them up again on the current bridge (when the scene goes).</summary>
     internal static void ForgetHandles()
     {
         s_connected = false;

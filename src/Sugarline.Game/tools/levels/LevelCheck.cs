@@ -19,7 +19,7 @@ public static class LevelCheck
     /// configuration that cannot be used is part of the report: the levels are then checked as the game would play them,
     /// every level file in name order under the built-in tuning, and the check fails.
     /// </summary>
-    public static LevelCheckReport Run(string contentFolder, string? replaysFolder = null, Log? log = null)
+    public static LevelCheckReport Run(string contentFolder, string? replaysFolder = null, Log? log = null, bool oneSwitch = false)
     {
         log ??= new Log();
         var names = ListedLevels(contentFolder, log, out var configError);
@@ -49,14 +49,14 @@ public static class LevelCheck
                 rows.Add(new LevelCheckRow(i + 1, file, name, error, null));
                 continue;
             }
-            var replay = PlayWithBot(contentFolder, playableIndex++, log);
+            var replay = PlayWithBot(contentFolder, playableIndex++, log, out var fellAt, keysOnly: oneSwitch);
             if (replay == null)
             {
                 rows.Add(new LevelCheckRow(i + 1, file, name, $"{ConfigLoader.LevelsFolderName}/{file}: the game built no level from it", null));
                 continue;
             }
             if (replaysFolder != null) ReplayCodec.Write(replay, Path.Combine(replaysFolder, ReplayFileName(file)));
-            rows.Add(new LevelCheckRow(i + 1, file, name, null, replay.Result));
+            rows.Add(new LevelCheckRow(i + 1, file, name, oneSwitch ? ReplayDiffers(replay, file, contentFolder) : null, replay.Result) { FellAtZ = fellAt });
         }
         return new LevelCheckReport(rows, configError?.ToString());
     }
@@ -68,18 +68,58 @@ public static class LevelCheck
     /// The bot plays the level at <paramref name="index"/> of the loaded configuration headless, from the menu until
     /// its run ends or the time limit passes, and the run is returned as a replay (null when no level was built).
     /// </summary>
-    public static ReplayFile? PlayWithBot(string contentFolder, int index, Log log, float timeLimitSeconds = TimeLimitSeconds)
+    public static ReplayFile? PlayWithBot(string contentFolder, int index, Log log, float timeLimitSeconds = TimeLimitSeconds, bool keysOnly = false) =>
+        PlayWithBot(contentFolder, index, log, out _, timeLimitSeconds, keysOnly);
+
+    /// <summary>
+    /// As <see cref="PlayWithBot(string, int, Log, float, bool)"/>, also giving where along the track (z) the ball was last
+    /// seen alive when the run ended in a game over, so a level's maker sees where it failed.
+    /// </summary>
+    public static ReplayFile? PlayWithBot(string contentFolder, int index, Log log, out float? fellAtZ, float timeLimitSeconds = TimeLimitSeconds, bool keysOnly = false)
     {
+        float? lastZ = null;
         using var host = new HeadlessHost(new HeadlessHostOptions { Seed = Seed, Log = log });
         var recorder = ReplayRecorder.Install(host.Scene, null, contentFolder, startImmediately: false);
         GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = contentFolder, StartLevelIndex = index });
-        var bot = new AutoPlayer();
+        var bot = new AutoPlayer { KeysOnly = keysOnly };
         while (recorder.LastWritten == null && host.Scene.Time.Time < timeLimitSeconds)
         {
             bot.BeforeFrame(host.Scene);
             host.Frame();
+            if (PlayerContainer.Instance?.currentPlayerController is { } player && player.SceneObject.ActiveInHierarchy && PlayerContainer.Instance.InGame)
+                lastZ = player.Transform.Position.Z;
         }
-        return recorder.LastWritten ?? recorder.Snapshot(ReplayOutcome.Unfinished);
+        var replay = recorder.LastWritten ?? recorder.Snapshot(ReplayOutcome.Unfinished);
+        fellAtZ = replay?.Result.Outcome == ReplayOutcome.GameOver ? lastZ : null;
+        return replay;
+    }
+
+    /// <summary>
+    /// Checks every *.json of a folder given by the user, in name order, under the shipped tuning (--levels-dir). The
+    /// files are copied into a scratch content folder under <paramref name="scratchParent"/> and removed after.
+    /// </summary>
+    public static LevelCheckReport RunFolder(string levelsFolder, string shippedContent, string scratchParent, string? replaysFolder = null, Log? log = null, bool oneSwitch = false)
+    {
+        if (!Directory.Exists(levelsFolder))
+            return new LevelCheckReport([new LevelCheckRow(1, levelsFolder, null, new ContentError(levelsFolder, "(folder)", "the folder does not exist").ToString(), null)], null);
+        using var scratch = ScratchContent.ForFolder(shippedContent, scratchParent, levelsFolder);
+        return Run(scratch.Path, replaysFolder, log, oneSwitch);
+    }
+
+    /// <summary>
+    /// A run played with keys is recorded as the pointer they made; it must play back to the same end without them.
+    /// The difference as an error of the level's row, or null when the replay ends as the run did.
+    /// </summary>
+    public static string? ReplayDiffers(ReplayFile replay, string file, string contentFolder)
+    {
+        var played = replay.Result;
+        ReplayResult again;
+        try { again = ReplayRunner.Play(replay, file, contentFolder); }
+        catch (ReplayException e) { return $"{file}: the one-switch run cannot be replayed: {e.Message}"; }
+        if (played != null && again.Outcome == played.Outcome && again.Frames == played.Frames && again.Collected == played.Collected
+            && again.Lollipops == played.Lollipops)
+            return null;
+        return $"{file}: the one-switch run replays differently: played {(played == null ? "nothing" : ReplayRunner.Describe(played))}, replayed {ReplayRunner.Describe(again)}";
     }
 
     /// <summary>The level files config.json lists, in order; every file of levels/ in name order when it cannot be used.</summary>
@@ -116,7 +156,8 @@ public static class LevelCheck
             text.AppendLine($"error: configuration not used: {report.ConfigError} (the levels were checked as the game would play them: every level file in name order, with the built-in tuning)");
         foreach (var row in rows)
             if (row.Error != null) text.AppendLine($"error: {row.Error}");
-            else if (!row.Finished) text.AppendLine($"not finished: {row.File}: the bot's run ended as {row.Result?.Outcome.ToString() ?? "nothing"}");
+            else if (!row.Finished) text.AppendLine($"not finished: {row.File}: the bot's run ended as {row.Result?.Outcome.ToString() ?? "nothing"}"
+                + (row.FellAtZ is { } z ? string.Create(CultureInfo.InvariantCulture, $" (the ball fell at z {z:F1})") : ""));
         text.Append(string.Create(CultureInfo.InvariantCulture, $"levels: total={rows.Count} valid={valid} finished={finished}"));
         return text.ToString();
     }
@@ -140,6 +181,9 @@ public sealed record LevelCheckReport(IReadOnlyList<LevelCheckRow> Rows, string?
 /// <summary>One level's line of the check: its number in the list, file, name, the validation error, and the bot's run.</summary>
 public sealed record LevelCheckRow(int Number, string File, string? Name, string? Error, ReplayResult? Result)
 {
+    /// <summary>Where along the track the ball was last in play when the run ended in a game over.</summary>
+    public float? FellAtZ { get; init; }
+
     public bool Valid => Error == null;
     public bool Finished => Result?.Outcome == ReplayOutcome.LevelDone;
 }

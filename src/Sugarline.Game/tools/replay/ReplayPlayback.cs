@@ -24,10 +24,21 @@ public sealed class ReplayPlayback(ReplayFile replay)
         if (IsDone) return false;
         var frame = Replay.Frames[_next++];
         scene.Input.ScreenSize = frame.ScreenSize;
+        FollowPause(frame);
         scene.Time.TimeScale = frame.TimeScale;
         ReportPointer(scene.Input, frame);
         frameLength = frame.Length;
         return true;
+    }
+
+    // Keys are not recorded, so a pause opened or closed by a key shows only as the stopped time of its frames. Those
+    // frames are played with the pause card open, as they were played, so the presses on its buttons land on them again.
+    private static void FollowPause(ReplayFrame frame)
+    {
+        var pause = GamePause.Instance;
+        if (pause == null) return;
+        if (frame.TimeScale <= 0f) pause.Open();
+        else if (pause.IsOpen) pause.Close();
     }
 
     // The input latches a press when the pointer goes down and a release when it goes up; to get both in one frame

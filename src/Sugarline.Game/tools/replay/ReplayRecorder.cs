@@ -25,7 +25,7 @@ public sealed class ReplayRecorder : RunStartSystem
     private ReplayLevel? _level;
     private double _runStartTime;
     private float _startedAfter;
-    private bool _recording, _started, _startImmediatelyPending, _inFrame;
+    private bool _recording, _started, _startImmediatelyPending, _inFrame, _hadRun;
     // The run's state at the end of the last frame, for the replay kept when the scene closes (its objects are gone then).
     private int _collected, _toCollect, _lollipops;
     private double _endTime;
@@ -97,7 +97,10 @@ public sealed class ReplayRecorder : RunStartSystem
         _frames.Clear();
         _ghost.Clear();
         // Prepared during a frame (a button, the first frame), the run starts with that frame; between frames, with the next.
-        if (_inFrame) _frames.Add(_thisFrame);
+        // A press or release in a frame that began in an earlier run was the earlier run's (the button that asked for
+        // this level took it), so this run's copy of the frame keeps only whether the pointer is held.
+        if (_inFrame) _frames.Add(_hadRun ? _thisFrame with { Pointer = _thisFrame.Pointer & ReplayPointer.Down } : _thisFrame);
+        _hadRun = true;
         _runClock = _inFrame ? _frameStartClock : Scene.CaptureClock();
         _runRandom = Scene.Random.State;
         _runStartTime = _frameStartClock.Time;
@@ -107,6 +110,8 @@ public sealed class ReplayRecorder : RunStartSystem
             if (Scene.Prefs.HasKey(key)) _ints[key] = Scene.Prefs.GetInt(key);
         foreach (var key in FloatKeys)
             if (Scene.Prefs.HasKey(key)) _floats[key] = Scene.Prefs.GetFloat(key);
+        // What the session did before this run and the run's first menu depends on: the "How to play" popup, offered once.
+        if (HowToPlayOnFirstRun.OfferedIn(Scene)) _ints[HowToPlayOnFirstRun.OfferedKey] = 1;
     }
 
     public override void OnEndOfFrame()

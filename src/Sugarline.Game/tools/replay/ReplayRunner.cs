@@ -54,8 +54,9 @@ public static class ReplayRunner
     public static void PrepareScene(Scene scene, ReplayFile replay) => ReplayStart.Install(scene, replay);
 
     /// <summary>The game scene's options that build the replay's level first.</summary>
-    public static GameSceneOptions SceneOptions(ReplayFile replay, string contentFolder, string? dataFolder = null) =>
-        new() { ContentFolder = contentFolder, DataFolder = dataFolder, StartLevelIndex = replay.Level.Index };
+    public static GameSceneOptions SceneOptions(ReplayFile replay, string contentFolder, string? dataFolder = null,
+        ConfigScriptable? config = null, bool backgroundSound = false) =>
+        new() { ContentFolder = contentFolder, DataFolder = dataFolder, StartLevelIndex = replay.Level.Index, Config = config, BackgroundSound = backgroundSound };
 
     /// <summary>
     /// After the first frame: refuses a replay whose level is not the one now built (the configuration's order
@@ -128,6 +129,7 @@ public static class ReplayRunner
             GameManager.onGameStarted += OnGameStarted;
             GameManager.onGameOver += OnGameOver;
             GameManager.onFinalAnimationDone += OnFinalAnimationDone;
+            if (scene.GetSystem<ReplayStart>() is { } start) start.NextRunBegins = OnNextRunBegins;
         }
 
         /// <summary>How the last run ended so far; null while none has.</summary>
@@ -153,11 +155,15 @@ public static class ReplayRunner
 
         private void OnFinalAnimationDone() => Result ??= Now(ReplayOutcome.LevelDone);
 
+        // A run kept when the next one began ends there unfinished, as the recorder saw it.
+        private void OnNextRunBegins() => Result ??= Now(ReplayOutcome.Unfinished);
+
         public void Dispose()
         {
             GameManager.onGameStarted -= OnGameStarted;
             GameManager.onGameOver -= OnGameOver;
             GameManager.onFinalAnimationDone -= OnFinalAnimationDone;
+            if (_scene.GetSystem<ReplayStart>() is { } start) start.NextRunBegins = null;
         }
     }
 }

@@ -21,9 +21,19 @@ public sealed class ReplayStart : RunStartSystem
     /// <summary>Game time of the scene when the run's first frame began.</summary>
     public double RunStartTime => _replay.Clock.Time;
 
+    /// <summary>
+    /// Called when a second level starts to be built: the recorded run ended there (a restart or the next level, with
+    /// the recorder keeping it as it stood at that moment), so its state is taken there too.
+    /// </summary>
+    public Action? NextRunBegins { get; set; }
+
     public override void BeforeNewGame()
     {
-        if (_applied) return;
+        if (_applied)
+        {
+            NextRunBegins?.Invoke();
+            return;
+        }
         _applied = true;
         Scene.Random.State = _replay.RandomState;
     }

@@ -52,6 +52,18 @@ public abstract class MController<T> : MBaseController
         StartRoutine(nameof(SwitchPanelOverTime), view);
     }
 
+    /// <summary>
+    /// Ends any switch in progress, hides the current view at once and shows the view of that kind, as on a screen that
+    /// showed nothing before: what it looks like and when it takes presses never depends on what was shown earlier.
+    /// </summary>
+    public void ShowAfresh(T panelToOpen)
+    {
+        StopRoutine(nameof(SwitchPanelOverTime));
+        Alive(CurrentView)?.HideImmediately();
+        CurrentView = null;
+        SwitchPanel(panelToOpen);
+    }
+
     public override MBaseView? ShowDefaultPanel()
     {
         SwitchPanel(defaultPanel);

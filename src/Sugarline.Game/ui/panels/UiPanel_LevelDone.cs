@@ -5,7 +5,9 @@ using Sugarline.Engine;
 
 /// <summary>
 /// The panel after the finale: one splatter group per lollipop the player carried, each appearing
-/// <see cref="SplatterDelay"/> seconds of game time after the panel starts to show, with a vibration.
+/// <see cref="SplatterDelay"/> seconds of game time after the panel starts to show, with a vibration. Once its button
+/// has been pressed the next level is already built behind it, so the panel goes from sight at once (its hide still runs
+/// to its end, unseen) and nothing of it floats over the next level.
 /// </summary>
 public sealed class UiPanel_LevelDone : MView<UiPanelType>
 {
@@ -41,6 +43,16 @@ public sealed class UiPanel_LevelDone : MView<UiPanelType>
         CrossPlatformVibration.SingleVibration(VibrationIntensity.Medium);
         data.obj?.SetActive(true);
         data.Init();
+    }
+
+    public override void Hide()
+    {
+        // A show still fading in would raise the alpha again under the hide.
+        StopRoutine(nameof(ShowOverTime));
+        StopRoutine(nameof(ShowAnimation));
+        base.Hide();
+        var group = GetComponent<CanvasGroup>();
+        if (group != null) group.Alpha = 0f;
     }
 
     /// <summary>Wired to the continue button: builds the next level.</summary>

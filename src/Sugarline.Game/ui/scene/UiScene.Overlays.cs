@@ -39,7 +39,7 @@ public static partial class UiScene
         var popup = root.AddComponent<HowToPlayPopup>(p => p.Type = PopupType.HowToPlay);
         for (var i = 0; i < HowToPlayOnFirstRun.Tips.Length; i++)
         {
-            var tip = Ui.CreateLabel(card.SceneObject, "Tip" + i, new Vector2(0.5f, 0.28f + 0.17f * i), new Vector2(860f, 160f), "", 60f);
+            var tip = Ui.CreateLabel(card.SceneObject, "Tip" + i, new Vector2(0.5f, 0.25f + 0.14f * i), new Vector2(860f, 150f), "", 60f);
             tip.Color = Ink;
             tip.Transform.LocalScale = Vector3.Zero; // grows in when the popup staggers it
             popup.tipLabels.Add(tip);

@@ -18,10 +18,20 @@ public static partial class UiScene
     /// <summary>Above everything, so popups and tooltips cover the panels and the bar.</summary>
     public const int OverlaySortOrder = 30;
 
-    public static readonly Color Accent = Color.FromHex("#FF5FA2");
+    /// <summary>Buttons: a raspberry deep enough for white words to read on it (4.7:1).</summary>
+    public static readonly Color Accent = Color.FromHex("#D62A76");
     public static readonly Color Secondary = Color.FromHex("#5B3F8C");
     public static readonly Color Ink = Color.FromHex("#2B1B3D");
     public static readonly Color Dim = new(0.08f, 0.04f, 0.12f, 0.55f);
+
+    /// <summary>Title cards: grape candy under white words (7:1), on a darker lip.</summary>
+    public static readonly Color CardFace = Color.FromHex("#6A3FA0");
+    public static readonly Color CardLip = Color.FromHex("#45286B");
+
+    /// <summary>The lip under white cards.</summary>
+    public static readonly Color CardLipLight = Color.FromHex("#D9C6EA");
+
+    public static readonly Color LogoPink = Color.FromHex("#FF4F9A");
 
     /// <summary>Adds the user interface to the scene; its creation steps run once the whole tree is built.</summary>
     public static UiSceneParts Build(Scene scene)
@@ -33,21 +43,40 @@ public static partial class UiScene
             root.AddComponent<Canvas>(c => c.SortOrder = PanelSortOrder);
             var empty = BuildEmpty(root);
             var menu = BuildMenu(root, out var start, out var mute);
+            var results = root.AddComponent<LevelResults>();
             var inGame = BuildInGame(root);
-            var gameOver = BuildGameOver(root, out var retry);
-            var levelDone = BuildLevelDone(root, out var next);
+            var gameOver = BuildGameOver(root, results, out var retry);
+            var levelDone = BuildLevelDone(root, results, out var next);
             var controller = root.AddComponent<UIController>(c =>
             {
                 c.ViewReferences = [empty, menu, inGame, gameOver, levelDone];
                 c.defaultPanel = UiPanelType.Menu;
             });
+            var pause = BuildPause(scene, controller, out var resume, out var restart, out var pauseMute);
             var overlays = BuildOverlays(scene, out var popupContainer, out var tooltipContainer);
             parts = new UiSceneParts(controller, overlays, empty, menu, inGame, gameOver, levelDone, start, mute, retry, next,
-                popupContainer, tooltipContainer);
+                popupContainer, tooltipContainer)
+            {
+                Results = results,
+                Pause = pause,
+                PauseButton = FindButton(inGame.SceneObject, "PauseButton"),
+                ResumeButton = resume,
+                RestartButton = restart,
+                PauseMuteButton = pauseMute,
+            };
         });
         if (scene.Instantiate(template, Vector3.Zero, Quaternion.Identity) == null || parts == null)
             throw new InvalidOperationException("The user interface could not be built.");
         return parts;
+    }
+
+    /// <summary>The button on the child of <paramref name="parent"/> with that name.</summary>
+    private static Button? FindButton(SceneObject parent, string name)
+    {
+        var node = parent.Transform;
+        for (var i = 0; i < node.ChildCount; i++)
+            if (node.GetChild(i).SceneObject.Name == name) return node.GetChild(i).SceneObject.GetComponent<Button>();
+        return null;
     }
 
     /// <summary>A full-screen panel object with its canvas group and view component.</summary>

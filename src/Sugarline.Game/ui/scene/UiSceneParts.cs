@@ -14,4 +14,12 @@ public sealed record UiSceneParts(
     Button RetryButton,
     Button ContinueButton,
     SceneObject PopupContainer,
-    SceneObject TooltipContainer);
+    SceneObject TooltipContainer)
+{
+    public LevelResults? Results { get; init; }
+    public GamePause? Pause { get; init; }
+    public Button? PauseButton { get; init; }
+    public Button? ResumeButton { get; init; }
+    public Button? RestartButton { get; init; }
+    public Button? PauseMuteButton { get; init; }
+}

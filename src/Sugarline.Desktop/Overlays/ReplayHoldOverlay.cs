@@ -3,11 +3,14 @@ using Sugarline.Desktop.Rendering;
 
 namespace Sugarline.Desktop.Overlays;
 
-/// <summary>The veil over a paused game, with a word on how to go on.</summary>
-public static class PauseOverlay
+/// <summary>
+/// The veil over a replay held by P or Esc, with a word on how to go on. (A game played by hand or by the bot pauses
+/// through the game's own pause card instead; a replay cannot, since no frame of it may run while it is held.)
+/// </summary>
+public static class ReplayHoldOverlay
 {
-    const string Title = "Paused";
-    const string Hint = "Press P or Esc to play on";
+    const string Title = "Replay held";
+    const string Hint = "Press P or Esc to go on";
 
     /// <summary>Draws over a target of <paramref name="width"/> by <paramref name="height"/> at UI scale <paramref name="scale"/>.</summary>
     public static void Draw(TextPainter text, int width, int height, float scale)

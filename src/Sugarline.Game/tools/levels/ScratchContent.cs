@@ -1,0 +1,88 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+/// <summary>
+/// A content folder of its own for levels that are not the shipped list (a custom folder, the level open in the
+/// editor): the shipped configuration with its level list replaced by the given files, and a copy of each file in
+/// levels/. The game and the bot then play them exactly as they play the shipped levels, under the same tuning.
+/// </summary>
+public sealed class ScratchContent : IDisposable
+{
+    private ScratchContent(string path) => Path = path;
+
+    public string Path { get; }
+
+    public string LevelsPath => System.IO.Path.Combine(Path, ConfigLoader.LevelsFolderName);
+
+    /// <summary>
+    /// Makes the folder under <paramref name="parent"/> with the levels as (file name, text), listed in that order.
+    /// The shipped configuration's own level list and test level are dropped; one that cannot be read leaves the
+    /// built-in tuning (its error is the shipped game's and shown there).
+    /// </summary>
+    public static ScratchContent Create(string shippedContent, string parent, IReadOnlyList<(string FileName, string Text)> levels)
+    {
+        var path = System.IO.Path.Combine(parent, "scratch-" + Guid.NewGuid().ToString("N")[..12]);
+        var scratch = new ScratchContent(path);
+        Directory.CreateDirectory(scratch.LevelsPath);
+        var names = new JsonArray();
+        foreach (var (fileName, text) in levels)
+        {
+            if (fileName != System.IO.Path.GetFileName(fileName)) throw new ArgumentException($"not a plain file name: {fileName}", nameof(levels));
+            File.WriteAllText(System.IO.Path.Combine(scratch.LevelsPath, fileName), text);
+            names.Add(fileName);
+        }
+        File.WriteAllText(System.IO.Path.Combine(path, ConfigLoader.ConfigFileName), ConfigWith(shippedContent, names));
+        return scratch;
+    }
+
+    /// <summary>The scratch content for every *.json of a folder given by the user, in name order.</summary>
+    public static ScratchContent ForFolder(string shippedContent, string parent, string levelsFolder)
+    {
+        var levels = new List<(string, string)>();
+        foreach (var name in ContentFiles.JsonFileNames(levelsFolder))
+        {
+            string text;
+            try
+            {
+                text = ContentFiles.ReadText(System.IO.Path.Combine(levelsFolder, name), name, LevelFileLoader.MaxFileBytes);
+            }
+            catch (ContentException)
+            {
+                // Copied as an empty file, so the check reads it again and reports the same refusal in its row.
+                text = "";
+            }
+            levels.Add((name, text));
+        }
+        return Create(shippedContent, parent, levels);
+    }
+
+    private static string ConfigWith(string shippedContent, JsonArray names)
+    {
+        JsonObject config;
+        try
+        {
+            var text = ContentFiles.ReadText(System.IO.Path.Combine(shippedContent, ConfigLoader.ConfigFileName), ConfigLoader.ConfigFileName, ConfigLoader.MaxFileBytes);
+            config = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject ?? [];
+        }
+        catch (Exception e) when (e is ContentException or JsonException)
+        {
+            config = [];
+        }
+        config.Remove("useTestLevel");
+        config.Remove("testLevel");
+        config["availableLevels"] = names;
+        return config.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left in the temporary folder; nothing reads it again.
+        }
+    }
+}

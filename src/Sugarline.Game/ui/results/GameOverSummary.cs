@@ -1,0 +1,34 @@
+using Sugarline.Engine;
+
+/// <summary>
+/// The game-over panel's account of the run, written each time the panel opens: how far along the track the ball got
+/// (a bar with a label) and how many candies it had gathered.
+/// </summary>
+public sealed class GameOverSummary : Component
+{
+    public LevelResults? results;
+
+    /// <summary>Fills to the share of the way the ball came.</summary>
+    public Image? trackFill;
+
+    /// <summary>The ball on the bar, placed at the fill's end (its rect anchored on the bar's left edge).</summary>
+    public UiRect? marker;
+
+    /// <summary>Width of the bar the marker runs along, canvas units.</summary>
+    public float trackWidth = 640f;
+
+    public TextLabel? distanceLabel;
+    public TextLabel? candiesLabel;
+
+    public override void OnEnable()
+    {
+        if (results == null) return;
+        var share = results.TrackShare;
+        if (trackFill != null) trackFill.FillAmount = share;
+        if (marker != null) marker.Position = new System.Numerics.Vector2(trackWidth * share, 0f);
+        if (distanceLabel != null) distanceLabel.Text = GameManager.PercentageText(share) + " OF THE WAY";
+        if (candiesLabel != null)
+            candiesLabel.Text = "CANDIES " + results.Collected.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + " / " + results.ToCollect.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,134 @@
+using Sugarline.Engine;
+
+namespace Sugarline.Game.Tests;
+
+public sealed class RunHintsTests
+{
+    [Fact]
+    public void HoldHint_ShowsAtTheStartOfLevelOne_UntilTheBallHasRolled_ThenIsStored_AndNotShownAgain()
+    {
+        using var run = new RunFixture(ContentFolder.Shipped).StartRun();
+        var hints = run.Find<RunHints>();
+        Assert.Equal(HintGesture.Hold, hints.Current?.Gesture);
+        Assert.Equal(1f, hints.Alpha);
+        Assert.Equal(RunHints.HoldText, hints.label!.Text);
+
+        // Pressing where the hand presses rolls the ball on, and never jumps it.
+        var startZ = run.Player.Transform.Position.Z;
+        var mastered = run.Host.RunUntil(() =>
+        {
+            Assert.False(run.Player.IsJumping, "the hint's press spot jumps the ball");
+            run.Scene.Input.SetPointer(true, run.Fingertip());
+            return run.Prefs.GetInt(HintMastery.HoldKey) == 1;
+        }, 900);
+        Assert.True(mastered, $"holding at the hint never rolled the ball {RunHints.HoldMasterDistance} units (it got from {startZ} to {run.Player.Transform.Position.Z})");
+        Assert.True(run.Player.Transform.Position.Z - startZ >= RunHints.HoldMasterDistance);
+        run.Host.Release();
+        Assert.Null(hints.Current);
+        run.Host.AdvanceSeconds(0.5f);
+        Assert.Equal(0f, hints.Alpha);
+        Assert.Empty(run.Host.Captured.Messages(LogLevel.Error));
+
+        run.FailAndRetry();
+        run.StartRun();
+        run.Host.AdvanceSeconds(1f);
+        Assert.Null(hints.Current);
+        Assert.Equal(0f, hints.Alpha);
+        Assert.Equal(0, run.Prefs.GetInt(HintMastery.TapBallKey));
+    }
+
+    [Fact]
+    public void TapHint_TapsAtTheBallsBack_WhichJumpsItForward_AndTheFirstJumpMastersIt()
+    {
+        using var content = RunFixture.LevelTwoWithHints("""[{"z": 0, "gesture": "tapBall"}]""");
+        using var run = new RunFixture(content.Path).StartRun();
+        var hints = run.Find<RunHints>();
+        Assert.Equal(HintGesture.TapBall, hints.Current?.Gesture);
+        Assert.Equal(RunHints.TapBallText, hints.label!.Text);
+        var ball = run.ScreenOf(run.Player.Transform.Position);
+        var radius = System.Numerics.Vector2.Distance(ball, run.ScreenOf(run.Player.Transform.Position + new System.Numerics.Vector3(0f, 0.5f, 0f)));
+        Assert.InRange(System.Numerics.Vector2.Distance(run.Fingertip(), ball), radius, 2.5f * radius); // at its back
+
+        run.Host.Tap(run.Fingertip());
+        Assert.True(run.Player.IsJumping);
+        Assert.True(run.Player.rb!.Velocity.Z > 1f, $"the tap jumped the ball at {run.Player.rb.Velocity} (not forward)");
+        Assert.Equal(1, run.Prefs.GetInt(HintMastery.TapBallKey));
+        Assert.Null(hints.Current);
+        Assert.Equal(0, run.Prefs.GetInt(HintMastery.HoldKey));
+    }
+
+    [Fact]
+    public void AHint_WaitsUntilTheBallReachesItsPlace_AndUsesTheLevelsText()
+    {
+        var prefs = PreferencesStore.InMemory();
+        prefs.SetInt(HintMastery.HoldKey, 1);
+        using var run = new RunFixture(ContentFolder.Shipped, levelIndex: 1, prefs: prefs).StartRun();
+        var hints = run.Find<RunHints>();
+        var tap = Assert.Single(run.Levels.CurrentLevel!.hints, h => h.Gesture == HintGesture.TapBall);
+        Assert.True(tap.Z > run.Player.Transform.Position.Z);
+        Assert.Null(hints.Current);
+
+        run.Player.Transform.Position = run.Player.Transform.Position with { Z = tap.Z + 0.1f };
+        run.Host.Frame();
+        Assert.Same(tap, hints.Current);
+        Assert.Equal(tap.Text, hints.label!.Text);
+    }
+
+    [Theory]
+    [InlineData(HintMastery.HoldKey)]
+    [InlineData(HintMastery.TapBallKey)]
+    public void AGestureMasteredInAnEarlierSession_IsNotShown_ButTheOtherIs(string masteredKey)
+    {
+        var prefs = PreferencesStore.InMemory();
+        prefs.SetInt(masteredKey, 1);
+        using var content = RunFixture.LevelTwoWithHints("""[{"z": 0, "gesture": "hold"}, {"z": 0, "gesture": "tapBall"}]""");
+        using var run = new RunFixture(content.Path, prefs: prefs).StartRun();
+
+        var shown = run.Find<RunHints>().Current?.Gesture;
+        Assert.Equal(masteredKey == HintMastery.HoldKey ? HintGesture.TapBall : HintGesture.Hold, shown);
+    }
+}
+
+public sealed class FollowingTheHintsTests
+{
+    /// <summary>Seconds a new player takes to react to a hint that has just come up.</summary>
+    private const float ReactionSeconds = 0.6f;
+
+    [Fact]
+    public void ANewPlayerWhoDoesWhatTheHintsShow_RollsOn_AndJumpsLevelTwosFirstGap()
+    {
+        using var run = new RunFixture(ContentFolder.Shipped, levelIndex: 1).StartRun();
+        var hints = run.Find<RunHints>();
+        var over = false;
+        GameManager.onGameOver += OnOver;
+        try
+        {
+            // Hold where the hand holds; when the tap hint comes up, let go, react, and tap where the hand taps; once
+            // landed, hold again.
+            float tapShownFor = 0f;
+            var done = run.Host.RunUntil(() =>
+            {
+                if (over || run.Player.Transform.Position.Z > 15f) return true;
+                var gesture = hints.Current?.Gesture;
+                if (gesture == HintGesture.TapBall) tapShownFor += run.Host.FrameLength;
+                if (gesture == HintGesture.TapBall && tapShownFor >= ReactionSeconds)
+                    run.Scene.Input.SetPointer(true, run.Fingertip());
+                else if (gesture == HintGesture.Hold || (gesture == null && !run.Player.IsJumping && run.Prefs.GetInt(HintMastery.TapBallKey) == 1))
+                    run.Scene.Input.SetPointer(true, run.ScreenOf(run.Player.Transform.Position - new System.Numerics.Vector3(0f, 0.5f, RunHints.HoldBehindShare * run.Player.range)));
+                else run.Scene.Input.SetPointer(false, run.Scene.Input.PointerPosition);
+                return false;
+            }, 60 * 40);
+
+            Assert.True(done, "the ball got nowhere in 40 s");
+            Assert.False(over, $"the ball fell at z {run.Player.Transform.Position.Z:F1} (the tap hint showed for {tapShownFor:F2} s)");
+            Assert.Equal(1, run.Prefs.GetInt(HintMastery.HoldKey));
+            Assert.Equal(1, run.Prefs.GetInt(HintMastery.TapBallKey));
+        }
+        finally
+        {
+            GameManager.onGameOver -= OnOver;
+        }
+
+        void OnOver() => over = true;
+    }
+}
