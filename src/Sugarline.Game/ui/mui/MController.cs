@@ -54,12 +54,15 @@ public abstract class MController<T> : MBaseController
 
     /// <summary>
     /// Ends any switch in progress, hides the current view at once and shows the view of that kind, as on a screen that
-    /// showed nothing before: what it looks like and when it takes presses never depends on what was shown earlier.
+    /// showed nothing before, so when it takes presses does not depend on what was shown earlier; a view of that kind
+    /// already shown and at rest stays as it is.
     /// </summary>
     public void ShowAfresh(T panelToOpen)
     {
+        var current = Alive(CurrentView);
+        if (current is { isInTransition: false } && SameView(current, GetPanel(panelToOpen))) return; // already shown and at rest
         StopRoutine(nameof(SwitchPanelOverTime));
-        Alive(CurrentView)?.HideImmediately();
+        current?.HideImmediately();
         CurrentView = null;
         SwitchPanel(panelToOpen);
     }

@@ -28,13 +28,6 @@ public class MTransition : Component
         Animator()?.Play("Hide", 0, 0f);
     }
 
-    /// <summary>Puts the element where its "Hide" ends, at once: a view hidden at once starts its next show from there.</summary>
-    public virtual void HideAtOnce()
-    {
-        isInTransition = false;
-        Animator()?.Play("Hide", 0, 1f);
-    }
-
     // An element asked to play before its own creation step ran (its object was inactive until now) looks it up then.
     private Animator? Animator() => _animator ??= GetComponent<Animator>();
 

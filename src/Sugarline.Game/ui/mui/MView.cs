@@ -65,8 +65,6 @@ public abstract class MView<T> : MBaseView
         }
         isInTransition = false;
         StopAllRoutines();
-        // The elements too, so a view shows the same whether it was never shown or was cut off mid-way.
-        for (var i = 0; i < additionalTransitions.Count; i++) additionalTransitions[i]?.HideAtOnce();
         SceneObject.SetActive(false);
     }
 
