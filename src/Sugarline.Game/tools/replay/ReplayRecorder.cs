@@ -14,8 +14,10 @@ public sealed class ReplayRecorder : RunStartSystem
     public static readonly string[] IntKeys = [LevelManager.CurrentLevelKey, LevelManager.CompletedLevelsKey];
     public static readonly string[] FloatKeys = [SoundManager.AudioVolumeKey];
 
-    private readonly List<ReplayFrame> _frames = new(1 << 12);
-    private readonly List<GhostPose> _ghost = new(1 << 12);
+    // Room for a run of a minute or so; a longer one grows them, and they are cut back once it has been kept.
+    private const int HeldCapacity = 1 << 12;
+    private readonly List<ReplayFrame> _frames = new(HeldCapacity);
+    private readonly List<GhostPose> _ghost = new(HeldCapacity);
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
     private readonly string _contentFolder;
@@ -137,9 +139,12 @@ public sealed class ReplayRecorder : RunStartSystem
         if (carried != null)
             for (var i = 0; i < carried.Count && i < 3; i++)
                 if (carried[i] != null && carried[i].SceneObject.ActiveSelf) shown |= (byte)(1 << i);
+        var time = (float)(Scene.Time.TimeAsDouble - _runStartTime) - _startedAfter;
+        // A paused run's frames pass no game time: the ghost, posed by time, needs one pose for them.
+        if (_ghost.Count > 0 && _ghost[^1].Time == time) return;
         var ball = player.Transform;
         var spin = player.lolipop?.Rotation ?? ball.Rotation;
-        _ghost.Add(new GhostPose((float)(Scene.Time.TimeAsDouble - _runStartTime) - _startedAfter, ball.Position, Unit(ball.Rotation), Unit(spin), shown));
+        _ghost.Add(new GhostPose(time, ball.Position, Unit(ball.Rotation), Unit(spin), shown));
     }
 
     public override void OnSceneDisposed()
@@ -224,6 +229,9 @@ public sealed class ReplayRecorder : RunStartSystem
         _startImmediatelyPending = false;
         _frames.Clear();
         _ghost.Clear();
+        // One long run (a pause left open for minutes) must not keep its room for the rest of the session.
+        if (_frames.Capacity > 4 * HeldCapacity) _frames.Capacity = HeldCapacity;
+        if (_ghost.Capacity > 4 * HeldCapacity) _ghost.Capacity = HeldCapacity;
         Keeper?.Keep(LastWritten);
     }
 }
