@@ -118,9 +118,9 @@ public sealed class GameSession
     /// <summary>The game's content (configuration, levels, pictures) beside the executable.</summary>
     public string ContentFolder => new GameSceneOptions().ContentFolder;
 
-    /// <summary>The ghost of each level's best run, unless --no-ghost or the preference "ghost" turns it off.</summary>
-    public static GhostRunner? InstallGhost(Scene scene, LaunchOptions options, PreferencesStore prefs, string replaysFolder, string contentFolder) =>
-        options.NoGhost || !GhostRunner.Wanted(prefs) ? null : GhostRunner.Install(scene, replaysFolder, contentFolder);
+    /// <summary>The ghost of each level's best run, unless --no-ghost; the setting "ghost" shows and hides it as the game runs.</summary>
+    public static GhostRunner? InstallGhost(Scene scene, LaunchOptions options, string replaysFolder, string contentFolder) =>
+        options.NoGhost ? null : GhostRunner.Install(scene, replaysFolder, contentFolder);
 
     /// <summary>
     /// Builds the game, or the demo scene with --demo, into an empty <paramref name="scene"/>; with
@@ -142,7 +142,7 @@ public sealed class GameSession
             return;
         }
         ReplayRecorder.Install(scene, ReplayFolder, ContentFolder, Options.StartImmediately);
-        InstallGhost(scene, Options, Prefs, ReplayFolder, ContentFolder);
+        InstallGhost(scene, Options, ReplayFolder, ContentFolder);
         GameScene.Build(scene, new GameSceneOptions { Config = config, DataFolder = DataFolder, StartLevelIndex = Options.Level, BackgroundSound = backgroundSound });
     }
 }

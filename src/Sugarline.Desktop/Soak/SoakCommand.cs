@@ -50,7 +50,7 @@ public static class SoakCommand
             if (audio != null) host.Scene.Services.Set(audio);
             // As a session populates its scene: each run's replay is kept in the data folder (last.json, and each level's best).
             ReplayRecorder.Install(host.Scene, session.ReplayFolder, session.ContentFolder, options.StartImmediately);
-            GameSession.InstallGhost(host.Scene, options, session.Prefs, session.ReplayFolder, session.ContentFolder);
+            GameSession.InstallGhost(host.Scene, options, session.ReplayFolder, session.ContentFolder);
             GameScene.Build(host.Scene, new GameSceneOptions { DataFolder = session.DataFolder, StartLevelIndex = options.Level });
             using var levelWatch = new SoakLevelWatch(host.Scene, options.LevelDigests ? LevelDigestLine : null);
             float runStart = 0f;

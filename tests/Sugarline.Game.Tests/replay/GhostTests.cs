@@ -142,4 +142,30 @@ public sealed class GhostTests
         Assert.False(ghost.HasBest);
         GameManager.ClearAllHandlers();
     }
+
+    [Fact]
+    public void TheGhostSetting_HidesAndShowsTheGhostDuringARun_AndItsSwitchAppearsOnceABestRunExists()
+    {
+        using var data = WithBestOfFirstLevel();
+        using var host = new HeadlessHost(new HeadlessHostOptions { Preferences = PreferencesStore.InMemory() });
+        var ghost = GhostRunner.Install(host.Scene, Path.Combine(data.Path, "replays"), ContentFolder.Shipped);
+        Assert.False(SettingsScreen.GhostAvailable);
+        GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = ContentFolder.Shipped, StartLevelIndex = 0 });
+        host.Frames(2);
+        Assert.True(SettingsScreen.GhostAvailable);
+        GameManager.Instance!.StartCurrentGame();
+        host.Frames(30);
+        var ball = ghost.GhostScene.Objects.Single(o => o.Name == "GhostBall");
+        Assert.True(ghost.Shown);
+
+        PlayerSettings.SetGhost(host.Scene, false);
+        host.Frame();
+        Assert.False(ghost.Shown);
+        Assert.False(ball.ActiveSelf);
+
+        PlayerSettings.SetGhost(host.Scene, true);
+        host.Frame();
+        Assert.True(ghost.Shown);
+        Assert.True(ball.ActiveSelf);
+    }
 }

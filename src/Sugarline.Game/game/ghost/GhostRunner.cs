@@ -7,13 +7,11 @@ using Sugarline.Engine;
 /// ghost where the best run's ball stood at the same time since its own start, until that run's end or the player's.
 /// The ghost lives in a scene of its own, stepped in lock-step with the game's after each frame, with no physics body,
 /// no sound, no device and no analytics in it; the game's scene is only read, so the ghost cannot change a run.
-/// A best file that cannot be read is said once and the level is played without a ghost.
+/// A best file that cannot be read is said once and the level is played without a ghost. The setting "ghost" (the
+/// settings screen, whose switch shows once a ghost exists) hides it, and shows it again, at once.
 /// </summary>
 public sealed class GhostRunner : SceneSystem
 {
-    /// <summary>Stored preference: 0 hides the ghost, anything else (or nothing stored) shows it.</summary>
-    public const string PreferenceKey = "ghost";
-
     private readonly ReplayKeeper _keeper;
     private readonly string _contentFolder;
     private readonly GhostLooks.Parts _parts;
@@ -25,7 +23,7 @@ public sealed class GhostRunner : SceneSystem
     private List<GhostPose>? _track;
     private int _cursor;
     private double _liveStart;
-    private bool _running;
+    private bool _running, _shown;
 
     private GhostRunner(string replaysFolder, string contentFolder, Log log)
     {
@@ -42,14 +40,11 @@ public sealed class GhostRunner : SceneSystem
     /// <summary>The ghost's own scene; the renderer draws it see-through over the game's.</summary>
     public Scene GhostScene { get; }
 
-    /// <summary>Whether the ghost is on screen now.</summary>
-    public bool Shown => _running;
+    /// <summary>Whether the ghost is on screen now: its run is being followed and the setting lets it show.</summary>
+    public bool Shown => _running && _shown;
 
     /// <summary>Whether the level being played has a best run to show.</summary>
     public bool HasBest => _track != null;
-
-    /// <summary>Whether the ghost is wanted: on unless the stored preference says 0.</summary>
-    public static bool Wanted(PreferencesStore prefs) => prefs.GetInt(PreferenceKey, 1) != 0;
 
     /// <summary>Adds the ghost to the game's scene, before the game is built into it.</summary>
     public static GhostRunner Install(Scene scene, string replaysFolder, string contentFolder)
@@ -82,6 +77,7 @@ public sealed class GhostRunner : SceneSystem
         if (best == null || best.Ghost.Count == 0) return;
         if (best.Level.File != file || best.Level.Hash != ContentHash.OfFile(ContentHash.LevelPath(_contentFolder, file))) return;
         _track = best.Ghost;
+        SettingsScreen.GhostAvailable = true;
         for (var i = 0; i < _skins.Length; i++) _skins[i] = levels.GetBallSkinn((LolipopType)i).material.Color;
         GhostLooks.Paint(_parts, _skins[0], _skins);
     }
@@ -102,21 +98,29 @@ public sealed class GhostRunner : SceneSystem
         _running = true;
         _cursor = 0;
         _liveStart = Scene.Time.TimeAsDouble;
-        _parts.Ball.SetActive(true);
-        _parts.Tag.SceneObject.SetActive(true);
+        ShowParts(PlayerSettings.Ghost(Scene));
     }
 
     private void Stop()
     {
         _running = false;
-        _parts.Ball.SetActive(false);
-        _parts.Tag.SceneObject.SetActive(false);
+        ShowParts(false);
+    }
+
+    private void ShowParts(bool shown)
+    {
+        _shown = shown;
+        if (_parts.Ball.ActiveSelf != shown) _parts.Ball.SetActive(shown);
+        if (_parts.Tag.SceneObject.ActiveSelf != shown) _parts.Tag.SceneObject.SetActive(shown);
     }
 
     /// <summary>After the game's frame: the ghost takes the best run's pose at the same time since the start, and its scene steps once.</summary>
     public override void OnAnimate(float deltaTime)
     {
         if (!_running || _track == null) return;
+        // The setting may change during the run (the settings screen over the pause card); the ghost follows it.
+        var wanted = PlayerSettings.Ghost(Scene);
+        if (wanted != _shown) ShowParts(wanted);
         var track = _track;
         var time = (float)(Scene.Time.TimeAsDouble - _liveStart);
         if (time > track[^1].Time)
