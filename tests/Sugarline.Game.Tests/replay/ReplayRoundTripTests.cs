@@ -92,6 +92,33 @@ public sealed class ReplayRoundTripTests
     }
 
     [Fact]
+    public void ARunStartedTheMomentTheMenuTakesPresses_AfterARetry_ReplaysAlone()
+    {
+        ReplayFile run;
+        using (var host = new HeadlessHost(new HeadlessHostOptions { Seed = 5 }))
+        {
+            var recorder = ReplayRecorder.Install(host.Scene, null, ContentFolder.Shipped, false);
+            GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = ContentFolder.Shipped, StartLevelIndex = 0 });
+            host.Frames(2);
+            GameManager.Instance!.StartCurrentGame();
+            host.Frames(90);
+            GameManager.Instance.GameOver();
+            Button ButtonNamed(string name) => host.Scene.Objects.Single(o => o.Name == name).GetComponent<Button>()!;
+            Assert.True(host.RunUntil(() => ButtonNamed("RetryButton").IsUsable, 600));
+            host.Frames(60); // the panel has settled
+            host.Tap(UiLayout.ScreenRectOf(ButtonNamed("RetryButton").SceneObject).Center);
+            // Taps on the start button from the retry on: the first one the menu takes starts the run.
+            var start = UiLayout.ScreenRectOf(ButtonNamed("StartButton").SceneObject).Center;
+            for (var i = 0; i < 120 && !PlayerContainer.Instance!.InGame; i++) host.Tap(start);
+            Assert.True(PlayerContainer.Instance!.InGame);
+            host.Frames(120);
+            run = recorder.Snapshot(ReplayOutcome.Unfinished)!;
+        }
+
+        Assert.Equal(run.Result, Play(run, ContentFolder.Shipped));
+    }
+
+    [Fact]
     public void TwoScenesGivenTheSameSeedAndInput_RecordTheSameRuns()
     {
         var first = RecordSession(ContentFolder.Shipped, 6, seed: 11, strayPresses: true);
