@@ -168,4 +168,37 @@ public sealed class GhostTests
         Assert.True(ghost.Shown);
         Assert.True(ball.ActiveSelf);
     }
+
+    [Fact]
+    public void AGhostOverThePlayersBall_IsShownFaint_AndInFullOnceItIsAway()
+    {
+        // The bot plays level01 as the check that recorded the committed best did, so the ghost rolls where the ball does.
+        using var data = WithBestOfFirstLevel();
+        using var host = new HeadlessHost(new HeadlessHostOptions { Seed = LevelCheck.Seed });
+        var ghost = GhostRunner.Install(host.Scene, Path.Combine(data.Path, "replays"), ContentFolder.Shipped);
+        GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = ContentFolder.Shipped, StartLevelIndex = 0 });
+        var body = ghost.GhostScene.Objects.Single(o => o.Name == "GhostSpin").GetComponent<MeshRenderer>()!;
+        var bot = new global::AutoPlayer();
+        var shownFrames = 0;
+        for (var i = 0; i < 600 && shownFrames < 240; i++)
+        {
+            bot.BeforeFrame(host.Scene);
+            host.Frame();
+            if (!ghost.Shown) continue;
+            shownFrames++;
+            Assert.Equal(GhostLooks.BodyAlpha * GhostLooks.FaintShare, body.Material.Color.A, 4);
+        }
+        Assert.Equal(240, shownFrames);
+
+        // Left alone, the ball stays behind while the ghost rolls on: away from the ball it is shown in full.
+        host.Scene.Input.SetPointer(false, host.Scene.Input.PointerPosition);
+        GameManager.Instance!.GameOver();
+        host.Frames(2);
+        GameManager.Instance.PrepareNewGame();
+        host.Frames(90);
+        GameManager.Instance.StartCurrentGame();
+        host.Frames(150);
+        Assert.True(ghost.Shown);
+        Assert.Equal(GhostLooks.BodyAlpha, body.Material.Color.A, 4);
+    }
 }

@@ -11,11 +11,23 @@ public static class GhostLooks
     /// <summary>How see-through the ghost is: its body, its stripes and lollipops, its tag.</summary>
     public const float BodyAlpha = 0.38f, DetailAlpha = 0.55f, TagAlpha = 0.95f;
 
+    /// <summary>
+    /// How much of that is left while the ghost rolls over or just behind the player's ball, so the ghost never hides
+    /// the ball the player is steering (see <see cref="Faint"/>).
+    /// </summary>
+    public const float FaintShare = 0.3f;
+
     /// <summary>Height of the tag above the ball's centre.</summary>
     public static readonly Vector3 TagOffset = new(0f, 1.05f, 0f);
 
     /// <summary>The ghost's nodes: the ball (posed each frame), its striped visual, the lollipops and their heads.</summary>
-    public sealed record Parts(SceneObject Ball, Transform Spin, SceneObject[] Lollipops, MeshRenderer[] Heads, MeshRenderer Body, MeshRenderer[] Stripes, WorldText Tag);
+    public sealed record Parts(SceneObject Ball, Transform Spin, SceneObject[] Lollipops, MeshRenderer[] Heads, MeshRenderer Body, MeshRenderer[] Stripes, WorldText Tag)
+    {
+        // Each painted renderer's material, full and faint, made when the ghost is painted so fading allocates nothing.
+        internal readonly List<(MeshRenderer Renderer, Material Full, Material Faint)> Looks = new();
+        internal Color TagColor;
+        internal bool IsFaint;
+    }
 
     public static Parts Build(Scene scene)
     {
@@ -67,11 +79,29 @@ public static class GhostLooks
     /// <summary>The ghost in the skins of the level being played: the body a pale, glowing tint of the first skin, the stripes and lollipops their skins.</summary>
     public static void Paint(Parts parts, Color ballSkin, Color[] lollipopSkins)
     {
-        parts.Body.Material = new Material("GhostBody", Color.Lerp(ballSkin, Color.White, 0.55f).WithAlpha(BodyAlpha), glossiness: 0.9f, emission: 0.45f);
+        parts.Looks.Clear();
+        Look(parts, parts.Body, new Material("GhostBody", Color.Lerp(ballSkin, Color.White, 0.55f).WithAlpha(BodyAlpha), glossiness: 0.9f, emission: 0.45f));
         var stripe = new Material("GhostStripe", ballSkin.WithAlpha(DetailAlpha), glossiness: 0.6f, emission: 0.35f);
-        foreach (var band in parts.Stripes) band.Material = stripe;
+        var faintStripe = FaintOf(stripe);
+        foreach (var band in parts.Stripes) parts.Looks.Add((band, stripe, faintStripe));
         for (var i = 0; i < parts.Heads.Length; i++)
-            parts.Heads[i].Material = new Material("GhostLollipop" + i, lollipopSkins[Math.Min(i, lollipopSkins.Length - 1)].WithAlpha(DetailAlpha), glossiness: 0.6f, emission: 0.35f);
-        parts.Tag.Color = Color.Lerp(ballSkin, Color.Black, 0.15f).WithAlpha(TagAlpha);
+            Look(parts, parts.Heads[i], new Material("GhostLollipop" + i, lollipopSkins[Math.Min(i, lollipopSkins.Length - 1)].WithAlpha(DetailAlpha), glossiness: 0.6f, emission: 0.35f));
+        parts.TagColor = Color.Lerp(ballSkin, Color.Black, 0.15f).WithAlpha(TagAlpha);
+        parts.IsFaint = true;
+        Faint(parts, false);
     }
+
+    /// <summary>Shows the ghost in full, or faint while it overlaps the player's ball; nothing changes when it already is.</summary>
+    public static void Faint(Parts parts, bool faint)
+    {
+        if (parts.IsFaint == faint) return;
+        parts.IsFaint = faint;
+        foreach (var (renderer, full, faintLook) in parts.Looks) renderer.Material = faint ? faintLook : full;
+        parts.Tag.Color = faint ? parts.TagColor.WithAlpha(TagAlpha * FaintShare) : parts.TagColor;
+    }
+
+    private static void Look(Parts parts, MeshRenderer renderer, Material full) => parts.Looks.Add((renderer, full, FaintOf(full)));
+
+    private static Material FaintOf(Material full) =>
+        new(full.Name + "Faint", full.Color.WithAlpha(full.Color.A * FaintShare), full.Glossiness, full.Emission);
 }

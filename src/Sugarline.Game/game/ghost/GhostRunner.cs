@@ -114,6 +114,20 @@ public sealed class GhostRunner : SceneSystem
         if (_parts.Tag.SceneObject.ActiveSelf != shown) _parts.Tag.SceneObject.SetActive(shown);
     }
 
+    // The ghost over the player's ball, or just behind it (nearer the camera, which follows from behind), would hide it.
+    // Read only: the live ball is looked at, never touched. A little hysteresis keeps the look from flickering.
+    private bool Covers(Vector3 ghost)
+    {
+        var player = PlayerContainer.Instance?.currentPlayerController;
+        if (player == null || !player.IsAlive) return false;
+        var live = player.Transform.Position;
+        var reach = _parts.IsFaint ? CoverDistance + 0.3f : CoverDistance;
+        return ghost.Z <= live.Z + PlayerTemplate.BallRadius && Vector3.Distance(ghost, live) < reach;
+    }
+
+    /// <summary>Centre distance under which the ghost, level with or behind the player's ball, is shown faint.</summary>
+    public const float CoverDistance = 2.5f;
+
     /// <summary>After the game's frame: the ghost takes the best run's pose at the same time since the start, and its scene steps once.</summary>
     public override void OnAnimate(float deltaTime)
     {
@@ -142,6 +156,7 @@ public sealed class GhostRunner : SceneSystem
             if (_parts.Lollipops[i].ActiveSelf != shown) _parts.Lollipops[i].SetActive(shown);
         }
         _parts.Tag.Transform.Position = ball.Position + GhostLooks.TagOffset;
+        GhostLooks.Faint(_parts, Covers(ball.Position));
         GhostScene.RunFrame(Scene.Time.UnscaledDeltaTime);
     }
 }
