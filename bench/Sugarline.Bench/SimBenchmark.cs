@@ -78,7 +78,7 @@ public static class SimBenchmark
         using var host = new HeadlessHost(new HeadlessHostOptions { Seed = LevelCheck.Seed, Log = log });
         var stats = host.Scene.AddSystem(new Desktop.Overlays.FrameStats());
         var counter = host.Scene.AddSystem(new StepCounter());
-        var recorder = ReplayRecorder.Install(host.Scene, null, content, level, startImmediately: false);
+        var recorder = ReplayRecorder.Install(host.Scene, null, content, startImmediately: false);
         GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = content, StartLevelIndex = level });
         var bot = new AutoPlayer();
         double physicsMs = 0;
@@ -88,7 +88,7 @@ public static class SimBenchmark
             host.Frame();
             physicsMs += stats.PhysicsMilliseconds;
         }
-        return ((recorder.LastWritten ?? recorder.Snapshot(ReplayOutcome.Unfinished)).Result, physicsMs / 1000, counter.Steps);
+        return ((recorder.LastWritten ?? recorder.Snapshot(ReplayOutcome.Unfinished))?.Result ?? new ReplayResult(), physicsMs / 1000, counter.Steps);
     }
 
     /// <summary>Counts the physics steps of a scene.</summary>

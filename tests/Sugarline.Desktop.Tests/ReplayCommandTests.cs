@@ -42,15 +42,17 @@ public sealed class ReplayCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("startLevelIndex", "999", "starts at level index 999, but this game has")]
-    [InlineData("startLevelIndex", "-5", "is damaged: its start level index -5 is negative")]
+    [InlineData("level", "998", "plays level index 998, but this game has")]
+    [InlineData("level", "-5", "is damaged: its level index -5 is not between 0 and 999")]
+    [InlineData("format", "1", "is of format version 1 (a whole session, recorded by an older game); this game plays format version 2 (one run) only.")]
     [InlineData("frames", "bomb", "is damaged: its frames unpack to more than the")]
     public void AHostileReplay_IsRefusedWithExit3AndOneLine(string field, string value, string problem)
     {
         using (var run = DesktopProcess.Run(null, Timeout, "--headless", "--frames", "30", "--data-dir", _data, "--start"))
             Assert.True(run.ExitCode == 0, run.StandardError);
         var json = JsonNode.Parse(File.ReadAllText(LastReplay))!.AsObject();
-        json[field] = value == "bomb" ? Convert.ToBase64String(DeflatedZeros(256 << 20)) : JsonValue.Create(int.Parse(value));
+        if (field == "level") json[field]!["index"] = int.Parse(value);
+        else json[field] = value == "bomb" ? Convert.ToBase64String(DeflatedZeros(256 << 20)) : JsonValue.Create(int.Parse(value));
         File.WriteAllText(LastReplay, json.ToJsonString());
 
         using var replay = DesktopProcess.Run(null, Timeout, "--headless", "--replay", LastReplay, "--data-dir", _data);
@@ -72,9 +74,10 @@ public sealed class ReplayCommandTests : IDisposable
     [Fact]
     public void TheBotAndReplayOptions_AreRead()
     {
-        var options = CommandLineParser.Parse(["--replay", "r.json", "--autoplay", "--check-levels"]);
+        var options = CommandLineParser.Parse(["--replay", "r.json", "--autoplay", "--check-levels", "--no-ghost"]);
 
-        Assert.Equal(("r.json", true, true), (options.ReplayPath, options.Autoplay, options.CheckLevels));
+        Assert.Equal(("r.json", true, true, true), (options.ReplayPath, options.Autoplay, options.CheckLevels, options.NoGhost));
+        Assert.False(CommandLineParser.Parse([]).NoGhost);
         Assert.Equal("--replay needs a value", Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(["--replay"])).Message);
     }
 

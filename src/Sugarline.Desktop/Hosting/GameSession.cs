@@ -63,7 +63,7 @@ public sealed class GameSession
             var replayed = options with
             {
                 Seed = replay.Seed,
-                Level = replay.StartLevelIndex,
+                Level = replay.Level.Index,
                 StartImmediately = false, // the replay's own start follows its first frame
                 Width = Math.Clamp((int)screen.X, CommandLine.CommandLineParser.MinSide, CommandLine.CommandLineParser.MaxSide),
                 Height = Math.Clamp((int)screen.Y, CommandLine.CommandLineParser.MinSide, CommandLine.CommandLineParser.MaxSide),
@@ -118,6 +118,10 @@ public sealed class GameSession
     /// <summary>The game's content (configuration, levels, pictures) beside the executable.</summary>
     public string ContentFolder => new GameSceneOptions().ContentFolder;
 
+    /// <summary>The ghost of each level's best run, unless --no-ghost; the setting "ghost" shows and hides it as the game runs.</summary>
+    public static GhostRunner? InstallGhost(Scene scene, LaunchOptions options, string replaysFolder, string contentFolder) =>
+        options.NoGhost ? null : GhostRunner.Install(scene, replaysFolder, contentFolder);
+
     /// <summary>
     /// Builds the game, or the demo scene with --demo, into an empty <paramref name="scene"/>; with
     /// <paramref name="backgroundSound"/> (the window) the music and the ambient loop start with it.
@@ -129,8 +133,16 @@ public sealed class GameSession
             DemoScene.Build(scene);
             return;
         }
-        // A replay being played is not recorded again (nor does it send analytics); every other session keeps its last run.
-        if (Replay == null) ReplayRecorder.Install(scene, ReplayFolder, ContentFolder, Options.Level, Options.StartImmediately);
-        GameScene.Build(scene, new GameSceneOptions { Config = _config?.GetAwaiter().GetResult(), DataFolder = Replay == null ? DataFolder : null, StartLevelIndex = Options.Level, BackgroundSound = backgroundSound, WatchLevels = Options.Watch == true });
+        // A replay being played is not recorded again (nor does it send analytics); every other session keeps its runs.
+        var config = _config?.GetAwaiter().GetResult();
+        if (Replay != null)
+        {
+            ReplayRunner.PrepareScene(scene, Replay);
+            GameScene.Build(scene, ReplayRunner.SceneOptions(Replay, ContentFolder, config: config, backgroundSound: backgroundSound));
+            return;
+        }
+        ReplayRecorder.Install(scene, ReplayFolder, ContentFolder, Options.StartImmediately);
+        InstallGhost(scene, Options, ReplayFolder, ContentFolder);
+        GameScene.Build(scene, new GameSceneOptions { Config = config, DataFolder = DataFolder, StartLevelIndex = Options.Level, BackgroundSound = backgroundSound, WatchLevels = Options.Watch == true });
     }
 }

@@ -155,6 +155,37 @@ public sealed class SceneRenderer : IDisposable
         _translucent.Draw(_instancedMeshes, _instancedShader);
     }
 
+    /// <summary>
+    /// Draws every active mesh renderer of <paramref name="scene"/> see-through over what is drawn (after
+    /// <see cref="DrawMeshes"/>): blended by each material's alpha, tested against the depth drawn but not writing it,
+    /// with no shadows, so a ghost never hides what lies behind it.
+    /// </summary>
+    public unsafe void DrawTranslucent(Scene scene)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        IReadOnlyList<SceneObject> objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject sceneObject = objects[i];
+            if (!sceneObject.ActiveInHierarchy) continue;
+            IReadOnlyList<Component> components = sceneObject.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is not MeshRenderer { Enabled: true, IsAlive: true } renderer) continue;
+                Sugarline.Engine.Material look = renderer.Material;
+                if (look.Color.A <= 0f) continue;
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(renderer.DrawnColor);
+                _shader.SetSurface(look.Glossiness, look.Emission);
+                Raylib.DrawMesh(_meshes[renderer.Shape], _material, _meshes.ModelMatrix(renderer.Shape, renderer.DrawnLocalToWorld));
+            }
+        }
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
     const int MaxBackdrop = 128;
     readonly MeshRenderer?[] _backdrop = new MeshRenderer?[MaxBackdrop];
     int _backdropCount;

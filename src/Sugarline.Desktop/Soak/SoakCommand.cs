@@ -8,10 +8,10 @@ namespace Sugarline.Desktop.Soak;
 
 /// <summary>
 /// --soak N: plays N levels in a row headless, the game as a session opens it (data folder, preferences, log,
-/// analytics; the replay recorded in memory), driven by <see cref="SoakDriver"/>. Every tenth level it prints the
+/// analytics; each run's replay kept in the data folder), driven by <see cref="SoakDriver"/>. Every tenth level it prints the
 /// managed memory after a full collection, the scene objects outside the current level and the handler count of every
 /// game event; at the end, the exceptions, the error lines and the warnings the game wrote. The last line is
-/// `soak: levels=N finished=N exceptions=N memory_mb_first=… memory_mb_last=… objects_first=… objects_last=… digest=…`
+/// `soak: levels=N finished=N exceptions=N memory_mb_first=… memory_mb_last=… replay_mb=… objects_first=… objects_last=… digest=…`
 /// (see <see cref="SoakDigest"/>), and the
 /// exit code is 1 when anything threw (or the fault asked for could not be put in place). With --fault the run also
 /// puts one fault in place (see <see cref="SoakFaultKind"/>).
@@ -48,10 +48,9 @@ public static class SoakCommand
         }))
         {
             if (audio != null) host.Scene.Services.Set(audio);
-            // As a session populates its scene, but the replay is kept in memory: a session's replay holds every frame since
-            // the start and is written whole after every run, so over a long soak the file and its write buffers would grow
-            // without bound and hide anything else. The recording itself runs, and its share of memory is shown apart.
-            ReplayRecorder.Install(host.Scene, null, session.ContentFolder, options.Level, options.StartImmediately);
+            // As a session populates its scene: each run's replay is kept in the data folder (last.json, and each level's best).
+            ReplayRecorder.Install(host.Scene, session.ReplayFolder, session.ContentFolder, options.StartImmediately);
+            GameSession.InstallGhost(host.Scene, options, session.ReplayFolder, session.ContentFolder);
             GameScene.Build(host.Scene, new GameSceneOptions { DataFolder = session.DataFolder, StartLevelIndex = options.Level });
             using var levelWatch = new SoakLevelWatch(host.Scene, options.LevelDigests ? LevelDigestLine : null);
             float runStart = 0f;
@@ -107,7 +106,7 @@ public static class SoakCommand
         var first = samples.Count > 0 ? samples[0] : default;
         var last = samples.Count > 0 ? samples[^1] : default;
         Out(string.Create(CultureInfo.InvariantCulture,
-            $"soak: levels={ended} finished={finished} exceptions={watch.Exceptions} memory_mb_first={first.MemoryMb:F1} memory_mb_last={last.MemoryMb:F1} objects_first={first.Objects} objects_last={last.Objects} digest={SoakDigest.Text(digest)}"));
+            $"soak: levels={ended} finished={finished} exceptions={watch.Exceptions} memory_mb_first={first.MemoryMb:F1} memory_mb_last={last.MemoryMb:F1} replay_mb={last.ReplayMb:F2} objects_first={first.Objects} objects_last={last.Objects} digest={SoakDigest.Text(digest)}"));
         return watch.Exceptions == 0 && !faultFailed ? 0 : 1;
     }
 
@@ -137,7 +136,7 @@ public static class SoakCommand
     private static SoakSample Sample(Scene scene, int level, SoakMemory.Reading memory)
     {
         var levelObjects = LevelManager.Instance?.CurrentLevel is { } current ? CountTree(current.SceneObject.Transform) : 0;
-        var sample = new SoakSample(level, memory.MemoryMb, memory.WithoutReplayMb, scene.ObjectCount - levelObjects, levelObjects, string.Join(',', GameManager.HandlerCounts()));
+        var sample = new SoakSample(level, memory.MemoryMb, memory.WithoutReplayMb, memory.MemoryMb - memory.WithoutReplayMb, scene.ObjectCount - levelObjects, levelObjects, string.Join(',', GameManager.HandlerCounts()));
         Out(string.Create(CultureInfo.InvariantCulture,
             $"level {level}: memory_mb={sample.MemoryMb:F1} without_replay_mb={sample.WithoutReplayMb:F1} objects={sample.Objects} level_objects={sample.LevelObjects} ({memory.Level}) handlers={sample.Handlers}"));
         return sample;
@@ -183,5 +182,5 @@ public static class SoakCommand
 
     private static void Out(string line) => Console.WriteLine(line);
 
-    private readonly record struct SoakSample(int Level, double MemoryMb, double WithoutReplayMb, int Objects, int LevelObjects, string Handlers);
+    private readonly record struct SoakSample(int Level, double MemoryMb, double WithoutReplayMb, double ReplayMb, int Objects, int LevelObjects, string Handlers);
 }

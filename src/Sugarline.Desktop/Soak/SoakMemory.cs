@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Sugarline.Engine;
 
 namespace Sugarline.Desktop.Soak;
@@ -6,14 +5,11 @@ namespace Sugarline.Desktop.Soak;
 /// <summary>
 /// The managed memory at the menu of each level, after a full collection. A level's own objects and bodies weigh what
 /// they weigh, so a leak shows as growth between visits of the same level: this keeps the first and the latest
-/// reading per level file and reports the largest growth. The session's replay keeps every frame since the start by
-/// design (and a copy for the last run written); its estimated share is taken out of the comparison.
+/// reading per level file and reports the largest growth. The replay recorder holds the current run's frames and a
+/// copy of the last run's; that share is shown apart (and stays bounded by the longest run).
 /// </summary>
 internal sealed class SoakMemory
 {
-    /// <summary>The recorder's frame list starts with this capacity and doubles.</summary>
-    private const int RecorderInitialCapacity = 1 << 14;
-
     private readonly Dictionary<string, (double First, double Latest, int Readings)> _byLevel = new(StringComparer.Ordinal);
 
     public readonly record struct Reading(string Level, double MemoryMb, double WithoutReplayMb);
@@ -45,11 +41,6 @@ internal sealed class SoakMemory
         return (levels, growth);
     }
 
-    private static double ReplayMb(Scene scene)
-    {
-        var frames = scene.GetSystem<ReplayRecorder>()?.FrameCount ?? 0;
-        var capacity = RecorderInitialCapacity;
-        while (capacity < frames) capacity *= 2;
-        return (capacity + (double)frames) * Unsafe.SizeOf<ReplayFrame>() / (1024.0 * 1024.0);
-    }
+    /// <summary>Megabytes of frames the scene's replay recorder holds.</summary>
+    public static double ReplayMb(Scene scene) => (scene.GetSystem<ReplayRecorder>()?.HeldFrameBytes ?? 0) / (1024.0 * 1024.0);
 }

@@ -115,8 +115,10 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         _world.DrawSky(width, height, camera?.BackgroundColor);
         SceneRenderer.BeginWorld(view);
         _world.DrawMeshes(scene, view);
+        if (scene.GetSystem<GhostRunner>() is { Shown: true } ghost) _world.DrawTranslucent(ghost.GhostScene);
         _world.DrawParticles(scene, view);
         _worldText.Draw(scene, view, height);
+        if (scene.GetSystem<GhostRunner>() is { Shown: true } tagged) _worldText.Draw(tagged.GhostScene, view, height);
         SceneRenderer.EndWorld();
         _ui.Draw(scene, width / MathF.Max(1f, scene.Input.ScreenSize.X));
         Overlay?.Invoke(_text, width, height, scale);

@@ -20,6 +20,9 @@ public abstract partial class Component
     public InputState Input => Scene.Input;
     public GameRandom Random => Scene.Random;
 
+    /// <summary>The scene's stream for draws only heard or seen (<see cref="Scene.CosmeticRandom"/>).</summary>
+    public GameRandom CosmeticRandom => Scene.CosmeticRandom;
+
     public ComponentState State { get; internal set; } = ComponentState.New;
 
     /// <summary>False once the component, or its object, has been destroyed at the end of a frame.</summary>

@@ -66,6 +66,23 @@ public sealed partial class Scene
         CompactTicks();
     }
 
+    /// <summary>The clocks as they stand between frames (call it outside <see cref="RunFrame"/>, or at the end of a frame).</summary>
+    public FrameClock CaptureClock() => Time.Capture(_physicsAccumulator);
+
+    /// <summary>
+    /// Sets the clocks to <paramref name="clock"/> before the next frame, so a fresh scene goes on from where a recorded
+    /// one stood: its timers, physics steps and smoothed frame time fall on the same frames.
+    /// </summary>
+    public void RestoreClock(FrameClock clock)
+    {
+        if (!double.IsFinite(clock.Time) || clock.Time < 0 || !double.IsFinite(clock.RealTime) || clock.RealTime < 0
+            || !float.IsFinite(clock.SmoothDeltaTime) || clock.SmoothDeltaTime < 0 || clock.FrameCount < 0
+            || !double.IsFinite(clock.PhysicsAccumulator) || clock.PhysicsAccumulator < 0)
+            throw new ArgumentException("A clock holds finite times of 0 or more.", nameof(clock));
+        Time.Restore(clock);
+        _physicsAccumulator = clock.PhysicsAccumulator;
+    }
+
     private void RunPhysicsSteps()
     {
         var step = (double)Time.PhysicsStep;

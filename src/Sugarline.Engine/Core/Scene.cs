@@ -18,6 +18,7 @@ public sealed partial class Scene : IDisposable
         Time = new GameTime { PhysicsStep = options.PhysicsStep };
         Log = options.Log ?? new Log();
         Random = new GameRandom(options.Seed);
+        CosmeticRandom = new GameRandom(options.Seed ^ CosmeticSeedMix);
         Prefs = options.Preferences ?? PreferencesStore.InMemory(Log);
         Device = options.Device ?? new DeviceServices();
         Input = new InputState();
@@ -28,6 +29,15 @@ public sealed partial class Scene : IDisposable
     public GameTime Time { get; }
     public Log Log { get; }
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// A second stream, seeded from the same seed, for draws that are only heard or seen (a sound's pitch, a pause
+    /// between sounds): how often a sound plays then never moves <see cref="Random"/>, which shapes the run, so a run
+    /// recorded in a long session and played alone in a fresh scene draws the same numbers.
+    /// </summary>
+    public GameRandom CosmeticRandom { get; }
+
+    private const ulong CosmeticSeedMix = 0xC05E7A1C5EED5EEDUL;
     public PreferencesStore Prefs { get; }
     public DeviceServices Device { get; }
     public InputState Input { get; }

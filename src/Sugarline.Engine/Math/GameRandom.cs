@@ -23,6 +23,20 @@ public sealed class GameRandom
         if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
     }
 
+    /// <summary>
+    /// The generator's whole state, so a recording can start a later scene where this one stood. Setting an all-zero
+    /// state (which would only ever give zeros) is refused.
+    /// </summary>
+    public RandomState State
+    {
+        get => new(_s0, _s1, _s2, _s3);
+        set
+        {
+            if ((value.S0 | value.S1 | value.S2 | value.S3) == 0) throw new ArgumentException("A random state cannot be all zeros.", nameof(value));
+            (_s0, _s1, _s2, _s3) = (value.S0, value.S1, value.S2, value.S3);
+        }
+    }
+
     /// <summary>Uniform in [0, 1], both ends possible.</summary>
     public float Value => (NextUInt() >> 8) / 16777215f;
 
@@ -82,3 +96,6 @@ public sealed class GameRandom
         return z ^ (z >> 31);
     }
 }
+
+/// <summary>The four words of a <see cref="GameRandom"/>'s state.</summary>
+public readonly record struct RandomState(uint S0, uint S1, uint S2, uint S3);

@@ -54,6 +54,19 @@ public sealed class GameTime
     /// <summary>True while the scene runs physics ticks.</summary>
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>The clocks between two frames, for <see cref="Scene.CaptureClock"/>.</summary>
+    internal FrameClock Capture(double physicsAccumulator) =>
+        new(TimeAsDouble, RealTimeAsDouble, SmoothDeltaTime, _smoothedOnce, FrameCount, physicsAccumulator);
+
+    internal void Restore(FrameClock clock)
+    {
+        TimeAsDouble = clock.Time;
+        RealTimeAsDouble = clock.RealTime;
+        SmoothDeltaTime = clock.SmoothDeltaTime;
+        _smoothedOnce = clock.Smoothed;
+        FrameCount = clock.FrameCount;
+    }
+
     internal void BeginFrame(float realDeltaSeconds)
     {
         var real = float.IsFinite(realDeltaSeconds) ? Math.Max(0f, realDeltaSeconds) : 0f;
@@ -66,3 +79,9 @@ public sealed class GameTime
         FrameCount++;
     }
 }
+
+/// <summary>
+/// Where a scene's clocks stand between two frames: game and real time, the smoothed frame time, the frame count and
+/// the game time waiting for the next physics step. A scene given the same clock, input and state runs the same frames.
+/// </summary>
+public readonly record struct FrameClock(double Time, double RealTime, float SmoothDeltaTime, bool Smoothed, long FrameCount, double PhysicsAccumulator);

@@ -28,9 +28,9 @@ public sealed class SfxRandom : Component, ISfxSource
             Log.Error($"SfxRandom {type}: no clips; nothing played.");
             return;
         }
-        audioSource.Pitch = Random.Range(minPith, maxPith);
+        audioSource.Pitch = CosmeticRandom.Range(minPith, maxPith);
         audioSource.Volume = volumeOveride * volumeScale;
-        audioSource.Clip = clips[Random.Range(0, clips.Length)];
+        audioSource.Clip = clips[CosmeticRandom.Range(0, clips.Length)];
         audioSource.Play();
     }
 }

@@ -34,7 +34,7 @@ public sealed class SfxSeqence : Component, ISfxSource
             Log.Error($"SfxSeqence {(int)seqenceType}: source {_currentSource} is missing; nothing played.");
             return;
         }
-        source.Pitch = Random.Range(minPith, maxPith);
+        source.Pitch = CosmeticRandom.Range(minPith, maxPith);
         source.Volume = volumeOveride;
         source.Play();
         _currentSource++;

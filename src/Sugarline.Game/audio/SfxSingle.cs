@@ -20,7 +20,7 @@ public sealed class SfxSingle : Component, ISfxSource
     public void Play()
     {
         if (_audioSource == null || !_audioSource.IsAlive) return;
-        _audioSource.Pitch = Random.Range(minPith, maxPith);
+        _audioSource.Pitch = CosmeticRandom.Range(minPith, maxPith);
         if (delay > 0f) StartRoutine(nameof(PlayDelayed));
         else _audioSource.Play();
     }

@@ -14,12 +14,16 @@ public sealed partial class GameManager : Singleton<GameManager>
     public ConfigScriptable Config = new();
 
     private LevelManager? _levelManager;
+    private LevelBuildTiming? _timing;
+
+    private bool _buildPending;
 
     public override void OnCreate()
     {
         Scene.Device.Vibrate();
         base.OnCreate();
         _levelManager = GetComponent<LevelManager>();
+        _timing = LevelBuildTiming.For(Scene);
         Time.TargetFrameRate = 60;
     }
 
@@ -30,9 +34,34 @@ public sealed partial class GameManager : Singleton<GameManager>
         PrepareNewGame();
     }
 
-    /// <summary>Hides the bar, builds the current level and raises <see cref="onGamePrepared"/>; nothing is raised when no level could be built.</summary>
+    /// <summary>
+    /// Hides the bar, builds the current level and raises <see cref="onGamePrepared"/>; nothing is raised when no level
+    /// could be built. Asked for during a frame, this happens in that frame's first-frame steps, once (see
+    /// <see cref="LevelBuildTiming"/>); between frames, at once.
+    /// </summary>
     public void PrepareNewGame()
     {
+        if (_buildPending) return;
+        if (_timing?.PutOff(this) == true)
+        {
+            _buildPending = true;
+            return;
+        }
+        BuildLevel();
+    }
+
+    /// <summary>The build put off by <see cref="PrepareNewGame"/>, in the frame's first-frame steps.</summary>
+    internal void BuildPendingLevel()
+    {
+        if (!_buildPending) return;
+        _buildPending = false;
+        BuildLevel();
+    }
+
+    private void BuildLevel()
+    {
+        // A run's recording starts here, before anything of the new level draws a random number.
+        Scene.GetSystem<RunStartSystem>()?.BeforeNewGame();
         barContainer?.SetActive(false);
         if (_levelManager == null)
         {

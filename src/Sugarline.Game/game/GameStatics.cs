@@ -3,7 +3,7 @@ using Sugarline.Engine;
 
 /// <summary>
 /// Everything the game keeps in statics by design, cleared in this one place when a scene is disposed: the game
-/// events' handlers, the single instances' slots and the vibrator's handles (the engine puts the platform bridge
+/// events' handlers, the single instances' slots, the vibrator's handles and the settings' ghost switch (the engine puts the platform bridge
 /// back). A scene's own subscribers and singletons leave on their own when it is destroyed; this also drops what
 /// anything else left behind, so the next scene in the process starts as in a fresh one.
 /// </summary>
@@ -25,5 +25,6 @@ internal static class GameStatics
         Singleton<PopupManager>.Release();
         Singleton<GamePause>.Release();
         AndroidVibration.ForgetHandles();
+        SettingsScreen.GhostAvailable = false;
     }
 }

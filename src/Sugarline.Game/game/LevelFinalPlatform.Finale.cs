@@ -39,7 +39,7 @@ public sealed partial class LevelFinalPlatform
     /// <summary>A chew: sometimes a crunch first (49 draws in 99), always the chewing sound, and the chewing crumbs.</summary>
     public void PlayChewSfx()
     {
-        if (Random.Range(1, 100) < CrunchBelow) PlaySfx(SfxRandomType.Crunch);
+        if (CosmeticRandom.Range(1, 100) < CrunchBelow) PlaySfx(SfxRandomType.Crunch);
         PlaySfx(SfxRandomType.ChewSet);
         fxChewing?.SetActive(true);
     }

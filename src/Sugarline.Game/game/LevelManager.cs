@@ -66,7 +66,12 @@ public sealed partial class LevelManager : Singleton<LevelManager>
         collected = 0;
         DrawSkins();
 
-        if (CurrentLevel != null) Scene.Destroy(CurrentLevel.SceneObject);
+        // The old level leaves the simulation (and its ticks) now, not at the end of the frame, so the new run never meets it.
+        if (CurrentLevel != null)
+        {
+            CurrentLevel.SceneObject.SetActive(false);
+            Scene.Destroy(CurrentLevel.SceneObject);
+        }
         CurrentLevel = null;
 
         var config = Config;

@@ -55,7 +55,12 @@ public sealed class PlayerContainer : Singleton<PlayerContainer>
 
     private void OnGamePrepared()
     {
-        if (currentPlayerController != null) Scene.Destroy(currentPlayerController.SceneObject);
+        // The old ball leaves the simulation now, not at the end of the frame, so the new run never meets it.
+        if (currentPlayerController != null)
+        {
+            currentPlayerController.SceneObject.SetActive(false);
+            Scene.Destroy(currentPlayerController.SceneObject);
+        }
         var player = Scene.Instantiate(playerTemplate!, Transform)!;
         currentPlayerController = player.GetComponent<PlayerController>()!;
         player.Transform.LocalPosition = PlayerController.StartPosition;

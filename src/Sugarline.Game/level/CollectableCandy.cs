@@ -90,7 +90,7 @@ public sealed class CollectableCandy : BaseCollectable
 
     private WaitSeconds SoundPause()
     {
-        _soundPause.Seconds = Random.Range(MinSoundPause, MaxSoundPause);
+        _soundPause.Seconds = CosmeticRandom.Range(MinSoundPause, MaxSoundPause);
         return _soundPause;
     }
 }

@@ -23,7 +23,9 @@ public sealed class UIController : MController<UiPanelType>
         GameManager.onFinalAnimationDone -= OnGameDone;
     }
 
-    private void OnGamePrepared() => SwitchPanel(UiPanelType.Menu);
+    // A level built shows its menu as a fresh game does, whatever panel was up (game over, level done, a paused run):
+    // the menu takes its presses at the same moment after every build, so each run plays the same from its start.
+    private void OnGamePrepared() => ShowAfresh(UiPanelType.Menu);
 
     private void OnGameStarted() => SwitchPanel(UiPanelType.InGame);
 

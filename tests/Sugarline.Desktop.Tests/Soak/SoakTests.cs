@@ -20,6 +20,13 @@ public sealed class SoakTests
         var memory = run.FiguresOf("memory_same_level:");
         Assert.True(int.Parse(memory["levels_compared"], System.Globalization.CultureInfo.InvariantCulture) > 0, run.Output);
         Assert.True(double.Parse(memory["max_growth_mb"], System.Globalization.CultureInfo.InvariantCulture) < 1.0, run.Output);
+        // Its runs are kept as a player's are: the last one, and one best per level finished, each a run of its own.
+        var replays = Path.Combine(run.DataFolder, "replays");
+        Assert.True(File.Exists(Path.Combine(replays, "last.json")), run.Output);
+        var best = Directory.GetFiles(Path.Combine(replays, "best"));
+        Assert.InRange(best.Length, 1, 12);
+        Assert.All(best, file => Assert.InRange(new FileInfo(file).Length, 1, 200_000));
+        Assert.InRange(run.Decimal("replay_mb"), 0.0, 2.0);
     }
 
     [Fact]
@@ -29,7 +36,7 @@ public sealed class SoakTests
 
         Assert.True(run.Process.ExitCode == 0, run.Output);
         Assert.StartsWith("soak: levels=2 finished=", run.Lines[^1]);
-        foreach (var key in new[] { "levels", "finished", "exceptions", "memory_mb_first", "memory_mb_last", "objects_first", "objects_last", "digest" })
+        foreach (var key in new[] { "levels", "finished", "exceptions", "memory_mb_first", "memory_mb_last", "replay_mb", "objects_first", "objects_last", "digest" })
             Assert.True(run.Summary.ContainsKey(key), $"{key} missing from: {run.Lines[^1]}");
         Assert.Matches("^[0-9a-f]{16}$", run.Summary["digest"]);
         Assert.InRange(run.Number("finished"), 0, 2);

@@ -10,13 +10,14 @@ public sealed class ReplayCodecTests
     {
         Seed = 42,
         PhysicsStep = 0.02f,
-        StartLevelIndex = 3,
         StartImmediately = true,
         PreferenceInts = { ["NumberOfCompletedLevels"] = 2 },
         PreferenceFloats = { ["audioVolume"] = 0f },
-        Levels = { new ReplayLevel("level04.json", "abc") },
+        Level = new ReplayLevel("level04.json", "abc", 3),
+        RandomState = new Sugarline.Engine.RandomState(1, 0xFFFFFFFF, 7, 123456789),
+        Clock = new Sugarline.Engine.FrameClock(812.25, 830.5, 0.0166f, true, 48_000, 0.013),
         ConfigHash = "def",
-        Result = new ReplayResult { Outcome = ReplayOutcome.LevelDone, Frames = 5, GameTime = 0.08f, Collected = 7, ToCollect = 9, Lollipops = 3 },
+        Result = new ReplayResult { Outcome = ReplayOutcome.LevelDone, Frames = 5, GameTime = 0.08f, StartTime = 0.02f, Collected = 7, ToCollect = 9, Lollipops = 3 },
         Frames =
         {
             new ReplayFrame(1f / 60f, 1f, ReplayPointer.None, new Vector2(10, 20), new Vector2(540, 960)),
@@ -38,8 +39,9 @@ public sealed class ReplayCodecTests
 
         Assert.Equal(original.Frames, read.Frames);
         Assert.Equal(original.Result, read.Result);
-        Assert.Equal(original.Levels, read.Levels);
-        Assert.Equal((42ul, 3, true, "def", GameVersion.Current), (read.Seed, read.StartLevelIndex, read.StartImmediately, read.ConfigHash, read.GameVersion));
+        Assert.Equal(original.Level, read.Level);
+        Assert.Equal((original.RandomState, original.Clock), (read.RandomState, read.Clock));
+        Assert.Equal((42ul, true, "def", GameVersion.Current), (read.Seed, read.StartImmediately, read.ConfigHash, read.GameVersion));
         Assert.Equal(2, read.PreferenceInts["NumberOfCompletedLevels"]);
         Assert.Equal(0f, read.PreferenceFloats["audioVolume"]);
         Assert.False(File.Exists(path + ".tmp"));
@@ -59,10 +61,11 @@ public sealed class ReplayCodecTests
 
     public static TheoryData<string, string> DamagedFiles() => new()
     {
-        { "{ \"format\": 1, \"seed\": ", "not a well-formed replay" },
+        { "{ \"format\": 2, \"seed\": ", "not a well-formed replay" },
         { "[1, 2, 3]", "not a well-formed replay" },
         { "null", "empty" },
-        { "{ \"format\": 1 }", "misses its frames" },
+        { "{ \"format\": 2 }", "misses its frames" },
+        { "{ \"format\": 2, \"randomState\": [1, -2, 3, 4] }", "not a well-formed replay" },
     };
 
     [Theory]
@@ -81,7 +84,10 @@ public sealed class ReplayCodecTests
     [InlineData("framesHash", "do not match their hash")]
     [InlineData("frameCount", "holds 5 frames, not the 6")]
     [InlineData("physicsStep", "physics step")]
-    [InlineData("levels", "no plain file name")]
+    [InlineData("level", "no plain file name")]
+    [InlineData("randomState", "random state is not four numbers, not all 0")]
+    [InlineData("clock", "clock holds a time that is not a finite number")]
+    [InlineData("result", "result does not match its frames")]
     [InlineData("gameVersion", "longer than 255 characters")]
     [InlineData("configHash", "longer than 255 characters")]
     public void TamperedFrames_AreRefused(string field, string problem)
@@ -92,7 +98,10 @@ public sealed class ReplayCodecTests
             "frames" => "not base64 at all!",
             "framesHash" => new string('0', 64),
             "frameCount" => 6,
-            "levels" => JsonNode.Parse("[{ \"file\": \"../config.json\", \"hash\": \"abc\" }]"),
+            "level" => JsonNode.Parse("{ \"file\": \"../config.json\", \"hash\": \"abc\", \"index\": 0 }"),
+            "randomState" => JsonNode.Parse("[0, 0, 0, 0]"),
+            "clock" => JsonNode.Parse("{ \"time\": -1, \"realTime\": 0, \"smoothDeltaTime\": 0, \"frame\": 0, \"physicsAccumulator\": 0 }"),
+            "result" => JsonNode.Parse("{ \"outcome\": \"GameOver\", \"frames\": 4 }"),
             "gameVersion" or "configHash" => new string('9', 1 << 20),
             _ => 0,
         };
@@ -111,6 +120,16 @@ public sealed class ReplayCodecTests
         var error = Assert.Throws<ReplayException>(() => ReplayCodec.Parse(json.ToJsonString(), "old.json"));
 
         Assert.Equal($"Replay old.json is of format version {ReplayFile.CurrentFormat + 1}; this game plays format version {ReplayFile.CurrentFormat} only.", error.Message);
+    }
+
+    [Fact]
+    public void AWholeSessionReplayOfTheFirstFormat_IsRefusedInOneLineNamingIt()
+    {
+        const string firstFormat = "{ \"format\": 1, \"seed\": 1, \"levels\": [ { \"file\": \"level01.json\", \"hash\": \"abc\" } ], \"frameCount\": 0 }";
+
+        var error = Assert.Throws<ReplayException>(() => ReplayCodec.Parse(firstFormat, "replays/last.json"));
+
+        Assert.Equal("Replay replays/last.json is of format version 1 (a whole session, recorded by an older game); this game plays format version 2 (one run) only.", error.Message);
     }
 
     [Fact]
@@ -164,12 +183,13 @@ public sealed class ReplayCodecTests
     [Theory]
     [InlineData("frameCount", -1, "its frame count -1 is not between 0 and 648000 (three hours)")]
     [InlineData("frameCount", ReplayCodec.MaxFrames + 1, "its frame count 648001 is not between 0 and 648000")]
-    [InlineData("startLevelIndex", -5, "its start level index -5 is negative")]
+    [InlineData("level", -5, "its level index -5 is not between 0 and 999")]
     [InlineData("physicsStep", 1e30, "its physics step 1E+30 is not between 0.001 and 0.1 s")]
     public void NumbersOutOfTheirRange_AreRefusedBeforeAnythingIsUnpacked(string field, double value, string problem)
     {
         var json = JsonNode.Parse(ReplayCodec.ToJson(Sample()))!.AsObject();
-        json[field] = field == "physicsStep" ? JsonValue.Create((float)value) : JsonValue.Create((int)value);
+        if (field == "level") json[field]!["index"] = (int)value;
+        else json[field] = field == "physicsStep" ? JsonValue.Create((float)value) : JsonValue.Create((int)value);
 
         var error = Assert.Throws<ReplayException>(() => ReplayCodec.Parse(json.ToJsonString(), "r.json"));
 
@@ -179,12 +199,12 @@ public sealed class ReplayCodecTests
     [Theory]
     [InlineData("preferenceInts", "more than 64 stored values")]
     [InlineData("preferenceFloats", "more than 64 stored values")]
-    [InlineData("levels", "more than 1000 levels")]
+    [InlineData("randomState", "more than four numbers")]
     public void ManyTinyEntries_AreRefusedBeforeTheyFillMemory(string field, string problem)
     {
         var json = JsonNode.Parse(ReplayCodec.ToJson(Sample()))!.AsObject();
-        if (field == "levels")
-            json[field] = new JsonArray(Enumerable.Range(0, 300_000).Select(i => (JsonNode)new JsonObject { ["file"] = "l" + i, ["hash"] = "h" }).ToArray());
+        if (field == "randomState")
+            json[field] = new JsonArray(Enumerable.Range(0, 1_000_000).Select(i => (JsonNode)JsonValue.Create(i)).ToArray());
         else
         {
             var table = new JsonObject();

@@ -17,11 +17,21 @@ public sealed class ReplayPlaybackTests
         }
     }
 
+    /// <summary>Keeps every frame as the recorder takes it.</summary>
+    private sealed class FrameTaker : SceneSystem
+    {
+        public List<ReplayFrame> Frames { get; } = new();
+
+        public override int Order => int.MinValue;
+
+        public override void OnInput() => Frames.Add(ReplayRecorder.FrameOf(Scene));
+    }
+
     [Fact]
     public void PlayedBackInput_IsLatchedExactlyAsRecorded_EvenTwoChangesInOneFrame()
     {
         var recording = new Scene();
-        var recorder = ReplayRecorder.Install(recording, null, ContentFolder.Shipped, null, false);
+        var recorder = recording.AddSystem(new FrameTaker());
         var seenWhileRecording = recording.AddSystem(new LatchProbe());
         var input = recording.Input;
         var a = new Vector2(100, 200);
@@ -45,7 +55,7 @@ public sealed class ReplayPlaybackTests
             steps[i]();
             recording.RunFrame(lengths[i]);
         }
-        var replay = recorder.Snapshot(ReplayOutcome.Unfinished);
+        var replay = new ReplayFile { Level = new ReplayLevel("level01.json", "abc", 0), Frames = recorder.Frames, Result = new ReplayResult { Frames = recorder.Frames.Count } };
         recording.Dispose();
 
         var playing = new Scene();

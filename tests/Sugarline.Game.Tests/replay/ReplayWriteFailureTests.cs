@@ -14,7 +14,7 @@ public sealed class ReplayWriteFailureTests
             var blocker = Path.Combine(root, "replays");
             File.WriteAllText(blocker, "");
             using var host = new HeadlessHost();
-            ReplayRecorder.Install(host.Scene, blocker, ContentFolder.Shipped, null, false);
+            ReplayRecorder.Install(host.Scene, blocker, ContentFolder.Shipped, false);
             GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = ContentFolder.Shipped });
             host.Frames(2);
 

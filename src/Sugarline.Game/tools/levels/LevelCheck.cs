@@ -50,28 +50,36 @@ public static class LevelCheck
                 continue;
             }
             var replay = PlayWithBot(contentFolder, playableIndex++, log, out var fellAt, keysOnly: oneSwitch);
-            if (replaysFolder != null) ReplayCodec.Write(replay, Path.Combine(replaysFolder, Path.GetFileNameWithoutExtension(file) + ".replay.json"));
+            if (replay == null)
+            {
+                rows.Add(new LevelCheckRow(i + 1, file, name, $"{ConfigLoader.LevelsFolderName}/{file}: the game built no level from it", null));
+                continue;
+            }
+            if (replaysFolder != null) ReplayCodec.Write(replay, Path.Combine(replaysFolder, ReplayFileName(file)));
             rows.Add(new LevelCheckRow(i + 1, file, name, oneSwitch ? ReplayDiffers(replay, file, contentFolder) : null, replay.Result) { FellAtZ = fellAt });
         }
         return new LevelCheckReport(rows, configError?.ToString());
     }
 
+    /// <summary>The name a level's check replay is written under: level03.json gives level03.replay.json.</summary>
+    public static string ReplayFileName(string levelFile) => Path.GetFileNameWithoutExtension(levelFile) + ".replay.json";
+
     /// <summary>
     /// The bot plays the level at <paramref name="index"/> of the loaded configuration headless, from the menu until
-    /// its run ends or the time limit passes, and the whole session is returned as a replay.
+    /// its run ends or the time limit passes, and the run is returned as a replay (null when no level was built).
     /// </summary>
-    public static ReplayFile PlayWithBot(string contentFolder, int index, Log log, float timeLimitSeconds = TimeLimitSeconds, bool keysOnly = false) =>
+    public static ReplayFile? PlayWithBot(string contentFolder, int index, Log log, float timeLimitSeconds = TimeLimitSeconds, bool keysOnly = false) =>
         PlayWithBot(contentFolder, index, log, out _, timeLimitSeconds, keysOnly);
 
     /// <summary>
     /// As <see cref="PlayWithBot(string, int, Log, float, bool)"/>, also giving where along the track (z) the ball was last
     /// seen alive when the run ended in a game over, so a level's maker sees where it failed.
     /// </summary>
-    public static ReplayFile PlayWithBot(string contentFolder, int index, Log log, out float? fellAtZ, float timeLimitSeconds = TimeLimitSeconds, bool keysOnly = false)
+    public static ReplayFile? PlayWithBot(string contentFolder, int index, Log log, out float? fellAtZ, float timeLimitSeconds = TimeLimitSeconds, bool keysOnly = false)
     {
         float? lastZ = null;
         using var host = new HeadlessHost(new HeadlessHostOptions { Seed = Seed, Log = log });
-        var recorder = ReplayRecorder.Install(host.Scene, null, contentFolder, index, startImmediately: false);
+        var recorder = ReplayRecorder.Install(host.Scene, null, contentFolder, startImmediately: false);
         GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = contentFolder, StartLevelIndex = index });
         var bot = new AutoPlayer { KeysOnly = keysOnly };
         while (recorder.LastWritten == null && host.Scene.Time.Time < timeLimitSeconds)
@@ -82,7 +90,7 @@ public static class LevelCheck
                 lastZ = player.Transform.Position.Z;
         }
         var replay = recorder.LastWritten ?? recorder.Snapshot(ReplayOutcome.Unfinished);
-        fellAtZ = replay.Result.Outcome == ReplayOutcome.GameOver ? lastZ : null;
+        fellAtZ = replay?.Result.Outcome == ReplayOutcome.GameOver ? lastZ : null;
         return replay;
     }
 

@@ -2,13 +2,13 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 
 // Lists and tables of a replay file are read with a bound, so a small file of many tiny entries cannot fill memory:
-// the game stores a few values and plays a dozen level files, and a recording names each file once.
+// the game stores a few values, and the random state is four numbers.
 public static partial class ReplayCodec
 {
     /// <summary>Most stored values of one kind a replay may carry (the game reads three).</summary>
     public const int MaxStoredValues = 64;
 
-    /// <summary>Most level files a replay may name.</summary>
+    /// <summary>Largest level index a replay may name, past the longest level list the configuration may hold.</summary>
     public const int MaxLevels = 1000;
 
     private sealed class StoredIntsConverter : BoundedTableConverter<int>;
@@ -43,24 +43,25 @@ public static partial class ReplayCodec
         }
     }
 
-    private sealed class LevelListConverter : JsonConverter<List<ReplayLevel>>
+    // At most four numbers are read, so a list of millions is refused at its fifth.
+    private sealed class RandomStateConverter : JsonConverter<uint[]>
     {
-        public override List<ReplayLevel> Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        public override uint[] Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
-            if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("levels must be a list");
-            var levels = new List<ReplayLevel>();
+            if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("the random state must be a list");
+            var words = new List<uint>(4);
             while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
             {
-                if (levels.Count >= MaxLevels) throw new JsonException($"more than {MaxLevels} levels");
-                levels.Add(JsonSerializer.Deserialize<ReplayLevel>(ref reader, options)!);
+                if (words.Count == 4) throw new JsonException("the random state holds more than four numbers");
+                words.Add(reader.GetUInt32());
             }
-            return levels;
+            return words.ToArray();
         }
 
-        public override void Write(Utf8JsonWriter writer, List<ReplayLevel> value, JsonSerializerOptions options)
+        public override void Write(Utf8JsonWriter writer, uint[] value, JsonSerializerOptions options)
         {
             writer.WriteStartArray();
-            foreach (var level in value) JsonSerializer.Serialize(writer, level, options);
+            foreach (var word in value) writer.WriteNumberValue(word);
             writer.WriteEndArray();
         }
     }

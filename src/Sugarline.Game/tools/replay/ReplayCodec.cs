@@ -46,16 +46,18 @@ public static partial class ReplayCodec
             GameVersion = replay.GameVersion,
             Seed = replay.Seed,
             PhysicsStep = replay.PhysicsStep,
-            StartLevelIndex = replay.StartLevelIndex,
+            Level = replay.Level,
+            ConfigHash = replay.ConfigHash,
+            RandomState = [replay.RandomState.S0, replay.RandomState.S1, replay.RandomState.S2, replay.RandomState.S3],
+            Clock = ReplayClock.Of(replay.Clock),
             StartImmediately = replay.StartImmediately,
             PreferenceInts = replay.PreferenceInts,
             PreferenceFloats = replay.PreferenceFloats,
-            Levels = replay.Levels,
-            ConfigHash = replay.ConfigHash,
             Result = replay.Result,
             FrameCount = replay.Frames.Count,
             FramesHash = Hash(frames),
             Frames = Deflate(frames),
+            Ghost = replay.Ghost.Count > 0 ? PackGhost(replay.Ghost) : null,
         };
         return JsonSerializer.Serialize(document, Json);
     }
@@ -83,28 +85,34 @@ public static partial class ReplayCodec
         {
             document = JsonSerializer.Deserialize<ReplayDocument>(utf8, Json);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException or FormatException)
         {
             throw Damaged(displayName, $"it is not a well-formed replay ({Shorten(e.Message)})");
         }
         if (document == null) throw Damaged(displayName, "it is empty");
+        if (document.Format == 1)
+            throw new ReplayException($"Replay {displayName} is of format version 1 (a whole session, recorded by an older game); this game plays format version {ReplayFile.CurrentFormat} (one run) only.");
         if (document.Format != ReplayFile.CurrentFormat)
             throw new ReplayException($"Replay {displayName} is of format version {document.Format}; this game plays format version {ReplayFile.CurrentFormat} only.");
-        if (document.Frames == null || document.FramesHash == null || document.Levels == null || document.Result == null)
-            throw Damaged(displayName, "it misses its frames, levels or result");
-        foreach (var level in document.Levels)
-            if (level == null || string.IsNullOrEmpty(level.File) || Path.GetFileName(level.File) != level.File || string.IsNullOrEmpty(level.Hash))
-                throw Damaged(displayName, "one of its levels has no plain file name or no hash");
+        if (document.Frames == null || document.FramesHash == null || document.Level == null || document.Result == null
+            || document.RandomState == null || document.Clock == null)
+            throw Damaged(displayName, "it misses its frames, level, random state, clock or result");
+        var level = document.Level;
+        if (string.IsNullOrEmpty(level.File) || Path.GetFileName(level.File) != level.File || string.IsNullOrEmpty(level.Hash))
+            throw Damaged(displayName, "its level has no plain file name or no hash");
         // Texts that messages repeat are kept short, so no refusal or warning becomes a line of megabytes.
-        foreach (var level in document.Levels)
-            if (level.File.Length > MaxNameLength || level.Hash.Length > MaxNameLength)
-                throw Damaged(displayName, $"one of its levels has a file name or hash longer than {MaxNameLength} characters");
+        if (level.File.Length > MaxNameLength || level.Hash.Length > MaxNameLength)
+            throw Damaged(displayName, $"its level has a file name or hash longer than {MaxNameLength} characters");
+        if (level.Index is < 0 or >= MaxLevels)
+            throw Damaged(displayName, $"its level index {level.Index} is not between 0 and {MaxLevels - 1}");
         if (document.GameVersion?.Length > MaxNameLength || document.ConfigHash?.Length > MaxNameLength || document.FramesHash.Length > MaxNameLength)
             throw Damaged(displayName, $"its game version or a hash is longer than {MaxNameLength} characters");
+        if (document.RandomState.Length != 4 || (document.RandomState[0] | document.RandomState[1] | document.RandomState[2] | document.RandomState[3]) == 0)
+            throw Damaged(displayName, "its random state is not four numbers, not all 0");
+        if (!document.Clock.IsValid)
+            throw Damaged(displayName, "its clock holds a time that is not a finite number of 0 or more");
         if (document.FrameCount is < 0 or > MaxFrames)
             throw Damaged(displayName, $"its frame count {document.FrameCount} is not between 0 and {MaxFrames} (three hours)");
-        if (document.StartLevelIndex is < 0)
-            throw Damaged(displayName, $"its start level index {document.StartLevelIndex} is negative");
         if (!(document.PhysicsStep >= MinPhysicsStep && document.PhysicsStep <= MaxPhysicsStep))
             throw Damaged(displayName, $"its physics step {document.PhysicsStep} is not between {MinPhysicsStep} and {MaxPhysicsStep} s");
         if (document.Frames.Bytes == null) throw Damaged(displayName, "its frames cannot be unpacked (they are not base64)");
@@ -114,20 +122,25 @@ public static partial class ReplayCodec
         var frames = UnpackFrames(packed.Span, document.FrameCount, displayName);
         if (frames.Count != document.FrameCount)
             throw Damaged(displayName, $"it holds {frames.Count} frames, not the {document.FrameCount} it announces");
+        if (document.Result.Frames != frames.Count || !float.IsFinite(document.Result.GameTime) || !float.IsFinite(document.Result.StartTime))
+            throw Damaged(displayName, "its result does not match its frames");
+        var state = document.RandomState;
         return new ReplayFile
         {
             Format = document.Format,
             GameVersion = document.GameVersion ?? "",
             Seed = document.Seed,
             PhysicsStep = document.PhysicsStep,
-            StartLevelIndex = document.StartLevelIndex,
+            Level = level,
+            ConfigHash = document.ConfigHash,
+            RandomState = new Sugarline.Engine.RandomState(state[0], state[1], state[2], state[3]),
+            Clock = document.Clock.ToClock(),
             StartImmediately = document.StartImmediately,
             PreferenceInts = document.PreferenceInts ?? new(),
             PreferenceFloats = document.PreferenceFloats ?? new(),
-            Levels = document.Levels,
-            ConfigHash = document.ConfigHash,
             Result = document.Result,
             Frames = frames,
+            Ghost = UnpackGhost(document.Ghost, frames.Count, displayName),
         };
     }
 
@@ -195,19 +208,45 @@ public static partial class ReplayCodec
         public string? GameVersion { get; init; }
         public ulong Seed { get; init; }
         public float PhysicsStep { get; init; }
-        public int? StartLevelIndex { get; init; }
+        public ReplayLevel? Level { get; init; }
+        public string? ConfigHash { get; init; }
+        [JsonConverter(typeof(RandomStateConverter))]
+        public uint[]? RandomState { get; init; }
+        public ReplayClock? Clock { get; init; }
         public bool StartImmediately { get; init; }
         [JsonConverter(typeof(StoredIntsConverter))]
         public Dictionary<string, int>? PreferenceInts { get; init; }
         [JsonConverter(typeof(StoredFloatsConverter))]
         public Dictionary<string, float>? PreferenceFloats { get; init; }
-        [JsonConverter(typeof(LevelListConverter))]
-        public List<ReplayLevel>? Levels { get; init; }
-        public string? ConfigHash { get; init; }
         public ReplayResult? Result { get; init; }
         public int FrameCount { get; init; }
         public string? FramesHash { get; init; }
         public PackedFrames? Frames { get; init; }
+        public GhostTrack? Ghost { get; init; }
+    }
+
+    /// <summary>The clocks as stored: times in seconds, the frame count, the game time waiting for a physics step.</summary>
+    private sealed class ReplayClock
+    {
+        public double Time { get; init; }
+        public double RealTime { get; init; }
+        public float SmoothDeltaTime { get; init; }
+        public bool Smoothed { get; init; }
+        public long Frame { get; init; }
+        public double PhysicsAccumulator { get; init; }
+
+        [JsonIgnore]
+        public bool IsValid => double.IsFinite(Time) && Time >= 0 && double.IsFinite(RealTime) && RealTime >= 0
+            && float.IsFinite(SmoothDeltaTime) && SmoothDeltaTime >= 0 && Frame >= 0
+            && double.IsFinite(PhysicsAccumulator) && PhysicsAccumulator >= 0 && PhysicsAccumulator <= 1.0;
+
+        public static ReplayClock Of(Sugarline.Engine.FrameClock clock) => new()
+        {
+            Time = clock.Time, RealTime = clock.RealTime, SmoothDeltaTime = clock.SmoothDeltaTime, Smoothed = clock.Smoothed,
+            Frame = clock.FrameCount, PhysicsAccumulator = clock.PhysicsAccumulator,
+        };
+
+        public Sugarline.Engine.FrameClock ToClock() => new(Time, RealTime, SmoothDeltaTime, Smoothed, Frame, PhysicsAccumulator);
     }
 
     /// <summary>The deflated frames, in the file as base64; decoded straight from the file's bytes, with no text copy.</summary>

@@ -41,11 +41,14 @@ public sealed record ReplayResult
 {
     public ReplayOutcome Outcome { get; init; }
 
-    /// <summary>Frames run up to the end of the run.</summary>
+    /// <summary>Frames of the run, from the one its level was built in to the one it ended in.</summary>
     public int Frames { get; init; }
 
-    /// <summary>Seconds of game time at the end of the run.</summary>
+    /// <summary>Seconds of game time from the level's building to the end of the run (the menu included).</summary>
     public float GameTime { get; init; }
+
+    /// <summary>Seconds of game time from the level's building to the start of the run (the menu); the run's own time is <see cref="RunTime"/>.</summary>
+    public float StartTime { get; init; }
 
     /// <summary>Items collected in the level of the run, and items it counted.</summary>
     public int Collected { get; init; }
@@ -54,9 +57,13 @@ public sealed record ReplayResult
     /// <summary>Lollipops the ball was shown during the run, the starting one included.</summary>
     public int Lollipops { get; init; }
 
+    /// <summary>Seconds of game time from the start to the end of the run.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public float RunTime => GameTime - StartTime;
+
     /// <summary>Collected share in percent (0 when the level counts nothing).</summary>
     public float CollectedPercent => ToCollect > 0 ? 100f * Collected / ToCollect : 0f;
 }
 
-/// <summary>A level file a recording played, by its name in levels/ and the hash of its content.</summary>
-public sealed record ReplayLevel(string File, string Hash);
+/// <summary>The level file a run played: its name in levels/, the hash of its content and its index in the level list.</summary>
+public sealed record ReplayLevel(string File, string Hash, int Index);

@@ -52,6 +52,21 @@ public abstract class MController<T> : MBaseController
         StartRoutine(nameof(SwitchPanelOverTime), view);
     }
 
+    /// <summary>
+    /// Ends any switch in progress, hides the current view at once and shows the view of that kind, as on a screen that
+    /// showed nothing before, so when it takes presses does not depend on what was shown earlier; a view of that kind
+    /// already shown and at rest stays as it is.
+    /// </summary>
+    public void ShowAfresh(T panelToOpen)
+    {
+        var current = Alive(CurrentView);
+        if (current is { isInTransition: false } && SameView(current, GetPanel(panelToOpen))) return; // already shown and at rest
+        StopRoutine(nameof(SwitchPanelOverTime));
+        current?.HideImmediately();
+        CurrentView = null;
+        SwitchPanel(panelToOpen);
+    }
+
     public override MBaseView? ShowDefaultPanel()
     {
         SwitchPanel(defaultPanel);

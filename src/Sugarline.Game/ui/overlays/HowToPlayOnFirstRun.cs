@@ -15,7 +15,22 @@ public sealed class HowToPlayOnFirstRun : Component
         "Keys: hold Space, Enter jumps",
     ];
 
+    /// <summary>
+    /// Not a stored preference: a replayed run is given it (1) when the session it was recorded in had offered the
+    /// popup already, so the replay's first menu is the one that run met.
+    /// </summary>
+    public const string OfferedKey = "howToPlayOffered";
+
     private bool _offered;
+
+    /// <summary>Whether the popup has been offered in <paramref name="scene"/>'s session.</summary>
+    public static bool OfferedIn(Scene scene)
+    {
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+            if (objects[i].GetComponent<HowToPlayOnFirstRun>() is { _offered: true }) return true;
+        return false;
+    }
     private HowToPlayPopup? _popup;
 
     /// <summary>The popup offered in this session, while it is open.</summary>
@@ -37,6 +52,7 @@ public sealed class HowToPlayOnFirstRun : Component
     {
         if (_offered) return;
         _offered = true;
+        if (Scene.Prefs.GetInt(OfferedKey, 0) != 0) return;
         var levels = LevelManager.Instance;
         if (levels == null || levels.NumberOfCompletedLevels > 0) return;
         _popup = PopupManager.Instance?.CreatePopup<IReadOnlyList<string>>(PopupType.HowToPlay, Tips) as HowToPlayPopup;

@@ -4,21 +4,21 @@ namespace Sugarline.Game.Tests;
 
 public sealed class PauseReplayTests
 {
+    /// <summary>
+    /// A run paused by key and resumed on the card, then restarted from the card, and the run that restart began,
+    /// paused and resumed again: each is a replay of its own and plays back alone, in a fresh scene, to the same state.
+    /// </summary>
     [Fact]
-    public void ASessionPausedByKey_ResumedAndRestartedOnTheCard_PlaysBackToTheSameState()
+    public void RunsPausedByKey_ResumedAndRestartedOnTheCard_EachPlayBackToTheSameState()
     {
         using var content = new ContentFolder()
             .WithConfig(File.ReadAllText(Path.Combine(ContentFolder.Shipped, "config.json")))
             .WithShippedLevel("level01.json", "level01.json");
-        GameManager.ClearAllHandlers();
-        ReplayFile replay;
-        var prepared = 0;
-        void OnPrepared() => prepared++;
+        ReplayFile restarted, resumed;
         using (var host = new HeadlessHost(new HeadlessHostOptions { Seed = 3 }))
         {
-            var recorder = ReplayRecorder.Install(host.Scene, null, content.Path, null, false);
+            var recorder = ReplayRecorder.Install(host.Scene, null, content.Path, false);
             GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = content.Path });
-            GameManager.onGamePrepared += OnPrepared;
             var bot = new global::AutoPlayer();
             Play(host, bot, 300); // into the run, so the restart below comes before the level end
             Assert.True(PlayerContainer.Instance!.currentPlayerController!.InGame, "the bot is in a run");
@@ -27,21 +27,26 @@ public sealed class PauseReplayTests
             PauseAndTap(host, "ResumeButton");
             Play(host, bot, 120);
             PauseAndTap(host, "RestartButton");
-            Assert.Equal(2, prepared); // the first level, and the restart
-            Play(host, bot, 300);
-            replay = recorder.Snapshot(ReplayOutcome.Unfinished);
-            GameManager.onGamePrepared -= OnPrepared;
+            restarted = Assert.IsType<ReplayFile>(recorder.LastWritten);
+            Play(host, bot, 240);
+            PauseAndTap(host, "ResumeButton");
+            Play(host, bot, 120);
+            resumed = Assert.IsType<ReplayFile>(recorder.Snapshot(ReplayOutcome.Unfinished));
         }
-        GameManager.ClearAllHandlers();
 
-        prepared = 0;
-        GameManager.onGamePrepared += OnPrepared;
-        var played = ReplayRunner.Play(ReplayCodec.Parse(ReplayCodec.ToJson(replay), "replay"), "replay", content.Path);
-        GameManager.onGamePrepared -= OnPrepared;
-        GameManager.ClearAllHandlers();
-
-        Assert.Equal(2, prepared);
-        Assert.Equal(replay.Result, played);
+        Assert.Equal(ReplayOutcome.Unfinished, restarted.Result.Outcome);
+        Assert.Contains(restarted.Frames, frame => frame.TimeScale <= 0f); // the paused frames are in the first run
+        Assert.Contains(resumed.Frames, frame => frame.TimeScale <= 0f);
+        foreach (var (run, preparations) in new[] { (restarted, 2), (resumed, 1) })
+        {
+            var prepared = 0;
+            void OnPrepared() => prepared++;
+            GameManager.onGamePrepared += OnPrepared;
+            var played = ReplayRunner.Play(ReplayCodec.Parse(ReplayCodec.ToJson(run), "replay"), "replay", content.Path);
+            GameManager.onGamePrepared -= OnPrepared;
+            Assert.Equal(run.Result, played);
+            Assert.Equal(preparations, prepared); // the run's own level build, and the restart the first one ended with
+        }
     }
 
     private static void Play(HeadlessHost host, global::AutoPlayer bot, int frames)

@@ -1,0 +1,97 @@
+using Sugarline.Engine;
+
+/// <summary>
+/// Keeps a session's runs in the replays folder: every ended run as last.json (replacing the one before), and per
+/// level file the best finished run as best/LEVELFILE.json, the one with the highest collected share and, at an equal
+/// share, the shortest run. Writes are atomic; a write that fails is said once until one succeeds again, and the run
+/// itself is unaffected. What is kept is bounded: one file, plus one per level file.
+/// </summary>
+public sealed class ReplayKeeper(string replaysFolder, Log log)
+{
+    public const string LastFileName = "last.json";
+    public const string BestFolderName = "best";
+
+    // The best result known per level file (read from its file once), so a run's end reads no file in steady state.
+    private readonly Dictionary<string, ReplayFile?> _best = new(StringComparer.Ordinal);
+    private bool _writeFailureReported;
+
+    public string Folder { get; } = replaysFolder;
+
+    public string LastPath => Path.Combine(Folder, LastFileName);
+
+    /// <summary>Where the best run of <paramref name="levelFile"/> is kept.</summary>
+    public string BestPath(string levelFile) => BestPath(Folder, levelFile);
+
+    public static string BestPath(string replaysFolder, string levelFile) => Path.Combine(replaysFolder, BestFolderName, levelFile);
+
+    /// <summary>Writes the run as last.json and, when it beats the level's best, as that best.</summary>
+    public void Keep(ReplayFile run)
+    {
+        Write(run, LastPath);
+        // A run without its level's hash (a player's own level) cannot be played back, so it makes no best or ghost.
+        if (run.Level.Hash.Length == 0) return;
+        var file = run.Level.File;
+        if (!_best.TryGetValue(file, out var best))
+        {
+            best = ReadBest(BestPath(file)) is { } read ? Header(read) : null;
+            _best[file] = best;
+        }
+        if (!Beats(run, best)) return;
+        if (Write(run, BestPath(file))) _best[file] = Header(run);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="run"/> should replace <paramref name="best"/>: only a finished run counts, and it wins
+    /// over no best, a best of another version of the level, a lower share, or the same share in a longer run.
+    /// </summary>
+    public static bool Beats(ReplayFile run, ReplayFile? best)
+    {
+        if (run.Result.Outcome != ReplayOutcome.LevelDone) return false;
+        if (best == null || best.Result.Outcome != ReplayOutcome.LevelDone || best.Level.Hash != run.Level.Hash) return true;
+        // Shares compared as whole-number cross products, so 2 of 3 and 4 of 6 are equal exactly.
+        long mine = (long)run.Result.Collected * Math.Max(1, best.Result.ToCollect);
+        long theirs = (long)best.Result.Collected * Math.Max(1, run.Result.ToCollect);
+        if (mine != theirs) return mine > theirs;
+        return run.Result.RunTime < best.Result.RunTime;
+    }
+
+    /// <summary>
+    /// Reads a kept best run; a missing file gives null, a damaged one is said in one line and also gives null (the
+    /// next finished run replaces it).
+    /// </summary>
+    public ReplayFile? ReadBest(string path)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return ReplayCodec.Read(path);
+        }
+        catch (ReplayException e)
+        {
+            log.Warning(e.Message + " The next finished run of this level replaces it.");
+            return null;
+        }
+    }
+
+    // The kept best without its frames: only its level and result are compared later.
+    private static ReplayFile Header(ReplayFile run) => new() { Level = run.Level, Result = run.Result };
+
+    private bool Write(ReplayFile run, string path)
+    {
+        try
+        {
+            ReplayCodec.Write(run, path);
+            _writeFailureReported = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_writeFailureReported)
+            {
+                _writeFailureReported = true;
+                log.Warning($"Replay {path} could not be written ({e.Message}); runs are not kept until it can be.");
+            }
+            return false;
+        }
+    }
+}
