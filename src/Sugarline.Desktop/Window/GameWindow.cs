@@ -39,7 +39,33 @@ public static class GameWindow
         });
         var stats = scene.AddSystem(new FrameStats());
 
+        // The view shakes for the haptic pulses; one asked for while the game is built waits for the renderer.
+        WindowRenderer? renderer = null;
+        var earlyPulses = new List<float>();
+        void Pulse(float seconds)
+        {
+            if (renderer != null) OnPulse(renderer, scene, seconds);
+            else earlyPulses.Add(seconds);
+        }
+        scene.Device.PlainVibrationRequested += () => Pulse(PlainVibrationSeconds);
+        Action<HapticPulse> onBridgePulse = pulse => Pulse(pulse.Milliseconds / 1000f);
+        var bridge = PlatformBridge.Current as DesktopPlatformBridge;
+        if (bridge != null) bridge.PulseRequested += onBridgePulse;
+        // Analytics go to the data folder as the game would send them, and to the debug overlay once it exists.
+        var analytics = new ObservedAnalytics(JsonLinesAnalyticsSink.ForDataFolder(session.DataFolder, session.Log), scene);
+        scene.Services.Set<IAnalyticsClient>(analytics);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The sound device opens and the game (its first level's templates, the panels, the sound registry) is built on
+        // a worker while the window and its OpenGL context open, which takes the main thread a good part of the start:
+        // neither touches the window, and the scene is only handed back to this thread once it is built.
+        Task<IAudioBackend> built = Task.Run(() =>
+        {
+            IAudioBackend opened = RaylibAudioBackend.OpenOrSilent(session.Log);
+            scene.Services.Set(opened);
+            session.Populate(scene, backgroundSound: true);
+            return opened;
+        });
         DisplayProbe.TryFindDisplay(out _, out bool hardwareRendering);
         Raylib.SetConfigFlags(WindowFlags(hardwareRendering));
         // fontconfig is asked for the UI's font while the window opens.
@@ -48,25 +74,27 @@ public static class GameWindow
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage("the window system refused to open a window with OpenGL 3.3"));
+            built.GetAwaiter().GetResult().Dispose();
             scene.Dispose();
+            if (bridge != null) bridge.PulseRequested -= onBridgePulse;
             return Program.UsageError;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        // The stored fullscreen setting is applied as the game starts (--fullscreen for this run stays as asked).
-        if (!options.Fullscreen) scene.Services.Set<IWindowModes>(new RaylibWindowModes());
 
-        var renderer = new WindowRenderer(uiFont.GetAwaiter().GetResult(), session.ScreenshotFolder, session.ContentFolder, session.Log);
-        // Analytics go to the data folder as the game would send them, and to the debug overlay.
-        scene.Services.Set<IAnalyticsClient>(new ObservedAnalytics(JsonLinesAnalyticsSink.ForDataFolder(session.DataFolder, session.Log), scene, renderer.Debug.AnalyticsEvents));
-        scene.Device.PlainVibrationRequested += () => OnPulse(renderer, scene, PlainVibrationSeconds);
-        Action<HapticPulse> onBridgePulse = pulse => OnPulse(renderer, scene, pulse.Milliseconds / 1000f);
-        var bridge = PlatformBridge.Current as DesktopPlatformBridge;
-        if (bridge != null) bridge.PulseRequested += onBridgePulse;
+        var fontPath = uiFont.GetAwaiter().GetResult();
+        var created = new WindowRenderer(fontPath, session.ScreenshotFolder, session.ContentFolder, session.Log);
+        analytics.Recent = created.Debug.AnalyticsEvents;
         var input = new RaylibInput();
-        using IAudioBackend audio = RaylibAudioBackend.OpenOrSilent(session.Log);
-        scene.Services.Set(audio);
-        session.Populate(scene, backgroundSound: true);
+        using IAudioBackend audio = built.GetAwaiter().GetResult();
+        renderer = created;
+        foreach (float seconds in earlyPulses) OnPulse(renderer, scene, seconds);
+        // The stored fullscreen setting is applied now that there is a window (--fullscreen for this run stays as asked).
+        if (!options.Fullscreen)
+        {
+            scene.Services.Set<IWindowModes>(new RaylibWindowModes());
+            PlayerSettings.ApplyAll(scene);
+        }
 
         var keys = new HostKeys(renderer);
         using var moment = options.Until is string until ? new Capture.CaptureMoment(until) : null;
