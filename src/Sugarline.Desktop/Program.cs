@@ -14,6 +14,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTimeline.Begin();
         LaunchOptions options;
         FrameScript? script = null;
         try
@@ -40,7 +41,7 @@ public static class Program
             return UsageError;
         }
         // The sound bank renders on a worker while the session opens and the first level builds.
-        if (!options.ShowHelp && !options.Demo) SoundBank.BeginSynthesis();
+        if (!options.ShowHelp && !options.Demo) SoundBank.BeginSynthesis(() => StartupTimeline.End("sounds"));
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLineParser.Usage);
@@ -65,6 +66,7 @@ public static class Program
             Console.Error.WriteLine($"sugarline: {e.Message}");
             return ReplayCommand.CannotPlay;
         }
+        StartupTimeline.End("session");
         if (options.Edit) return Editor.EditorWindow.Run(session, options.EditFile);
         return options.Headless ? HeadlessRun.Run(session) : GameWindow.Run(session, script);
     }

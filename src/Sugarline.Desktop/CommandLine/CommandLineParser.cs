@@ -26,6 +26,7 @@ public static class CommandLineParser
           --until MOMENT        quit once a moment has come and settled: menu, run, finale, level-done,
                                 game-over or pause (opens the pause card); exit 1 if --frames ends it first
           --no-shake            no camera shake with haptic pulses
+          --startup-phases      print when each phase of the start ended (ms since Main) after the first frame
           --demo                show a small scene of shapes instead of the game
           --edit [FILE]         open the level editor on FILE (a new level, saved to the data folder's levels/, without)
           --replay PATH         play a recorded replay (the last run is in the data folder's replays/last.json)
@@ -55,6 +56,7 @@ public static class CommandLineParser
                 "--fullscreen" => options with { Fullscreen = true },
                 "--start" => options with { StartImmediately = true },
                 "--no-shake" => options with { NoShake = true },
+                "--startup-phases" => options with { StartupPhases = true },
                 "--demo" => options with { Demo = true },
                 "--edit" => options with { Edit = true, EditFile = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? NonEmpty(arg, args[++i]) : null },
                 "--autoplay" => options with { Autoplay = true },

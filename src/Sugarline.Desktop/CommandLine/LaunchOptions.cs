@@ -42,6 +42,9 @@ public sealed record LaunchOptions
     /// <summary>Switch the camera shake that accompanies haptic pulses off.</summary>
     public bool NoShake { get; init; }
 
+    /// <summary>Print when each phase of the start ended, once the first frame is done (--startup-phases).</summary>
+    public bool StartupPhases { get; init; }
+
     /// <summary>Show a small scene of primitives instead of the game (for looking at the renderer).</summary>
     public bool Demo { get; init; }
 

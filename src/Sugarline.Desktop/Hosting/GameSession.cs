@@ -85,7 +85,12 @@ public sealed class GameSession
     {
         if (options.Demo) return null;
         string contentFolder = new GameSceneOptions().ContentFolder;
-        return Task.Run(() => ConfigLoader.Load(contentFolder, log));
+        return Task.Run(() =>
+        {
+            ConfigScriptable config = ConfigLoader.Load(contentFolder, log);
+            StartupTimeline.End("content");
+            return config;
+        });
     }
 
     /// <summary>

@@ -38,6 +38,7 @@ public static class GameWindow
             Preferences = session.Prefs,
         });
         var stats = scene.AddSystem(new FrameStats());
+        scene.AddSystem(new StartupTimelineSystem(options.StartupPhases));
 
         // The view shakes for the haptic pulses; one asked for while the game is built waits for the renderer.
         WindowRenderer? renderer = null;
@@ -64,6 +65,7 @@ public static class GameWindow
             IAudioBackend opened = RaylibAudioBackend.OpenOrSilent(session.Log);
             scene.Services.Set(opened);
             session.Populate(scene, backgroundSound: true);
+            StartupTimeline.End("built");
             return opened;
         });
         DisplayProbe.TryFindDisplay(out _, out bool hardwareRendering);
@@ -71,6 +73,7 @@ public static class GameWindow
         // fontconfig is asked for the UI's font while the window opens.
         Task<string?> uiFont = Task.Run(FontLocator.FindUiFont);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        StartupTimeline.End("window");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage("the window system refused to open a window with OpenGL 3.3"));
