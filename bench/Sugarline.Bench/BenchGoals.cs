@@ -28,6 +28,7 @@ public static class BenchGoals
         new("startup", "window_ms", Kind.Below, 400),
         new("startup", "headless_ms", Kind.Below, 250),
         new("startup", "cannot_keep_up_starts", Kind.AtMost, 0),
+        new("startup", "first_seconds_dropped_steps", Kind.AtMost, 0),
         new("render", "ratio", Kind.AtMost, 1.3),
         new("render", "frame_ms_p99", Kind.Below, 16.7),
         new("render", "first_frame_ms", Kind.Below, 1000),

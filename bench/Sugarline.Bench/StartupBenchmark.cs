@@ -11,8 +11,9 @@ namespace Sugarline.Bench;
 /// start to the moment its first frame is done (the game prints its timeline then; drawn and handed to the display in
 /// the window), and also to its exit (a little shut-down included). The timeline gives when each phase ended; the
 /// time before Main is what the process start took beyond the game's own count. Where it cannot publish (no source tree
-/// beside the benchmark) it times the executable built beside it and says so. Three more window runs of 180 frames
-/// with `--start` count the starts that logged "The game cannot keep up" (the goal is none).
+/// beside the benchmark) it times the executable built beside it and says so. Three more window runs of 400 frames
+/// with `--start` count the starts that logged "The game cannot keep up" (the goal is none) and report the longest
+/// frame and the dropped physics steps of their first five seconds (the game's own count).
 /// </summary>
 public static class StartupBenchmark
 {
@@ -21,8 +22,13 @@ public static class StartupBenchmark
     private const string TimelinePrefix = "startup:";
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
-    /// <summary>One start: process start to the first frame done and to the exit, and the game's phases (ms since process start).</summary>
-    private sealed record Start(double FirstFrameMs, double ExitMs, Dictionary<string, double> Phases);
+    private const string FramesPrefix = "startup-frames:";
+
+    /// <summary>
+    /// One start: process start to the first frame done and to the exit, the game's phases (ms since process start),
+    /// and what it said of the frames of its first seconds (empty when it quit before the second frame).
+    /// </summary>
+    private sealed record Start(double FirstFrameMs, double ExitMs, Dictionary<string, double> Phases, Dictionary<string, double> FirstSeconds);
 
     public static int Run(string[] args)
     {
@@ -32,10 +38,12 @@ public static class StartupBenchmark
         int stutters = 0;
         var headless = Measure(game, Runs, ref stutters, "--headless", "--frames", "1");
         var window = Measure(game, Runs, ref stutters, "--frames", "1");
-        // The first seconds of a run, started at once, as the player sees them: no dropped physics steps.
+        // The first seconds of a run, started at once, as the player sees them: no dropped physics steps, no long frame.
         stutters = 0;
-        var firstSeconds = Measure(game, StutterRuns, ref stutters, "--frames", "180", "--start");
+        var firstSeconds = Measure(game, StutterRuns, ref stutters, "--frames", "400", "--start");
         if (headless == null || window == null || firstSeconds == null) return 1;
+        var longest = firstSeconds.Select(s => s.FirstSeconds.GetValueOrDefault("max_ms")).ToList();
+        var dropped = firstSeconds.Sum(s => s.FirstSeconds.GetValueOrDefault("dropped_steps"));
 
         string kind = published ? "published" : "build";
         var table = new BenchTable("start", "runs", "first frame median ms", "min ms", "max ms", "to exit median ms");
@@ -46,11 +54,15 @@ public static class StartupBenchmark
         }
         table.Print();
         PrintPhases(headless, window);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"first {firstSeconds[0].FirstSeconds.GetValueOrDefault("seconds"):F0} s of {StutterRuns} window starts with --start: longest frame {F(longest.Min())} to {F(longest.Max())} ms, median frame {F(BenchTable.Median(firstSeconds.Select(s => s.FirstSeconds.GetValueOrDefault("median_ms")).ToList()))} ms, {dropped:F0} physics steps dropped"));
         BenchTable.Summary("startup",
             ("headless_ms", F(BenchTable.Median(headless.Select(s => s.FirstFrameMs).ToList()))),
             ("window_ms", F(BenchTable.Median(window.Select(s => s.FirstFrameMs).ToList()))),
             ("headless_exit_ms", F(BenchTable.Median(headless.Select(s => s.ExitMs).ToList()))),
             ("window_exit_ms", F(BenchTable.Median(window.Select(s => s.ExitMs).ToList()))),
+            ("first_seconds_max_frame_ms", F(longest.Max())),
+            ("first_seconds_dropped_steps", dropped.ToString("F0", CultureInfo.InvariantCulture)),
             ("cannot_keep_up_starts", stutters.ToString(CultureInfo.InvariantCulture)));
         return 0;
     }
@@ -111,10 +123,12 @@ public static class StartupBenchmark
                 using var process = Process.Start(start)!;
                 // The timeline's line is taken as it arrives: its arrival is the first frame's end.
                 var timeline = new TaskCompletionSource<(double ArrivedMs, string Line)>(TaskCreationOptions.RunContinuationsAsynchronously);
+                string? framesLine = null;
                 process.OutputDataReceived += (_, e) =>
                 {
-                    if (e.Data is string line && line.StartsWith(TimelinePrefix, StringComparison.Ordinal))
-                        timeline.TrySetResult((clock.Elapsed.TotalMilliseconds, line));
+                    if (e.Data is not string line) return;
+                    if (line.StartsWith(TimelinePrefix, StringComparison.Ordinal)) timeline.TrySetResult((clock.Elapsed.TotalMilliseconds, line));
+                    else if (line.StartsWith(FramesPrefix, StringComparison.Ordinal)) framesLine = line;
                 };
                 process.BeginOutputReadLine();
                 var errors = process.StandardError.ReadToEndAsync();
@@ -138,7 +152,7 @@ public static class StartupBenchmark
                     return null;
                 }
                 var (arrived, text) = timeline.Task.Result;
-                starts.Add(new Start(arrived, exitMs, Phases(text, arrived)));
+                starts.Add(new Start(arrived, exitMs, Phases(text, arrived), framesLine == null ? [] : Values(framesLine[FramesPrefix.Length..])));
             }
             finally
             {
@@ -155,17 +169,24 @@ public static class StartupBenchmark
     /// </summary>
     private static Dictionary<string, double> Phases(string line, double arrivedMs)
     {
-        var sinceMain = new Dictionary<string, double>(StringComparer.Ordinal);
-        foreach (string part in line[TimelinePrefix.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            int equals = part.IndexOf('=');
-            if (equals > 0 && double.TryParse(part[(equals + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out double ms))
-                sinceMain[part[..equals]] = ms;
-        }
+        var sinceMain = Values(line[TimelinePrefix.Length..]);
         double main = arrivedMs - sinceMain.GetValueOrDefault("first_frame", arrivedMs);
         var phases = new Dictionary<string, double>(StringComparer.Ordinal) { ["main"] = main };
         foreach (var (phase, ms) in sinceMain) phases[phase] = phase == "fonts" ? ms : main + ms;
         return phases;
+    }
+
+    /// <summary>The key=value numbers of a line the game printed.</summary>
+    private static Dictionary<string, double> Values(string text)
+    {
+        var values = new Dictionary<string, double>(StringComparer.Ordinal);
+        foreach (string part in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int equals = part.IndexOf('=');
+            if (equals > 0 && double.TryParse(part[(equals + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out double value))
+                values[part[..equals]] = value;
+        }
+        return values;
     }
 
     /// <summary>The game's executable in <paramref name="folder"/>: its app host, else `dotnet Sugarline.dll`.</summary>

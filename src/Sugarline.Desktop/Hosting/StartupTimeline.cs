@@ -62,27 +62,65 @@ public static class StartupTimeline
 
 /// <summary>
 /// Notes the end of the first frame's game work (the first level is built in it) and of the first frame itself, and
-/// prints the timeline then when asked to.
+/// prints the timeline then when asked to. It then watches the frames of the first <see cref="WatchedSeconds"/> (real
+/// time) and prints how long they took and the physics steps the scene dropped ("startup-frames: …"), so a start
+/// whose one-time work lands in a later frame shows as a long frame there.
 /// </summary>
 public sealed class StartupTimelineSystem(bool print) : SceneSystem
 {
-    private bool _done;
+    /// <summary>Real seconds after the first frame whose frames are watched.</summary>
+    public const double WatchedSeconds = 5.0;
+
+    private bool _firstFrameDone;
+    private bool _watchDone;
+    private long _lastFrameEnd;
+    private long _firstFrameEnd;
+    private readonly List<double> _frameMilliseconds = new(600);
 
     /// <summary>After every other system: its animation step is the last work before the frame is drawn.</summary>
     public override int Order => int.MaxValue;
 
     public override void OnAnimate(float deltaTime)
     {
-        if (!_done) StartupTimeline.End("level");
+        if (!_firstFrameDone) StartupTimeline.End("level");
     }
 
     public override void OnEndOfFrame()
     {
-        if (_done) return;
-        _done = true;
-        StartupTimeline.End("first_frame");
+        long now = Stopwatch.GetTimestamp();
+        if (!_firstFrameDone)
+        {
+            _firstFrameDone = true;
+            _firstFrameEnd = _lastFrameEnd = now;
+            StartupTimeline.End("first_frame");
+            if (print) Say(StartupTimeline.Line());
+            return;
+        }
+        if (_watchDone) return;
+        _frameMilliseconds.Add(Stopwatch.GetElapsedTime(_lastFrameEnd, now).TotalMilliseconds);
+        _lastFrameEnd = now;
+        if (Stopwatch.GetElapsedTime(_firstFrameEnd, now).TotalSeconds >= WatchedSeconds) FinishWatch();
+    }
+
+    /// <summary>A run shorter than the watch says what it saw.</summary>
+    public override void OnSceneDisposed()
+    {
+        if (_firstFrameDone && !_watchDone) FinishWatch();
+    }
+
+    private void FinishWatch()
+    {
+        _watchDone = true;
         if (!print) return;
-        Console.Out.WriteLine(StartupTimeline.Line());
+        var sorted = _frameMilliseconds.Order().ToList();
+        double At(double share) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(share * sorted.Count))];
+        Say(string.Create(CultureInfo.InvariantCulture,
+            $"startup-frames: frames={sorted.Count} seconds={Stopwatch.GetElapsedTime(_firstFrameEnd, _lastFrameEnd).TotalSeconds:F1} median_ms={At(0.5):F1} p99_ms={At(0.99):F1} max_ms={(sorted.Count == 0 ? 0 : sorted[^1]):F1} dropped_steps={Scene.DroppedPhysicsSteps}"));
+    }
+
+    private static void Say(string line)
+    {
+        Console.Out.WriteLine(line);
         Console.Out.Flush();
     }
 }
