@@ -17,6 +17,7 @@ public static class Program
         StartupTimeline.Begin();
         LaunchOptions options;
         FrameScript? script = null;
+        CheckedContent? checkedContent = null;
         try
         {
             options = CommandLineParser.Parse(args);
@@ -30,7 +31,7 @@ public static class Program
                 throw new CommandLineException("--edit opens the editor in a window; it cannot be used with --headless, --check-levels, --soak, --replay or --demo");
             if (options.LevelsDirectory != null && !options.CheckLevels)
                 throw new CommandLineException("--levels-dir names the folder to check; it needs --check-levels");
-            GameSession.CheckLevel(options);
+            checkedContent = GameSession.CheckLevel(options);
             // Only a headless replay keeps nothing; everything else needs a data folder that is the player's own.
             if (!options.ShowHelp && !(options.Headless && options.ReplayPath != null)) Engine.DataFolder.Resolve(options.DataDirectory);
             script = LoadScript(options);
@@ -59,7 +60,7 @@ public static class Program
         GameSession session;
         try
         {
-            session = GameSession.Open(options);
+            session = GameSession.Open(options, checkedContent);
         }
         catch (ReplayException e)
         {

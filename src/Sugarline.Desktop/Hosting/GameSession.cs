@@ -4,6 +4,9 @@ using Sugarline.Engine;
 
 namespace Sugarline.Desktop.Hosting;
 
+/// <summary>The content read to check --level, and the lines its loader said.</summary>
+public sealed record CheckedContent(ConfigScriptable Config, IReadOnlyList<LogLine> Said);
+
 /// <summary>
 /// What one run of the game is made of, the same for the window and --headless: the data folder, the log (console
 /// and a file under logs/), the preferences store and the scene with the game (or the demo) built into it.
@@ -49,7 +52,8 @@ public sealed class GameSession
     /// and checked first (a <see cref="ReplayException"/> when it cannot be played), and the game starts as it was
     /// recorded: its seed, first level and stored values, in memory, so the player's own stay untouched.
     /// </summary>
-    public static GameSession Open(LaunchOptions options)
+    /// <remarks>The content read to check a --level (<paramref name="checkedContent"/>) is used instead of reading it again.</remarks>
+    public static GameSession Open(LaunchOptions options, CheckedContent? checkedContent = null)
     {
         string dataFolder = Engine.DataFolder.Resolve(options.DataDirectory, out string? notice);
         Log log = LogSetup.ForDataFolder(dataFolder);
@@ -58,7 +62,7 @@ public sealed class GameSession
         {
             ReplayFile replay = ReplayCodec.Read(replayPath);
             ReplayRunner.CheckPlayable(replay, replayPath, new GameSceneOptions().ContentFolder, log);
-            Task<ConfigScriptable>? content = ReadContentOnAWorker(options, log);
+            Task<ConfigScriptable>? content = ReadContentOnAWorker(options, log, checkedContent);
             var screen = replay.Frames.Count > 0 ? replay.Frames[0].ScreenSize : new System.Numerics.Vector2(options.Width, options.Height);
             var replayed = options with
             {
@@ -70,7 +74,7 @@ public sealed class GameSession
             };
             return new GameSession(replayed, dataFolder, log, ReplayRunner.PreferencesOf(replay, log), replay, content);
         }
-        var config = ReadContentOnAWorker(options, log);
+        var config = ReadContentOnAWorker(options, log, checkedContent);
         var prefs = PreferencesStore.Open(Path.Combine(dataFolder, "prefs.json"), log);
         if (options.ResetProgress)
             foreach (string key in ProgressKeys) prefs.DeleteKey(key);
@@ -79,11 +83,18 @@ public sealed class GameSession
 
     /// <summary>
     /// Reads the configuration and its levels (logging their errors) on a worker while the session and the window
-    /// open; <see cref="Populate"/> takes the result. The demo reads none.
+    /// open; <see cref="Populate"/> takes the result. The demo reads none. Content already read to check a --level is
+    /// taken as it is, its lines said again into the session's log.
     /// </summary>
-    private static Task<ConfigScriptable>? ReadContentOnAWorker(LaunchOptions options, Log log)
+    private static Task<ConfigScriptable>? ReadContentOnAWorker(LaunchOptions options, Log log, CheckedContent? checkedContent)
     {
         if (options.Demo) return null;
+        if (checkedContent != null)
+        {
+            foreach (LogLine line in checkedContent.Said) log.Write(line.Level, line.Message);
+            StartupTimeline.End("content");
+            return Task.FromResult(checkedContent.Config);
+        }
         string contentFolder = new GameSceneOptions().ContentFolder;
         return Task.Run(() =>
         {
@@ -95,19 +106,25 @@ public sealed class GameSession
 
     /// <summary>
     /// Refuses a --level past the configuration's level list before anything opens, as a bad value on the command line.
+    /// The content read for it (null without --level) is for <see cref="Open"/>, so the session does not read it again.
     /// </summary>
-    public static void CheckLevel(LaunchOptions options) => CheckLevel(options, new GameSceneOptions().ContentFolder);
+    public static CheckedContent? CheckLevel(LaunchOptions options) => CheckLevel(options, new GameSceneOptions().ContentFolder);
 
     /// <summary>As <see cref="CheckLevel(LaunchOptions)"/>, against the content in <paramref name="contentFolder"/>.</summary>
-    public static void CheckLevel(LaunchOptions options, string contentFolder)
+    public static CheckedContent? CheckLevel(LaunchOptions options, string contentFolder)
     {
-        if (options.Level is not int level || options.Demo) return;
-        ConfigScriptable config = ConfigLoader.Load(contentFolder, new Log());
+        if (options.Level is not int level || options.Demo) return null;
+        // The log has no file yet: what the loader says is kept and said again once the session's log is open.
+        var said = new CapturingLogSink();
+        var quiet = new Log();
+        quiet.AddSink(said);
+        ConfigScriptable config = ConfigLoader.Load(contentFolder, quiet);
         int count = config.availableLevels.Count;
         if (level >= count)
             throw new CommandLine.CommandLineException((count == 0
                 ? $"--level {level}: the configuration lists no levels"
                 : $"--level {level} is past the last level (there are {count}, numbered 0 to {count - 1})") + WhyLeftOut(config));
+        return new CheckedContent(config, said.Lines);
     }
 
     /// <summary>The content errors that shortened the level list, for a refused --level: "; left out: levels/x.json, line 3: …".</summary>
