@@ -57,19 +57,28 @@ public static class Program
             return UsageError;
         }
 
+        // The window opens while its session does (a replay's session first: the window takes the replay's size).
+        if (!options.Headless && !options.Edit && options.ReplayPath == null)
+            return GameWindow.Run(options, Task.Run(() => OpenSession(options, checkedContent)), script);
         GameSession session;
         try
         {
-            session = GameSession.Open(options, checkedContent);
+            session = OpenSession(options, checkedContent);
         }
         catch (ReplayException e)
         {
             Console.Error.WriteLine($"sugarline: {e.Message}");
             return ReplayCommand.CannotPlay;
         }
-        StartupTimeline.End("session");
         if (options.Edit) return Editor.EditorWindow.Run(session, options.EditFile);
-        return options.Headless ? HeadlessRun.Run(session) : GameWindow.Run(session, script);
+        return options.Headless ? HeadlessRun.Run(session) : GameWindow.Run(session.Options, Task.FromResult(session), script);
+    }
+
+    private static GameSession OpenSession(LaunchOptions options, CheckedContent? checkedContent)
+    {
+        var session = GameSession.Open(options, checkedContent);
+        StartupTimeline.End("session");
+        return session;
     }
 
     /// <summary>Reads --script's file; a bad line or a clash with other options is a bad command line.</summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Sugarline.Desktop.Audio;
+using Sugarline.Desktop.CommandLine;
 using Sugarline.Desktop.Hosting;
 using Sugarline.Desktop.Input;
 using Sugarline.Desktop.Overlays;
@@ -27,46 +28,48 @@ public static class GameWindow
     /// <summary>
     /// Runs the window until it closes, --frames runs out or <paramref name="script"/> quits; a script's frames all
     /// have the same length and are not held to the display's rate, and its seed is fixed, so its run is always the same.
+    /// The session is <paramref name="opening"/>'s, opened on a worker while the window opens; <paramref name="options"/>
+    /// are its options (a replay's session, whose window takes the replay's size, comes already open).
     /// </summary>
-    public static int Run(GameSession session, FrameScript? script = null)
+    public static int Run(LaunchOptions options, Task<GameSession> opening, FrameScript? script = null)
     {
-        var options = session.Options;
-        var scene = new Scene(new SceneOptions
-        {
-            Seed = options.Seed ?? (script != null ? 1UL : (ulong)Environment.TickCount64),
-            Log = session.Log,
-            Preferences = session.Prefs,
-        });
-        var stats = scene.AddSystem(new FrameStats());
-        scene.AddSystem(new StartupTimelineSystem(options.StartupPhases));
-
         // The view shakes for the haptic pulses; one asked for while the game is built waits for the renderer.
         WindowRenderer? renderer = null;
+        Scene? shaken = null;
         var earlyPulses = new List<float>();
         void Pulse(float seconds)
         {
-            if (renderer != null) OnPulse(renderer, scene, seconds);
+            if (renderer != null && shaken != null) OnPulse(renderer, shaken, seconds);
             else earlyPulses.Add(seconds);
         }
-        scene.Device.PlainVibrationRequested += () => Pulse(PlainVibrationSeconds);
         Action<HapticPulse> onBridgePulse = pulse => Pulse(pulse.Milliseconds / 1000f);
         var bridge = PlatformBridge.Current as DesktopPlatformBridge;
         if (bridge != null) bridge.PulseRequested += onBridgePulse;
-        // Analytics go to the data folder as the game would send them, and to the debug overlay once it exists.
-        var analytics = new ObservedAnalytics(JsonLinesAnalyticsSink.ForDataFolder(session.DataFolder, session.Log), scene);
-        scene.Services.Set<IAnalyticsClient>(analytics);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The sound device opens and the game (its first level's templates, the panels, the sound registry) is built on
-        // a worker while the window and its OpenGL context open, which takes the main thread a good part of the start:
-        // neither touches the window, and the scene is only handed back to this thread once it is built.
-        Task<IAudioBackend> built = Task.Run(() =>
+        // The session, the sound device and the game (its first level's templates, the panels, the sound registry) are
+        // opened and built on a worker while the window and its OpenGL context open, which takes the main thread a good
+        // part of the start: none of it touches the window, and the scene is only handed to this thread once it is built.
+        Task<BuiltGame> building = Task.Run(() =>
         {
-            IAudioBackend opened = RaylibAudioBackend.OpenOrSilent(session.Log);
-            scene.Services.Set(opened);
-            session.Populate(scene, backgroundSound: true);
+            GameSession opened = opening.GetAwaiter().GetResult();
+            var built = new Scene(new SceneOptions
+            {
+                Seed = opened.Options.Seed ?? (script != null ? 1UL : (ulong)Environment.TickCount64),
+                Log = opened.Log,
+                Preferences = opened.Prefs,
+            });
+            FrameStats frameStats = built.AddSystem(new FrameStats());
+            built.AddSystem(new StartupTimelineSystem(options.StartupPhases));
+            built.Device.PlainVibrationRequested += () => Pulse(PlainVibrationSeconds);
+            // Analytics go to the data folder as the game would send them, and to the debug overlay once it exists.
+            var observed = new ObservedAnalytics(JsonLinesAnalyticsSink.ForDataFolder(opened.DataFolder, opened.Log), built);
+            built.Services.Set<IAnalyticsClient>(observed);
+            IAudioBackend device = RaylibAudioBackend.OpenOrSilent(opened.Log);
+            built.Services.Set(device);
+            opened.Populate(built, backgroundSound: true);
             StartupTimeline.End("built");
-            return opened;
+            return new BuiltGame(opened, built, frameStats, observed, device);
         });
         DisplayProbe.TryFindDisplay(out _, out bool hardwareRendering);
         Raylib.SetConfigFlags(WindowFlags(hardwareRendering));
@@ -77,19 +80,24 @@ public static class GameWindow
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage("the window system refused to open a window with OpenGL 3.3"));
-            built.GetAwaiter().GetResult().Dispose();
-            scene.Dispose();
+            BuiltGame unused = building.GetAwaiter().GetResult();
+            unused.Audio.Dispose();
+            unused.Scene.Dispose();
             if (bridge != null) bridge.PulseRequested -= onBridgePulse;
             return Program.UsageError;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var fontPath = uiFont.GetAwaiter().GetResult();
-        var created = new WindowRenderer(fontPath, session.ScreenshotFolder, session.ContentFolder, session.Log);
-        analytics.Recent = created.Debug.AnalyticsEvents;
+        GameSession session = opening.GetAwaiter().GetResult();
+        var created = new WindowRenderer(uiFont.GetAwaiter().GetResult(), session.ScreenshotFolder, session.ContentFolder, session.Log);
         var input = new RaylibInput();
-        using IAudioBackend audio = built.GetAwaiter().GetResult();
+        BuiltGame game = building.GetAwaiter().GetResult();
+        Scene scene = game.Scene;
+        FrameStats stats = game.Stats;
+        game.Analytics.Recent = created.Debug.AnalyticsEvents;
+        using IAudioBackend audio = game.Audio;
+        shaken = scene;
         renderer = created;
         foreach (float seconds in earlyPulses) OnPulse(renderer, scene, seconds);
         // The stored fullscreen setting is applied now that there is a window (--fullscreen for this run stays as asked).
@@ -157,6 +165,9 @@ public static class GameWindow
         Raylib.CloseWindow();
         return missedMoment ? 1 : exitCode;
     }
+
+    /// <summary>What the worker opened and built while the window opened.</summary>
+    private sealed record BuiltGame(GameSession Session, Scene Scene, FrameStats Stats, ObservedAnalytics Analytics, IAudioBackend Audio);
 
     /// <summary>Preferences key of the camera-shake setting: 0 switches the shake off (--no-shake does for one run).</summary>
     public const string ShakeSettingKey = "cameraShake";
