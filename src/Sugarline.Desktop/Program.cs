@@ -17,7 +17,7 @@ public static class Program
         StartupTimeline.Begin();
         LaunchOptions options;
         FrameScript? script = null;
-        CheckedContent? checkedContent = null;
+        Task<EarlyContent>? early = null;
         try
         {
             options = CommandLineParser.Parse(args);
@@ -31,7 +31,10 @@ public static class Program
                 throw new CommandLineException("--edit opens the editor in a window; it cannot be used with --headless, --check-levels, --soak, --replay or --demo");
             if (options.LevelsDirectory != null && !options.CheckLevels)
                 throw new CommandLineException("--levels-dir names the folder to check; it needs --check-levels");
-            checkedContent = GameSession.CheckLevel(options);
+            // The content is read from here on, on a worker, for the session that will take it.
+            if (!options.ShowHelp && !options.CheckLevels && options.Soak == null && !(options.Headless && options.ReplayPath != null))
+                early = GameSession.BeginReadingContent(options);
+            GameSession.CheckLevel(options, early);
             // Only a headless replay keeps nothing; everything else needs a data folder that is the player's own.
             if (!options.ShowHelp && !(options.Headless && options.ReplayPath != null)) Engine.DataFolder.Resolve(options.DataDirectory);
             script = LoadScript(options);
@@ -59,11 +62,11 @@ public static class Program
 
         // The window opens while its session does (a replay's session first: the window takes the replay's size).
         if (!options.Headless && !options.Edit && options.ReplayPath == null)
-            return GameWindow.Run(options, Task.Run(() => OpenSession(options, checkedContent)), script);
+            return GameWindow.Run(options, Task.Run(() => OpenSession(options, early)), script);
         GameSession session;
         try
         {
-            session = OpenSession(options, checkedContent);
+            session = OpenSession(options, early);
         }
         catch (ReplayException e)
         {
@@ -74,9 +77,9 @@ public static class Program
         return options.Headless ? HeadlessRun.Run(session) : GameWindow.Run(session.Options, Task.FromResult(session), script);
     }
 
-    private static GameSession OpenSession(LaunchOptions options, CheckedContent? checkedContent)
+    private static GameSession OpenSession(LaunchOptions options, Task<EarlyContent>? early)
     {
-        var session = GameSession.Open(options, checkedContent);
+        var session = GameSession.Open(options, early);
         StartupTimeline.End("session");
         return session;
     }

@@ -4,8 +4,8 @@ using Sugarline.Engine;
 
 namespace Sugarline.Desktop.Hosting;
 
-/// <summary>The content read to check --level, and the lines its loader said.</summary>
-public sealed record CheckedContent(ConfigScriptable Config, IReadOnlyList<LogLine> Said);
+/// <summary>The content read before the session's log was open, and the lines its loader said, to be said in that log.</summary>
+public sealed record EarlyContent(ConfigScriptable Config, IReadOnlyList<LogLine> Said);
 
 /// <summary>
 /// What one run of the game is made of, the same for the window and --headless: the data folder, the log (console
@@ -52,8 +52,11 @@ public sealed class GameSession
     /// and checked first (a <see cref="ReplayException"/> when it cannot be played), and the game starts as it was
     /// recorded: its seed, first level and stored values, in memory, so the player's own stay untouched.
     /// </summary>
-    /// <remarks>The content read to check a --level (<paramref name="checkedContent"/>) is used instead of reading it again.</remarks>
-    public static GameSession Open(LaunchOptions options, CheckedContent? checkedContent = null)
+    /// <remarks>
+    /// The content being read since the start (<paramref name="early"/>, from <see cref="BeginReadingContent"/>) is
+    /// the session's; without it the session reads the content itself.
+    /// </remarks>
+    public static GameSession Open(LaunchOptions options, Task<EarlyContent>? early = null)
     {
         string dataFolder = Engine.DataFolder.Resolve(options.DataDirectory, out string? notice);
         Log log = LogSetup.ForDataFolder(dataFolder);
@@ -62,7 +65,7 @@ public sealed class GameSession
         {
             ReplayFile replay = ReplayCodec.Read(replayPath);
             ReplayRunner.CheckPlayable(replay, replayPath, new GameSceneOptions().ContentFolder, log);
-            Task<ConfigScriptable>? content = ReadContentOnAWorker(options, log, checkedContent);
+            Task<ConfigScriptable>? content = ReadContentOnAWorker(options, log, early);
             var screen = replay.Frames.Count > 0 ? replay.Frames[0].ScreenSize : new System.Numerics.Vector2(options.Width, options.Height);
             var replayed = options with
             {
@@ -74,7 +77,7 @@ public sealed class GameSession
             };
             return new GameSession(replayed, dataFolder, log, ReplayRunner.PreferencesOf(replay, log), replay, content);
         }
-        var config = ReadContentOnAWorker(options, log, checkedContent);
+        var config = ReadContentOnAWorker(options, log, early);
         var prefs = PreferencesStore.Open(Path.Combine(dataFolder, "prefs.json"), log);
         if (options.ResetProgress)
             foreach (string key in ProgressKeys) prefs.DeleteKey(key);
@@ -82,19 +85,44 @@ public sealed class GameSession
     }
 
     /// <summary>
-    /// Reads the configuration and its levels (logging their errors) on a worker while the session and the window
-    /// open; <see cref="Populate"/> takes the result. The demo reads none. Content already read to check a --level is
-    /// taken as it is, its lines said again into the session's log.
+    /// Reads the configuration and its levels on a worker from the top of Main, before the data folder and its log are
+    /// open (the loader's lines are kept and said in the session's log once both are there), so the read, the longest
+    /// piece of work a start waits on, starts first. Null where no session will take it (the demo reads no content).
     /// </summary>
-    private static Task<ConfigScriptable>? ReadContentOnAWorker(LaunchOptions options, Log log, CheckedContent? checkedContent)
+    public static Task<EarlyContent>? BeginReadingContent(LaunchOptions options)
     {
         if (options.Demo) return null;
-        if (checkedContent != null)
+        string contentFolder = new GameSceneOptions().ContentFolder;
+        return Task.Run(() =>
         {
-            foreach (LogLine line in checkedContent.Said) log.Write(line.Level, line.Message);
+            EarlyContent content = Read(contentFolder);
             StartupTimeline.End("content");
-            return Task.FromResult(checkedContent.Config);
-        }
+            return content;
+        });
+    }
+
+    private static EarlyContent Read(string contentFolder)
+    {
+        var said = new CapturingLogSink();
+        var quiet = new Log();
+        quiet.AddSink(said);
+        return new EarlyContent(ConfigLoader.Load(contentFolder, quiet), said.Lines);
+    }
+
+    /// <summary>
+    /// The configuration and its levels for <see cref="Populate"/>: the early read's, its lines said into
+    /// <paramref name="log"/> as soon as it is done, or else read on a worker now (logging as it goes). The demo reads none.
+    /// </summary>
+    private static Task<ConfigScriptable>? ReadContentOnAWorker(LaunchOptions options, Log log, Task<EarlyContent>? early)
+    {
+        if (options.Demo) return null;
+        if (early != null)
+            return early.ContinueWith(read =>
+            {
+                EarlyContent content = read.GetAwaiter().GetResult();
+                foreach (LogLine line in content.Said) log.Write(line.Level, line.Message);
+                return content.Config;
+            }, TaskContinuationOptions.ExecuteSynchronously);
         string contentFolder = new GameSceneOptions().ContentFolder;
         return Task.Run(() =>
         {
@@ -105,26 +133,35 @@ public sealed class GameSession
     }
 
     /// <summary>
-    /// Refuses a --level past the configuration's level list before anything opens, as a bad value on the command line.
-    /// The content read for it (null without --level) is for <see cref="Open"/>, so the session does not read it again.
+    /// Refuses a --level past the configuration's level list before anything opens, as a bad value on the command line,
+    /// against the content being read early (<paramref name="early"/>), or read here when there is none.
     /// </summary>
-    public static CheckedContent? CheckLevel(LaunchOptions options) => CheckLevel(options, new GameSceneOptions().ContentFolder);
+    public static void CheckLevel(LaunchOptions options, Task<EarlyContent>? early)
+    {
+        if (options.Level is not int level || options.Demo) return;
+        Check(level, early?.GetAwaiter().GetResult() ?? Read(new GameSceneOptions().ContentFolder));
+    }
 
-    /// <summary>As <see cref="CheckLevel(LaunchOptions)"/>, against the content in <paramref name="contentFolder"/>.</summary>
-    public static CheckedContent? CheckLevel(LaunchOptions options, string contentFolder)
+    /// <summary>
+    /// As <see cref="CheckLevel(LaunchOptions, Task{EarlyContent}?)"/>, reading the content in <paramref name="contentFolder"/>;
+    /// gives what it read (null without --level), with the loader's lines.
+    /// </summary>
+    public static EarlyContent? CheckLevel(LaunchOptions options, string contentFolder)
     {
         if (options.Level is not int level || options.Demo) return null;
-        // The log has no file yet: what the loader says is kept and said again once the session's log is open.
-        var said = new CapturingLogSink();
-        var quiet = new Log();
-        quiet.AddSink(said);
-        ConfigScriptable config = ConfigLoader.Load(contentFolder, quiet);
+        EarlyContent content = Read(contentFolder);
+        Check(level, content);
+        return content;
+    }
+
+    private static void Check(int level, EarlyContent content)
+    {
+        ConfigScriptable config = content.Config;
         int count = config.availableLevels.Count;
         if (level >= count)
             throw new CommandLine.CommandLineException((count == 0
                 ? $"--level {level}: the configuration lists no levels"
                 : $"--level {level} is past the last level (there are {count}, numbered 0 to {count - 1})") + WhyLeftOut(config));
-        return new CheckedContent(config, said.Lines);
     }
 
     /// <summary>The content errors that shortened the level list, for a refused --level: "; left out: levels/x.json, line 3: …".</summary>
