@@ -69,7 +69,7 @@ public static class GameWindow
             built.Services.Set(device);
             opened.Populate(built, backgroundSound: true);
             StartupTimeline.End("built");
-            return new BuiltGame(opened, built, frameStats, observed, device);
+            return new BuiltGame(built, frameStats, observed, device);
         });
         DisplayProbe.TryFindDisplay(out _, out bool hardwareRendering);
         Raylib.SetConfigFlags(WindowFlags(hardwareRendering));
@@ -167,7 +167,7 @@ public static class GameWindow
     }
 
     /// <summary>What the worker opened and built while the window opened.</summary>
-    private sealed record BuiltGame(GameSession Session, Scene Scene, FrameStats Stats, ObservedAnalytics Analytics, IAudioBackend Audio);
+    private sealed record BuiltGame(Scene Scene, FrameStats Stats, ObservedAnalytics Analytics, IAudioBackend Audio);
 
     /// <summary>Preferences key of the camera-shake setting: 0 switches the shake off (--no-shake does for one run).</summary>
     public const string ShakeSettingKey = "cameraShake";
