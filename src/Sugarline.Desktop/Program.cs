@@ -62,7 +62,7 @@ public static class Program
 
         // The window opens while its session does (a replay's session first: the window takes the replay's size).
         if (!options.Headless && !options.Edit && options.ReplayPath == null)
-            return GameWindow.Run(options, Task.Run(() => OpenSession(options, early)), script);
+            return GameWindow.Run(options, StartupWork.Start(() => OpenSession(options, early)), script);
         GameSession session;
         try
         {

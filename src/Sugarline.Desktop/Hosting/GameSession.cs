@@ -93,7 +93,7 @@ public sealed class GameSession
     {
         if (options.Demo) return null;
         string contentFolder = new GameSceneOptions().ContentFolder;
-        return Task.Run(() =>
+        return StartupWork.Start(() =>
         {
             EarlyContent content = Read(contentFolder);
             StartupTimeline.End("content");
@@ -124,7 +124,7 @@ public sealed class GameSession
                 return content.Config;
             }, TaskContinuationOptions.ExecuteSynchronously);
         string contentFolder = new GameSceneOptions().ContentFolder;
-        return Task.Run(() =>
+        return StartupWork.Start(() =>
         {
             ConfigScriptable config = ConfigLoader.Load(contentFolder, log);
             StartupTimeline.End("content");

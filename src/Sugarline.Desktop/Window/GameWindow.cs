@@ -50,7 +50,7 @@ public static class GameWindow
         // The session, the sound device and the game (its first level's templates, the panels, the sound registry) are
         // opened and built on a worker while the window and its OpenGL context open, which takes the main thread a good
         // part of the start: none of it touches the window, and the scene is only handed to this thread once it is built.
-        Task<BuiltGame> building = Task.Run(() =>
+        Task<BuiltGame> building = StartupWork.Start(() =>
         {
             GameSession opened = opening.GetAwaiter().GetResult();
             var built = new Scene(new SceneOptions
@@ -74,7 +74,7 @@ public static class GameWindow
         DisplayProbe.TryFindDisplay(out _, out bool hardwareRendering);
         Raylib.SetConfigFlags(WindowFlags(hardwareRendering));
         // fontconfig is asked for the UI's font while the window opens.
-        Task<string?> uiFont = Task.Run(FontLocator.FindUiFont);
+        Task<string?> uiFont = StartupWork.Start(FontLocator.FindUiFont);
         Raylib.InitWindow(options.Width, options.Height, Title);
         StartupTimeline.End("window");
         if (!Raylib.IsWindowReady())
