@@ -31,6 +31,7 @@ public static class BenchGoals
         new("render", "ratio", Kind.AtMost, 0.8),
         new("render", "p99_ratio", Kind.AtMost, 1.0),
         new("render", "draw_calls", Kind.AtMost, 40),
+        new("startup", "first_seconds_dropped_steps", Kind.AtMost, 0),
         new("render", "frame_ms_p99", Kind.Below, 16.7),
         new("render", "first_frame_ms", Kind.Below, 1000),
         new("sim", "speedup", Kind.AtLeast, 1000),

@@ -14,8 +14,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTimeline.Begin();
         LaunchOptions options;
         FrameScript? script = null;
+        Task<EarlyContent>? early = null;
         try
         {
             options = CommandLineParser.Parse(args);
@@ -29,7 +31,10 @@ public static class Program
                 throw new CommandLineException("--edit opens the editor in a window; it cannot be used with --headless, --check-levels, --soak, --replay or --demo");
             if (options.LevelsDirectory != null && !options.CheckLevels)
                 throw new CommandLineException("--levels-dir names the folder to check; it needs --check-levels");
-            GameSession.CheckLevel(options);
+            // The content is read from here on, on a worker, for the session that will take it.
+            if (!options.ShowHelp && !options.CheckLevels && options.Soak == null && !(options.Headless && options.ReplayPath != null))
+                early = GameSession.BeginReadingContent(options);
+            GameSession.CheckLevel(options, early);
             // Only a headless replay keeps nothing; everything else needs a data folder that is the player's own.
             if (!options.ShowHelp && !(options.Headless && options.ReplayPath != null)) Engine.DataFolder.Resolve(options.DataDirectory);
             script = LoadScript(options);
@@ -40,7 +45,7 @@ public static class Program
             return UsageError;
         }
         // The sound bank renders on a worker while the session opens and the first level builds.
-        if (!options.ShowHelp && !options.Demo) SoundBank.BeginSynthesis();
+        if (!options.ShowHelp && !options.Demo) SoundBank.BeginSynthesis(() => StartupTimeline.End("sounds"));
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLineParser.Usage);
@@ -55,10 +60,13 @@ public static class Program
             return UsageError;
         }
 
+        // The window opens while its session does (a replay's session first: the window takes the replay's size).
+        if (!options.Headless && !options.Edit && options.ReplayPath == null)
+            return GameWindow.Run(options, StartupWork.Start(() => OpenSession(options, early)), script);
         GameSession session;
         try
         {
-            session = GameSession.Open(options);
+            session = OpenSession(options, early);
         }
         catch (ReplayException e)
         {
@@ -66,7 +74,14 @@ public static class Program
             return ReplayCommand.CannotPlay;
         }
         if (options.Edit) return Editor.EditorWindow.Run(session, options.EditFile, script);
-        return options.Headless ? HeadlessRun.Run(session) : GameWindow.Run(session, script);
+        return options.Headless ? HeadlessRun.Run(session) : GameWindow.Run(session.Options, Task.FromResult(session), script);
+    }
+
+    private static GameSession OpenSession(LaunchOptions options, Task<EarlyContent>? early)
+    {
+        var session = GameSession.Open(options, early);
+        StartupTimeline.End("session");
+        return session;
     }
 
     /// <summary>Reads --script's file; a bad line or a clash with other options is a bad command line.</summary>

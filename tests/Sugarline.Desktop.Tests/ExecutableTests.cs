@@ -119,6 +119,21 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void StartupPhases_PrintTheStartsTimeline_AndItsFirstFramesWithoutDroppedSteps()
+    {
+        using var run = DesktopProcess.Run(null, Timeout, "--headless", "--frames", "5", "--data-dir", _data, "--startup-phases");
+        Assert.True(run.ExitCode == 0, run.StandardError);
+        var phases = StartupTimelineLines.Read(run.StandardOutput, "startup:");
+        StartupTimelineLines.AssertInStartOrder(phases);
+        Assert.DoesNotContain("window", phases.Keys);
+        Assert.Equal(0, phases["fonts"]); // nothing is drawn headless
+        // A run shorter than the watched seconds reports the frames it had after the first.
+        var frames = StartupTimelineLines.Read(run.StandardOutput, "startup-frames:");
+        Assert.Equal(4, frames["frames"]);
+        Assert.Equal(0, frames["dropped_steps"]);
+    }
+
+    [Fact]
     public void HeadlessStart_StartsTheRunAsTheStartButtonWould_AndLevelLeavesTheStoredProgressAlone()
     {
         using var run = DesktopProcess.Run(null, Timeout, "--headless", "--frames", "10", "--data-dir", _data, "--start", "--level", "2");

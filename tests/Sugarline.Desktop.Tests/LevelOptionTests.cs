@@ -23,7 +23,16 @@ public sealed class LevelOptionTests : IDisposable
 
         Assert.StartsWith("--level 1 is past the last level (there are 1, numbered 0 to 0); left out: levels/level02.json, line ", refused.Message);
         Assert.EndsWith(": killZones[0]: a list element cannot be null", refused.Message);
-        GameSession.CheckLevel(new LaunchOptions { Level = 0 }, _content);
+
+        // An index inside the list is taken, and the content read for the check is kept for the session, with the
+        // loader's error line to be said in the session's log (the session does not read the files again).
+        var accepted = GameSession.CheckLevel(new LaunchOptions { Level = 0 }, _content);
+        Assert.NotNull(accepted);
+        Assert.Single(accepted.Config.availableLevels);
+        var said = Assert.Single(accepted.Said);
+        Assert.Equal(Sugarline.Engine.LogLevel.Error, said.Level);
+        Assert.StartsWith("Level left out: levels/level02.json, line ", said.Message);
+        Assert.Null(GameSession.CheckLevel(new LaunchOptions(), _content));
     }
 
     [Fact]

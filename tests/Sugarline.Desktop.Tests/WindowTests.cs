@@ -39,6 +39,18 @@ public sealed partial class WindowTests(XvfbDisplay display) : IClassFixture<Xvf
     }
 
     [WindowFact]
+    public void StartupPhases_InTheWindow_BuildTheGameWhileTheWindowOpens_AndDrawFontsInTheFirstFrame()
+    {
+        using var run = DesktopProcess.Run(Display, Timeout, "--frames", "5", "--data-dir", _data, "--startup-phases");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}");
+        var phases = StartupTimelineLines.Read(run.StandardOutput, "startup:");
+        StartupTimelineLines.AssertInStartOrder(phases);
+        Assert.True(phases["window"] <= phases["level"], "the first frame ran before the window was open");
+        Assert.True(phases["fonts"] > 0, "the first frame drew no text");
+        Assert.Equal(0, StartupTimelineLines.Read(run.StandardOutput, "startup-frames:")["dropped_steps"]);
+    }
+
+    [WindowFact]
     public void SizeOption_OpensTheWindowAtThatSize()
     {
         string shot = Path.Combine(_data, "small.png");

@@ -27,6 +27,7 @@ public static class CommandLineParser
                                 game-over or pause (opens the pause card); exit 1 if --frames ends it first
           --no-shake            no camera shake with haptic pulses
           --no-ghost            no ghost of the level's best run (also the preference "ghost" set to 0)
+          --startup-phases      print when each phase of the start ended (ms since Main) after the first frame
           --demo                show a small scene of shapes instead of the game
           --edit [FILE]         open the level editor on FILE (a new level, saved to the data folder's levels/, without)
           --watch, --no-watch   read level files changed on disk again before the next level is built (on in the editor)
@@ -58,6 +59,7 @@ public static class CommandLineParser
                 "--start" => options with { StartImmediately = true },
                 "--no-shake" => options with { NoShake = true },
                 "--no-ghost" => options with { NoGhost = true },
+                "--startup-phases" => options with { StartupPhases = true },
                 "--demo" => options with { Demo = true },
                 "--edit" => options with { Edit = true, EditFile = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? NonEmpty(arg, args[++i]) : null },
                 "--watch" => options with { Watch = true },

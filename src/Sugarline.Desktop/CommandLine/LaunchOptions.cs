@@ -44,6 +44,8 @@ public sealed record LaunchOptions
 
     /// <summary>--no-ghost: no ghost of the level's best run.</summary>
     public bool NoGhost { get; init; }
+    /// <summary>Print when each phase of the start ended, once the first frame is done (--startup-phases).</summary>
+    public bool StartupPhases { get; init; }
 
     /// <summary>Show a small scene of primitives instead of the game (for looking at the renderer).</summary>
     public bool Demo { get; init; }

@@ -4,6 +4,9 @@ using Sugarline.Engine;
 
 namespace Sugarline.Desktop.Hosting;
 
+/// <summary>The content read before the session's log was open, and the lines its loader said, to be said in that log.</summary>
+public sealed record EarlyContent(ConfigScriptable Config, IReadOnlyList<LogLine> Said);
+
 /// <summary>
 /// What one run of the game is made of, the same for the window and --headless: the data folder, the log (console
 /// and a file under logs/), the preferences store and the scene with the game (or the demo) built into it.
@@ -49,7 +52,11 @@ public sealed class GameSession
     /// and checked first (a <see cref="ReplayException"/> when it cannot be played), and the game starts as it was
     /// recorded: its seed, first level and stored values, in memory, so the player's own stay untouched.
     /// </summary>
-    public static GameSession Open(LaunchOptions options)
+    /// <remarks>
+    /// The content being read since the start (<paramref name="early"/>, from <see cref="BeginReadingContent"/>) is
+    /// the session's; without it the session reads the content itself.
+    /// </remarks>
+    public static GameSession Open(LaunchOptions options, Task<EarlyContent>? early = null)
     {
         string dataFolder = Engine.DataFolder.Resolve(options.DataDirectory, out string? notice);
         Log log = LogSetup.ForDataFolder(dataFolder);
@@ -58,7 +65,7 @@ public sealed class GameSession
         {
             ReplayFile replay = ReplayCodec.Read(replayPath);
             ReplayRunner.CheckPlayable(replay, replayPath, new GameSceneOptions().ContentFolder, log);
-            Task<ConfigScriptable>? content = ReadContentOnAWorker(options, log);
+            Task<ConfigScriptable>? content = ReadContentOnAWorker(options, log, early);
             var screen = replay.Frames.Count > 0 ? replay.Frames[0].ScreenSize : new System.Numerics.Vector2(options.Width, options.Height);
             var replayed = options with
             {
@@ -70,7 +77,7 @@ public sealed class GameSession
             };
             return new GameSession(replayed, dataFolder, log, ReplayRunner.PreferencesOf(replay, log), replay, content);
         }
-        var config = ReadContentOnAWorker(options, log);
+        var config = ReadContentOnAWorker(options, log, early);
         var prefs = PreferencesStore.Open(Path.Combine(dataFolder, "prefs.json"), log);
         if (options.ResetProgress)
             foreach (string key in ProgressKeys) prefs.DeleteKey(key);
@@ -78,26 +85,78 @@ public sealed class GameSession
     }
 
     /// <summary>
-    /// Reads the configuration and its levels (logging their errors) on a worker while the session and the window
-    /// open; <see cref="Populate"/> takes the result. The demo reads none.
+    /// Reads the configuration and its levels on a worker from the top of Main, before the data folder and its log are
+    /// open (the loader's lines are kept and said in the session's log once both are there), so the read, the longest
+    /// piece of work a start waits on, starts first. Null where no session will take it (the demo reads no content).
     /// </summary>
-    private static Task<ConfigScriptable>? ReadContentOnAWorker(LaunchOptions options, Log log)
+    public static Task<EarlyContent>? BeginReadingContent(LaunchOptions options)
     {
         if (options.Demo) return null;
         string contentFolder = new GameSceneOptions().ContentFolder;
-        return Task.Run(() => ConfigLoader.Load(contentFolder, log));
+        return StartupWork.Start(() =>
+        {
+            EarlyContent content = Read(contentFolder);
+            StartupTimeline.End("content");
+            return content;
+        });
+    }
+
+    private static EarlyContent Read(string contentFolder)
+    {
+        var said = new CapturingLogSink();
+        var quiet = new Log();
+        quiet.AddSink(said);
+        return new EarlyContent(ConfigLoader.Load(contentFolder, quiet), said.Lines);
     }
 
     /// <summary>
-    /// Refuses a --level past the configuration's level list before anything opens, as a bad value on the command line.
+    /// The configuration and its levels for <see cref="Populate"/>: the early read's, its lines said into
+    /// <paramref name="log"/> as soon as it is done, or else read on a worker now (logging as it goes). The demo reads none.
     /// </summary>
-    public static void CheckLevel(LaunchOptions options) => CheckLevel(options, new GameSceneOptions().ContentFolder);
+    private static Task<ConfigScriptable>? ReadContentOnAWorker(LaunchOptions options, Log log, Task<EarlyContent>? early)
+    {
+        if (options.Demo) return null;
+        if (early != null)
+            return early.ContinueWith(read =>
+            {
+                EarlyContent content = read.GetAwaiter().GetResult();
+                foreach (LogLine line in content.Said) log.Write(line.Level, line.Message);
+                return content.Config;
+            }, TaskContinuationOptions.ExecuteSynchronously);
+        string contentFolder = new GameSceneOptions().ContentFolder;
+        return StartupWork.Start(() =>
+        {
+            ConfigScriptable config = ConfigLoader.Load(contentFolder, log);
+            StartupTimeline.End("content");
+            return config;
+        });
+    }
 
-    /// <summary>As <see cref="CheckLevel(LaunchOptions)"/>, against the content in <paramref name="contentFolder"/>.</summary>
-    public static void CheckLevel(LaunchOptions options, string contentFolder)
+    /// <summary>
+    /// Refuses a --level past the configuration's level list before anything opens, as a bad value on the command line,
+    /// against the content being read early (<paramref name="early"/>), or read here when there is none.
+    /// </summary>
+    public static void CheckLevel(LaunchOptions options, Task<EarlyContent>? early)
     {
         if (options.Level is not int level || options.Demo) return;
-        ConfigScriptable config = ConfigLoader.Load(contentFolder, new Log());
+        Check(level, early?.GetAwaiter().GetResult() ?? Read(new GameSceneOptions().ContentFolder));
+    }
+
+    /// <summary>
+    /// As <see cref="CheckLevel(LaunchOptions, Task{EarlyContent}?)"/>, reading the content in <paramref name="contentFolder"/>;
+    /// gives what it read (null without --level), with the loader's lines.
+    /// </summary>
+    public static EarlyContent? CheckLevel(LaunchOptions options, string contentFolder)
+    {
+        if (options.Level is not int level || options.Demo) return null;
+        EarlyContent content = Read(contentFolder);
+        Check(level, content);
+        return content;
+    }
+
+    private static void Check(int level, EarlyContent content)
+    {
+        ConfigScriptable config = content.Config;
         int count = config.availableLevels.Count;
         if (level >= count)
             throw new CommandLine.CommandLineException((count == 0

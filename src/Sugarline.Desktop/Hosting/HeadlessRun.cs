@@ -19,6 +19,8 @@ public static class HeadlessRun
             ScreenSize = new System.Numerics.Vector2(session.Options.Width, session.Options.Height),
         });
         session.Populate(host.Scene);
+        StartupTimeline.End("built");
+        host.Scene.AddSystem(new StartupTimelineSystem(session.Options.StartupPhases));
         if (session.Options.Frames is int frames)
         {
             if (frames == 0) return 0;

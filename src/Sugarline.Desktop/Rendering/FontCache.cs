@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Sugarline.Desktop.Hosting;
 
 namespace Sugarline.Desktop.Rendering;
 
@@ -63,7 +65,9 @@ public sealed class FontCache : IDisposable
     {
         if (_path != null && !LoadFailed)
         {
+            long started = Stopwatch.GetTimestamp();
             Font font = Raylib.LoadFontEx(_path, size, _codepoints, _codepoints.Length);
+            StartupTimeline.AddFontTime(Stopwatch.GetElapsedTime(started));
             if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Sugarline.Desktop.Audio;
+using Sugarline.Desktop.CommandLine;
 using Sugarline.Desktop.Hosting;
 using Sugarline.Desktop.Input;
 using Sugarline.Desktop.Overlays;
@@ -27,49 +28,87 @@ public static class GameWindow
     /// <summary>
     /// Runs the window until it closes, --frames runs out or <paramref name="script"/> quits; a script's frames all
     /// have the same length and are not held to the display's rate, and its seed is fixed, so its run is always the same.
+    /// The session is <paramref name="opening"/>'s, opened on a worker while the window opens; <paramref name="options"/>
+    /// are its options (a replay's session, whose window takes the replay's size, comes already open).
     /// </summary>
-    public static int Run(GameSession session, FrameScript? script = null)
+    public static int Run(LaunchOptions options, Task<GameSession> opening, FrameScript? script = null)
     {
-        var options = session.Options;
-        ulong seed = options.Seed ?? (script != null ? 1UL : (ulong)Environment.TickCount64);
-        var scene = new Scene(new SceneOptions { Seed = seed, Log = session.Log, Preferences = session.Prefs });
-        var stats = scene.AddSystem(new FrameStats());
-        var editorRequest = new EditorRequest();
+        // The view shakes for the haptic pulses; one asked for while the game is built waits for the renderer.
+        WindowRenderer? renderer = null;
+        Scene? shaken = null;
+        var earlyPulses = new List<float>();
+        void Pulse(float seconds)
+        {
+            if (renderer != null && shaken != null) OnPulse(renderer, shaken, seconds);
+            else earlyPulses.Add(seconds);
+        }
+        Action<HapticPulse> onBridgePulse = pulse => Pulse(pulse.Milliseconds / 1000f);
+        var bridge = PlatformBridge.Current as DesktopPlatformBridge;
+        if (bridge != null) bridge.PulseRequested += onBridgePulse;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ulong seed = options.Seed ?? (script != null ? 1UL : (ulong)Environment.TickCount64);
+        var editorRequest = new EditorRequest();
+        // The session, the sound device and the game (its first level's templates, the panels, the sound registry) are
+        // opened and built on a worker while the window and its OpenGL context open, which takes the main thread a good
+        // part of the start: none of it touches the window, and the scene is only handed to this thread once it is built.
+        Task<BuiltGame> building = StartupWork.Start(() =>
+        {
+            GameSession opened = opening.GetAwaiter().GetResult();
+            var built = new Scene(new SceneOptions { Seed = seed, Log = opened.Log, Preferences = opened.Prefs });
+            FrameStats frameStats = built.AddSystem(new FrameStats());
+            built.AddSystem(new StartupTimelineSystem(options.StartupPhases));
+            built.Device.PlainVibrationRequested += () => Pulse(PlainVibrationSeconds);
+            // Analytics go to the data folder as the game would send them, and to the debug overlay once it exists.
+            var observed = new ObservedAnalytics(JsonLinesAnalyticsSink.ForDataFolder(opened.DataFolder, opened.Log), built);
+            built.Services.Set<IAnalyticsClient>(observed);
+            IAudioBackend device = RaylibAudioBackend.OpenOrSilent(opened.Log);
+            built.Services.Set(device);
+            built.Services.Set<ILevelEditorHost>(editorRequest);
+            opened.Populate(built, backgroundSound: true);
+            StartupTimeline.End("built");
+            return new BuiltGame(built, frameStats, observed, device);
+        });
         DisplayProbe.TryFindDisplay(out _, out bool hardwareRendering);
         Raylib.SetConfigFlags(WindowFlags(hardwareRendering));
         // fontconfig is asked for the UI's font while the window opens.
-        Task<string?> uiFont = Task.Run(FontLocator.FindUiFont);
+        Task<string?> uiFont = StartupWork.Start(FontLocator.FindUiFont);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        StartupTimeline.End("window");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage("the window system refused to open a window with OpenGL 3.3"));
-            scene.Dispose();
+            BuiltGame unused = building.GetAwaiter().GetResult();
+            unused.Audio.Dispose();
+            unused.Scene.Dispose();
+            if (bridge != null) bridge.PulseRequested -= onBridgePulse;
             return Program.UsageError;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        // The stored fullscreen setting is applied as the game starts (--fullscreen for this run stays as asked).
-        if (!options.Fullscreen) scene.Services.Set<IWindowModes>(new RaylibWindowModes());
 
-        var renderer = new WindowRenderer(uiFont.GetAwaiter().GetResult(), session.ScreenshotFolder, session.ContentFolder, session.Log);
-        // Analytics go to the data folder as the game would send them, and to the debug overlay.
-        scene.Services.Set<IAnalyticsClient>(new ObservedAnalytics(JsonLinesAnalyticsSink.ForDataFolder(session.DataFolder, session.Log), scene, renderer.Debug.AnalyticsEvents));
-        scene.Device.PlainVibrationRequested += () => OnPulse(renderer, scene, PlainVibrationSeconds);
-        Action<HapticPulse> onBridgePulse = pulse => OnPulse(renderer, scene, pulse.Milliseconds / 1000f);
-        var bridge = PlatformBridge.Current as DesktopPlatformBridge;
-        if (bridge != null) bridge.PulseRequested += onBridgePulse;
+        GameSession session = opening.GetAwaiter().GetResult();
+        var created = new WindowRenderer(uiFont.GetAwaiter().GetResult(), session.ScreenshotFolder, session.ContentFolder, session.Log);
         var input = new RaylibInput();
-        using IAudioBackend audio = RaylibAudioBackend.OpenOrSilent(session.Log);
-        scene.Services.Set(audio);
-        scene.Services.Set<ILevelEditorHost>(editorRequest);
-        session.Populate(scene, backgroundSound: true);
+        BuiltGame game = building.GetAwaiter().GetResult();
+        Scene scene = game.Scene;
+        var scriptInput = new GameScriptInput(input, scene.Input);
+        FrameStats stats = game.Stats;
+        game.Analytics.Recent = created.Debug.AnalyticsEvents;
+        using IAudioBackend audio = game.Audio;
+        shaken = scene;
+        renderer = created;
+        foreach (float seconds in earlyPulses) OnPulse(renderer, scene, seconds);
+        // The stored fullscreen setting is applied now that there is a window (--fullscreen for this run stays as asked).
+        if (!options.Fullscreen)
+        {
+            scene.Services.Set<IWindowModes>(new RaylibWindowModes());
+            PlayerSettings.ApplyAll(scene);
+        }
 
         var keys = new HostKeys(renderer);
         using var moment = options.Until is string until ? new Capture.CaptureMoment(until) : null;
         var runner = script != null ? new ScriptRunner(script, session.Log) : null;
-        var scriptInput = new GameScriptInput(input, scene.Input);
         int exitCode = 0;
         var startupStalls = new StartupStallFilter();
         int frameRate = 0;
@@ -117,6 +156,7 @@ public static class GameWindow
                 stats = scene.AddSystem(new FrameStats());
                 WireScene(scene, session, renderer, audio, editorRequest, options);
                 session.Populate(scene, backgroundSound: true);
+                shaken = scene;
                 scriptInput = new GameScriptInput(input, scene.Input);
                 frameRate = 0;
                 last = Stopwatch.GetTimestamp();
@@ -145,14 +185,17 @@ public static class GameWindow
     }
 
     /// <summary>The services a game scene built again after the editor needs from the window (the first scene gets them as the window opens).</summary>
-    private static void WireScene(Scene scene, GameSession session, WindowRenderer renderer, IAudioBackend audio, EditorRequest editorRequest, CommandLine.LaunchOptions options)
+    private static void WireScene(Scene scene, GameSession session, WindowRenderer renderer, IAudioBackend audio, EditorRequest editorRequest, LaunchOptions options)
     {
         if (!options.Fullscreen) scene.Services.Set<IWindowModes>(new RaylibWindowModes());
-        scene.Services.Set<IAnalyticsClient>(new ObservedAnalytics(JsonLinesAnalyticsSink.ForDataFolder(session.DataFolder, session.Log), scene, renderer.Debug.AnalyticsEvents));
+        scene.Services.Set<IAnalyticsClient>(new ObservedAnalytics(JsonLinesAnalyticsSink.ForDataFolder(session.DataFolder, session.Log), scene) { Recent = renderer.Debug.AnalyticsEvents });
         scene.Device.PlainVibrationRequested += () => OnPulse(renderer, scene, PlainVibrationSeconds);
         scene.Services.Set(audio);
         scene.Services.Set<ILevelEditorHost>(editorRequest);
     }
+
+    /// <summary>What the worker opened and built while the window opened.</summary>
+    private sealed record BuiltGame(Scene Scene, FrameStats Stats, ObservedAnalytics Analytics, IAudioBackend Audio);
 
     /// <summary>Preferences key of the camera-shake setting: 0 switches the shake off (--no-shake does for one run).</summary>
     public const string ShakeSettingKey = "cameraShake";

@@ -31,14 +31,16 @@ public sealed class SoundBank
     /// Starts rendering <see cref="Shared"/> on a worker thread, so a start synthesises while it reads the content and
     /// builds the first level. The result is the same bank: the first reader of <see cref="Shared"/> waits for the
     /// worker to finish it (a failure surfaces there, as it would without the worker). Calling it again does nothing.
+    /// <paramref name="finished"/> is called on the worker once the bank is rendered (the start-up timeline notes it).
     /// </summary>
-    public static void BeginSynthesis()
+    public static void BeginSynthesis(Action? finished = null)
     {
         if (Interlocked.Exchange(ref _synthesisBegun, 1) != 0 || SharedBank.IsValueCreated) return;
         var worker = new Thread(() =>
         {
             try { _ = SharedBank.Value; }
             catch (Exception) { } // kept by the bank and thrown to the reader that needs it
+            finished?.Invoke();
         }) { IsBackground = true, Name = "Sound synthesis" };
         worker.Start();
     }
@@ -96,8 +98,10 @@ public sealed class SoundBank
         var singles = new AudioClip[singleRecipes.Length];
         for (int s = 0; s < singles.Length; s++) jobs.Add((int.MinValue, s));
 
-        // One job per work item, handed out in order, so no thread queues up several long ones.
-        Parallel.ForEach(Partitioner.Create(0, jobs.Count, 1), range =>
+        // One job per work item, handed out in order, so no thread queues up several long ones. One processor is left
+        // to the start's other work (reading the content, opening the window), which waits on one thread each.
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        Parallel.ForEach(Partitioner.Create(0, jobs.Count, 1), parallel, range =>
         {
             for (int j = range.Item1; j < range.Item2; j++)
             {

@@ -32,11 +32,12 @@ public sealed class KeyframeFile
     public float OutTangent { get; init; }
 }
 
-/// <summary>A skin: its name, the lollipops' colour and the splatters' tint (the colour when absent).</summary>
+/// <summary>A skin: its name, the lollipops' colour and the splatters' tint (the colour when absent). The glossiness
+/// has a setter so the generated reader keeps its default when the field is absent (see <see cref="LevelFile"/>).</summary>
 public sealed class SkinFile
 {
     public required string Name { get; init; }
     public required Color Color { get; init; }
     public Color? SplatterColor { get; init; }
-    public float Glossiness { get; init; } = 0.6f;
+    public float Glossiness { get; set; } = 0.6f;
 }

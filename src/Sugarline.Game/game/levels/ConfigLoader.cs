@@ -43,7 +43,7 @@ public static class ConfigLoader
     {
         try
         {
-            var text = ContentFiles.ReadText(Path.Combine(contentFolder, ConfigFileName), ConfigFileName, MaxFileBytes, sayWhereWhenMissing: true);
+            var text = ContentHash.ReadAndRemember(Path.Combine(contentFolder, ConfigFileName), ConfigFileName, MaxFileBytes, sayWhereWhenMissing: true);
             var file = ContentJson.Parse<ConfigFile>(text, ConfigFileName);
             if (FindProblem(file) is { } problem)
                 return (null, new ContentError(ConfigFileName, problem.Field, problem.Problem, JsonLineLocator.FindLine(text, problem.Field)));

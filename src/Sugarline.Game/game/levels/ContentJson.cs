@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Sugarline.Engine;
 
 /// <summary>
@@ -22,7 +23,13 @@ internal static class ContentJson
         }
         catch (JsonException e)
         {
-            throw new ContentException(ContentError.FromJson(fileName, e));
+            var error = ContentError.FromJson(fileName, e);
+            // The generated readers build an object with init-only fields once it has been read whole, so a bad
+            // value's line is reported as the object's end: its own line is looked up by its path instead. A text the
+            // reader refuses (a subclass of JsonException) keeps the reader's line, which is exact.
+            if (e.GetType() == typeof(JsonException) && error.Field != "(document)" && JsonLineLocator.FindLine(text, error.Field) is { } line)
+                error = error with { Line = line };
+            throw new ContentException(error);
         }
     }
 
@@ -38,6 +45,8 @@ internal static class ContentJson
             AllowTrailingCommas = true,
             // A field written twice is a slip of the hand: which one counts would be a silent guess.
             AllowDuplicateProperties = false,
+            // The files of a start are read by generated code; any other content type falls back to reflection.
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(ContentJsonContext.Default, new DefaultJsonTypeInfoResolver()),
         };
         options.Converters.Add(new FiniteSingleConverter());
         options.Converters.Add(new Vector3Converter());

@@ -1,11 +1,11 @@
 using System.Collections;
-using System.Reflection;
-using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 /// <summary>
 /// Finds a null element in any list of a parsed content file (blocks[3], ballSkins[0], a key of a curve). The parser
 /// refuses null for a field, but lets it through as an element of a list, and everything after the parser expects a
-/// value there. Walks the file's own classes and lists by their properties, so a list added later is covered too.
+/// value there. Walks the file's own classes by the fields the parser knows of them (their generated getters, named
+/// as in the file), so a list added later is covered too.
 /// </summary>
 internal static class ContentNulls
 {
@@ -24,14 +24,15 @@ internal static class ContentNulls
             }
             return null;
         }
-        var type = value.GetType();
         // Only the file's own records hold lists; strings, numbers, vectors and colours are leaves.
+        var type = value.GetType();
         if (!type.IsClass || type == typeof(string)) return null;
-        foreach (var property in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
+        var info = ContentJson.Options.GetTypeInfo(type);
+        if (info.Kind != JsonTypeInfoKind.Object) return null;
+        foreach (var property in info.Properties)
         {
-            if (property.GetIndexParameters().Length > 0 || property.GetValue(value) is not { } child) continue;
-            var name = JsonNamingPolicy.CamelCase.ConvertName(property.Name);
-            if (Find(child, path.Length == 0 ? name : $"{path}.{name}") is { } found) return found;
+            if (property.Get?.Invoke(value) is not { } child) continue;
+            if (Find(child, path.Length == 0 ? property.Name : $"{path}.{property.Name}") is { } found) return found;
         }
         return null;
     }

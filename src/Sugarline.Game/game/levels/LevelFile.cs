@@ -4,7 +4,9 @@ using Sugarline.Engine;
 /// <summary>
 /// One level file (content/levels/*.json) as read, before it becomes a template. The track runs along +z through
 /// x = 0 and the player starts at (0, 6, 0). Positions are world positions of the level at the origin; sizes are full
-/// extents in world units. Fields without a default are required.
+/// extents in world units. Fields without a default are required. A field with a default has a setter (not init) in
+/// these classes: the generated reader (<see cref="ContentJsonContext"/>) passes every init-only field to the constructor,
+/// which would replace an absent field's default with 0.
 /// </summary>
 public sealed class LevelFile
 {
@@ -16,11 +18,11 @@ public sealed class LevelFile
     /// <summary>The track: at least one block.</summary>
     public required List<BlockFile> Blocks { get; init; }
 
-    public List<CandyFile> Candies { get; init; } = [];
-    public List<RopeFile> Ropes { get; init; } = [];
-    public List<LolipopFile> Lolipops { get; init; } = [];
-    public List<VolumeFile> KillZones { get; init; } = [];
-    public List<HintFile> Hints { get; init; } = [];
+    public List<CandyFile> Candies { get; set; } = [];
+    public List<RopeFile> Ropes { get; set; } = [];
+    public List<LolipopFile> Lolipops { get; set; } = [];
+    public List<VolumeFile> KillZones { get; set; } = [];
+    public List<HintFile> Hints { get; set; } = [];
 
     /// <summary>The volume that starts the finale when the ball enters it.</summary>
     public required VolumeFile LevelEnd { get; init; }
@@ -47,9 +49,9 @@ public sealed class BlockFile
     /// <summary>Full extents; every component above 0.</summary>
     public required Vector3 Size { get; init; }
 
-    public BlockType Type { get; init; } = BlockType.Ground;
+    public BlockType Type { get; set; } = BlockType.Ground;
 
-    public int Repeat { get; init; } = 1;
+    public int Repeat { get; set; } = 1;
 
     /// <summary>Offset between repeated blocks; (0, 0, size.z) when absent, a gap-free row along the track.</summary>
     public Vector3? Step { get; init; }
@@ -59,7 +61,7 @@ public sealed class BlockFile
 public sealed class CandyFile
 {
     public required Vector3 Position { get; init; }
-    public int Repeat { get; init; } = 1;
+    public int Repeat { get; set; } = 1;
 
     /// <summary>Offset between repeated candies; (0, 0, 1) when absent.</summary>
     public Vector3? Step { get; init; }
@@ -71,7 +73,7 @@ public sealed class RopeFile
     public required Vector3 Position { get; init; }
 
     /// <summary>Length along x in world units; 1 when absent.</summary>
-    public float Length { get; init; } = 1f;
+    public float Length { get; set; } = 1f;
 }
 
 /// <summary>A lollipop pick-up of a type; it settles onto the block below.</summary>

@@ -55,7 +55,7 @@ public static class LevelFileLoader
     }
 
     /// <summary>Reads and checks one level file. Throws <see cref="ContentException"/> with the first problem found.</summary>
-    public static LevelFile Load(string path, string displayName) => Parse(ContentFiles.ReadText(path, displayName, MaxFileBytes), displayName);
+    public static LevelFile Load(string path, string displayName) => Parse(ContentHash.ReadAndRemember(path, displayName, MaxFileBytes), displayName);
 
     /// <summary>Parses and checks the text of a level file.</summary>
     public static LevelFile Parse(string text, string displayName)
