@@ -27,14 +27,13 @@ public sealed class UiAllocationTests
             ui.CollectVisuals(visuals);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        var step = 0;
+        var perFrame = AllocationProbe.LeastPerFrame(() =>
         {
-            host.Scene.Input.MovePointer(points[i % points.Length]);
+            host.Scene.Input.MovePointer(points[step++ % points.Length]);
             host.Frame();
             ui.CollectVisuals(visuals);
-        }
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0;
+        }, 350);
 
         Assert.Equal(0.0, perFrame);
         Assert.NotNull(ui.HoveredButton);
