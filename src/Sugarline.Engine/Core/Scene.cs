@@ -18,6 +18,7 @@ public sealed partial class Scene : IDisposable
         Time = new GameTime { PhysicsStep = options.PhysicsStep };
         Log = options.Log ?? new Log();
         Random = new GameRandom(options.Seed);
+        Presented = options.Presented;
         Prefs = options.Preferences ?? PreferencesStore.InMemory(Log);
         Device = options.Device ?? new DeviceServices();
         Input = new InputState();
@@ -28,6 +29,13 @@ public sealed partial class Scene : IDisposable
     public GameTime Time { get; }
     public Log Log { get; }
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// Whether anything draws this scene's frames. A scene played only for its outcome (the level check, the
+    /// simulation benchmark) is not presented: components marked <see cref="VisualOnlyAttribute"/> get no ticks and
+    /// particles are neither emitted nor aged, since nothing the game decides reads them.
+    /// </summary>
+    public bool Presented { get; }
     public PreferencesStore Prefs { get; }
     public DeviceServices Device { get; }
     public InputState Input { get; }
