@@ -75,7 +75,7 @@ public static class SimBenchmark
     /// </summary>
     private static (ReplayResult Result, double PhysicsSeconds, long Steps) Play(string content, int level, Log log)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { Seed = LevelCheck.Seed, Log = log });
+        using var host = new HeadlessHost(new HeadlessHostOptions { Seed = LevelCheck.Seed, Log = log, Presented = false });
         var stats = host.Scene.AddSystem(new Desktop.Overlays.FrameStats());
         var counter = host.Scene.AddSystem(new StepCounter());
         var recorder = ReplayRecorder.Install(host.Scene, null, content, startImmediately: false);

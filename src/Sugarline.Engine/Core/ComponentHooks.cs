@@ -11,6 +11,8 @@ internal enum TickKinds
     Frame = 1,
     Physics = 2,
     Late = 4,
+    /// <summary>The type is marked <see cref="VisualOnlyAttribute"/>: no ticks in a scene that is not presented.</summary>
+    VisualOnly = 8,
 }
 
 internal static class ComponentHooks
@@ -25,6 +27,7 @@ internal static class ComponentHooks
         if (Overrides(type, nameof(Component.FrameTick))) kinds |= TickKinds.Frame;
         if (Overrides(type, nameof(Component.PhysicsTick))) kinds |= TickKinds.Physics;
         if (Overrides(type, nameof(Component.LateTick))) kinds |= TickKinds.Late;
+        if (type.IsDefined(typeof(VisualOnlyAttribute), inherit: true)) kinds |= TickKinds.VisualOnly;
         return kinds;
     }
 

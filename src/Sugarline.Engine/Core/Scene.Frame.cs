@@ -125,8 +125,9 @@ public sealed partial class Scene
     private void AddToTicks(Component component)
     {
         if (component.InTickLists || component.TicksPaused) return;
-        component.InTickLists = true;
         var kinds = component.TickKinds;
+        if (!Presented && (kinds & TickKinds.VisualOnly) != 0) return;
+        component.InTickLists = true;
         if ((kinds & TickKinds.Frame) != 0) { component.FrameTickSlot = _frameTicks.Count; _frameTicks.Add(component); }
         if ((kinds & TickKinds.Physics) != 0) { component.PhysicsTickSlot = _physicsTicks.Count; _physicsTicks.Add(component); }
         if ((kinds & TickKinds.Late) != 0) { component.LateTickSlot = _lateTicks.Count; _lateTicks.Add(component); }

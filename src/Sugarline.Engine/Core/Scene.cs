@@ -19,6 +19,7 @@ public sealed partial class Scene : IDisposable
         Log = options.Log ?? new Log();
         Random = new GameRandom(options.Seed);
         CosmeticRandom = new GameRandom(options.Seed ^ CosmeticSeedMix);
+        Presented = options.Presented;
         Prefs = options.Preferences ?? PreferencesStore.InMemory(Log);
         Device = options.Device ?? new DeviceServices();
         Input = new InputState();
@@ -38,6 +39,13 @@ public sealed partial class Scene : IDisposable
     public GameRandom CosmeticRandom { get; }
 
     private const ulong CosmeticSeedMix = 0xC05E7A1C5EED5EEDUL;
+
+    /// <summary>
+    /// Whether anything draws this scene's frames. A scene played only for its outcome (the level check, the
+    /// simulation benchmark) is not presented: components marked <see cref="VisualOnlyAttribute"/> get no ticks and
+    /// particles are neither emitted nor aged, since nothing the game decides reads them.
+    /// </summary>
+    public bool Presented { get; }
     public PreferencesStore Prefs { get; }
     public DeviceServices Device { get; }
     public InputState Input { get; }

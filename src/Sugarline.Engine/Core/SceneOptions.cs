@@ -17,4 +17,7 @@ public sealed class SceneOptions
 
     /// <summary>The device services; a desktop set when null.</summary>
     public DeviceServices? Device { get; init; }
+
+    /// <summary>Whether the scene's frames are drawn (see <see cref="Scene.Presented"/>); they are unless said otherwise.</summary>
+    public bool Presented { get; init; } = true;
 }

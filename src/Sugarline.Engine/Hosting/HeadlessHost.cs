@@ -22,6 +22,7 @@ public sealed class HeadlessHost : IDisposable
             Log = Log,
             Preferences = options.Preferences,
             Device = options.Device,
+            Presented = options.Presented,
         });
         Scene.Input.ScreenSize = options.ScreenSize;
     }
@@ -118,4 +119,7 @@ public sealed class HeadlessHostOptions
     public Log? Log { get; init; }
     public PreferencesStore? Preferences { get; init; }
     public DeviceServices? Device { get; init; }
+
+    /// <summary>False for a run played only for its outcome: what only shapes the picture is skipped (see <see cref="Scene.Presented"/>).</summary>
+    public bool Presented { get; init; } = true;
 }

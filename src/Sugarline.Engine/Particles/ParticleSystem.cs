@@ -49,7 +49,7 @@ public sealed class ParticleSystem : SceneSystem
     public void Emit(ParticleBurst burst, Vector3 position, ReadOnlySpan<Color> colors, Vector3 baseVelocity = default)
     {
         ArgumentNullException.ThrowIfNull(burst);
-        if (colors.IsEmpty || burst.Count <= 0) return;
+        if (colors.IsEmpty || burst.Count <= 0 || Scene?.Presented == false) return; // nothing would draw them
         var random = Random;
         var first = random.Range(0, colors.Length);
         for (var i = 0; i < burst.Count; i++)

@@ -7,6 +7,7 @@ namespace Sugarline.Engine;
 /// travel, from <see cref="minSpeed"/> on, in more opaque colours the nearer the speed gets to <see cref="fullSpeed"/>.
 /// Measures its own speed from where its object is drawn, once per frame after the late ticks have moved it.
 /// </summary>
+[VisualOnly]
 public sealed class ParticleTrail : Component
 {
     /// <summary>Colours the trail cycles through (their alpha is the trail's at full speed).</summary>

@@ -236,6 +236,7 @@ internal sealed partial class PhysicsCore
 
     private static bool Overlaps(ColliderProxy a, ColliderProxy b)
     {
+        if (ClearSeparation.Overlap(a, b) is { } clear) return clear;
         RigidBodyShape sa = a.Shape, sb = b.Shape;
         JQuaternion qa = a.Body.Orientation, qb = b.Body.Orientation;
         JVector pa = a.Body.Position, pb = b.Body.Position;

@@ -5,6 +5,7 @@ using Sugarline.Engine;
 /// and loses it again as it sinks back, so the raised part of the track stands out from the rest. Visual only. The
 /// shade of a block at rest pauses its ticks; the block wakes it when it moves.
 /// </summary>
+[VisualOnly]
 public sealed class BumpTint : Component
 {
     /// <summary>Rise, world units, at which the shade is full.</summary>

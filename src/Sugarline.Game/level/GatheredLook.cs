@@ -7,6 +7,7 @@ using Sugarline.Engine;
 /// in a crown round its lollipop's head, on the side away from the ball, and stays there upright. Only the visual
 /// moves: the item itself stays where gathering left it, a child of its lollipop.
 /// </summary>
+[VisualOnly]
 public sealed class GatheredLook : Component
 {
     /// <summary>Seconds the flight to the crown takes, game time.</summary>

@@ -30,6 +30,25 @@ public sealed class ConfigLoaderTests
     }
 
     [Fact]
+    public void ALevelFileChangedOnDisk_IsReadAgain_WhileAnUnchangedOneGivesTheSameLevel()
+    {
+        using var content = new ContentFolder()
+            .WithConfig("""{ "useTestLevel": false, "availableLevels": ["a.json"] }""")
+            .WithShippedLevel("level01.json", "a.json");
+        var path = System.IO.Path.Combine(content.Path, "levels", "a.json");
+        var text = File.ReadAllText(path);
+
+        Assert.Equal("First Roll", ConfigLoader.Load(content.Path, _log).availableLevels.Single().Name);
+        File.WriteAllText(path, text.Replace("\"First Roll\"", "\"Renamed Roll\""));
+        Assert.Equal("Renamed Roll", ConfigLoader.Load(content.Path, _log).availableLevels.Single().Name);
+        File.WriteAllText(path, text.Replace("\"blocks\"", "\"blocks\": 3, \"unused\""));
+        Assert.Empty(ConfigLoader.Load(content.Path, _log).availableLevels);
+        Assert.Contains(Errors, e => e.Contains("levels/a.json"));
+        File.WriteAllText(path, text);
+        Assert.Equal("First Roll", ConfigLoader.Load(content.Path, _log).availableLevels.Single().Name);
+    }
+
+    [Fact]
     public void CorruptLevelFile_IsReportedWithFileFieldAndLine_AndLeftOutWhileTheOthersKeepTheirOrder()
     {
         using var content = new ContentFolder()

@@ -42,7 +42,7 @@ public static class LevelFileLoader
     {
         try
         {
-            var level = Load(path, displayName);
+            var level = ParsedLevelCache.GetOrParse(path, displayName, ContentFiles.ReadText(path, displayName, MaxFileBytes));
             error = null;
             return LevelBuilder.CreateTemplate(level, displayName);
         }

@@ -78,7 +78,8 @@ public static class LevelCheck
     public static ReplayFile? PlayWithBot(string contentFolder, int index, Log log, out float? fellAtZ, float timeLimitSeconds = TimeLimitSeconds, bool keysOnly = false)
     {
         float? lastZ = null;
-        using var host = new HeadlessHost(new HeadlessHostOptions { Seed = Seed, Log = log });
+        // Only the outcome counts here: what only shapes the picture is skipped (a replay of it, drawn or not, plays the same).
+        using var host = new HeadlessHost(new HeadlessHostOptions { Seed = Seed, Log = log, Presented = false });
         var recorder = ReplayRecorder.Install(host.Scene, null, contentFolder, startImmediately: false);
         GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = contentFolder, StartLevelIndex = index });
         var bot = new AutoPlayer { KeysOnly = keysOnly };
