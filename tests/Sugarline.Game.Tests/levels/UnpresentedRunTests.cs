@@ -47,7 +47,7 @@ public sealed class UnpresentedRunTests
         var content = ContentFolder.Shipped;
         var trace = new List<(Vector3, Vector3, int)>();
         using var host = new HeadlessHost(new HeadlessHostOptions { Seed = LevelCheck.Seed, Presented = presented });
-        var recorder = ReplayRecorder.Install(host.Scene, null, content, level, startImmediately: false);
+        var recorder = ReplayRecorder.Install(host.Scene, null, content, startImmediately: false);
         GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = content, StartLevelIndex = level });
         var bot = new AutoPlayer();
         while (recorder.LastWritten == null && host.Scene.Time.Time < LevelCheck.TimeLimitSeconds)
@@ -58,7 +58,7 @@ public sealed class UnpresentedRunTests
             var collected = LevelManager.Instance?.collected ?? -1;
             trace.Add(player == null ? default : (player.Transform.Position, player.rb?.Velocity ?? default, collected));
         }
-        return ((recorder.LastWritten ?? recorder.Snapshot(ReplayOutcome.Unfinished)).Result, trace);
+        return ((recorder.LastWritten ?? recorder.Snapshot(ReplayOutcome.Unfinished))!.Result, trace);
     }
 
     [VisualOnly]
