@@ -32,6 +32,8 @@ internal sealed class JitterInternals
         ("ShardedDictionary.dictionaries", "room in the contact table's shards"),
         ("DynamicTree.potentialPairs", "the smaller pair table"),
         ("PairHashSet.Resize", "the smaller pair table"),
+        ("DynamicTree.InternalRemoveProxy", "riding triggers placed without a pair search"),
+        ("DynamicTree.InternalAddProxy", "riding triggers placed without a pair search"),
     ];
 
     private static readonly Lazy<JitterInternals> Probed = new(() => Probe(FindInJitter));
@@ -117,14 +119,23 @@ internal sealed class JitterInternals
         if (pairs?.FieldType.FullName == "Jitter2.Collision.PairHashSet" && find(pairs.FieldType, "Resize") is MethodInfo resize && resize.ReturnType == typeof(void)
             && resize.GetParameters() is [{ ParameterType: var size }] && size == typeof(int))
             present.Add("PairHashSet.Resize");
+        void TreeEntryMethod(string name, string method)
+        {
+            if (find(typeof(DynamicTree), method) is MethodInfo m && m.ReturnType == typeof(void)
+                && m.GetParameters() is [{ ParameterType: var proxy }, { ParameterType: var flag }] && proxy == typeof(IDynamicTreeProxy) && flag == typeof(bool))
+                present.Add(name);
+        }
+        TreeEntryMethod("DynamicTree.InternalRemoveProxy", "InternalRemoveProxy");
+        TreeEntryMethod("DynamicTree.InternalAddProxy", "InternalAddProxy");
         return new JitterInternals(present, version, arbiters, shards, pairs);
     }
 
-    /// <summary>A field of that name (public or not), else a method of that name taking one int.</summary>
+    /// <summary>A field of that name (public or not), else a method of that name taking one int, or a tree entry and a flag.</summary>
     internal static MemberInfo? FindInJitter(Type owner, string name)
     {
         const BindingFlags Instance = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-        return owner.GetField(name, Instance) ?? (MemberInfo?)owner.GetMethod(name, Instance, [typeof(int)]);
+        return owner.GetField(name, Instance) ?? (MemberInfo?)owner.GetMethod(name, Instance, [typeof(int)])
+            ?? owner.GetMethod(name, Instance, [typeof(IDynamicTreeProxy), typeof(bool)]);
     }
 
     // ---- the optimisations' access; each does nothing when its member is missing ----
@@ -168,6 +179,18 @@ internal sealed class JitterInternals
         return true;
     }
 
+    /// <summary>
+    /// Takes an entry out of the tree and puts it back at its current bounds, without looking for its potential pairs
+    /// (what the tree's own refit does around the same two calls); only for an entry the pair filter never pairs.
+    /// False when that cannot be done.
+    /// </summary>
+    public bool RefitWithoutPairs(DynamicTree tree, IDynamicTreeProxy entry)
+    {
+        if (!Has("DynamicTree.InternalRemoveProxy") || !Has("DynamicTree.InternalAddProxy")) return false;
+        Refit(tree, entry);
+        return true;
+    }
+
     // The accessors bind at their first call, so a missing member is never touched: the checks above come first.
     // No inlining keeps each binding inside its own method, reached only past its check.
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -187,6 +210,19 @@ internal sealed class JitterInternals
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void ResizePairs(object table, int slots) => Resize(table, slots);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Refit(DynamicTree tree, IDynamicTreeProxy entry)
+    {
+        InternalRemoveProxy(tree, entry, false);
+        InternalAddProxy(tree, entry, false);
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "InternalRemoveProxy")]
+    private static extern void InternalRemoveProxy(DynamicTree tree, IDynamicTreeProxy proxy, bool flag);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "InternalAddProxy")]
+    private static extern void InternalAddProxy(DynamicTree tree, IDynamicTreeProxy proxy, bool flag);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> InternalContacts(JBody body);

@@ -127,6 +127,8 @@ internal sealed partial class PhysicsCore
         Vector3 current = c.Body.Position;
         Quaternion rotation = c.Body.Orientation;
         bool moved = current != centre, turned = rotation != c.NodeRotation;
+        if (!moved && !turned) return;
+        if (PlaceWithoutPairSearch(c, centre)) return;
         if (moved && turned)
         {
             // Each setter refits the body's bounds in the broad phase; a trigger's body has no contacts to drop, so the
@@ -135,7 +137,25 @@ internal sealed partial class PhysicsCore
             c.Body.Position = centre;
         }
         else if (moved) c.Body.Position = centre;
-        else if (turned) c.Body.Orientation = c.NodeRotation;
+        else c.Body.Orientation = c.NodeRotation;
+    }
+
+    /// <summary>
+    /// Places a riding trigger as the setters do, less their search of the whole tree for its potential pairs, before
+    /// and after the refit: the pair filter never pairs a trigger, so the search finds nothing. The trigger's static,
+    /// still body has no contacts, inertia or activation for the setters to renew. False where this does not apply.
+    /// </summary>
+    private bool PlaceWithoutPairSearch(ColliderProxy c, Vector3 centre)
+    {
+        ref Jitter2.Dynamics.RigidBodyData data = ref c.Body.Data;
+        if (!c.IsTrigger || c.Body.MotionType != Jitter2.Dynamics.MotionType.Static
+            || data.Velocity != JVector.Zero || data.AngularVelocity != JVector.Zero) return false;
+        var entry = (IDynamicTreeProxy)c.Shape;
+        if (entry.NodePtr < 0 || !_jitter.Has("DynamicTree.InternalAddProxy")) return false;
+        data.Position = centre;
+        data.Orientation = c.NodeRotation;
+        c.Shape.UpdateWorldBoundingBox(StepLength);
+        return _jitter.RefitWithoutPairs(_world.DynamicTree, entry);
     }
 
     private void TestMover(ColliderProxy mover)

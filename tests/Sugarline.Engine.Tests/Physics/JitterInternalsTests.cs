@@ -84,4 +84,38 @@ public sealed class JitterInternalsTests
         Assert.Equal(with, without);
         Assert.True(with[^1].Z > 3f, $"the ball should have rolled on: {with[^1]}");
     }
+
+    [Fact]
+    public void WithoutAnyOfThem_ATriggerRidingTheBall_MeetsAndIsFoundAsWithThem()
+    {
+        static List<string> Run(JitterInternals? jitter)
+        {
+            using var physics = new PhysicsScene();
+            if (jitter != null) physics.Scene.AddSystem(new PhysicsWorld(physics.Scene.Time.PhysicsStep, jitter));
+            physics.Track(30, length: 0.5f);
+            for (var z = 2; z < 14; z += 3) physics.Zone("zone" + z, new Vector3(0, 1f, z), new Vector3(1, 1, 0.5f));
+            var ball = physics.Ball(new Vector3(0, 1f, 0.5f));
+            ball.Velocity = new Vector3(0, 0, 4f);
+            var sensor = physics.Scene.CreateObject("sensor", ball.SceneObject);
+            sensor.Layer = PhysicsScene.ZoneLayer;
+            sensor.AddComponent<SphereCollider>(c => { c.Radius = 0.8f; c.IsTrigger = true; });
+            var log = sensor.AddComponent<ContactLog>();
+            var found = new List<Collider>();
+            for (var i = 0; i < 120; i++)
+            {
+                physics.Steps(1);
+                // The trigger is where the ball took it: a query just ahead of the ball finds it.
+                physics.World.OverlapSphere(ball.Transform.Position + new Vector3(0, 0, 0.6f), 0.1f, found);
+                log.Entries.Add($"{i}: found {found.Count(c => c.SceneObject == sensor)}");
+            }
+            return log.Entries;
+        }
+
+        var with = Run(null);
+        var without = Run(JitterInternals.None);
+        Assert.Equal(without, with);
+        Assert.Contains("enter zone2", with);
+        Assert.Contains("exit zone2", with);
+        Assert.DoesNotContain(with, e => e.EndsWith("found 0", StringComparison.Ordinal));
+    }
 }
