@@ -91,4 +91,25 @@ public sealed class TransformTests
         child.Transform.SetParent(null);
         Assert.True(child.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void SettingTheSameValues_LeavesAWatchedNodeUnqueued_WhileAnyChangedBitQueuesIt()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { FrameLength = 0.02f });
+        var block = host.Scene.CreateObject("block");
+        block.Transform.Position = new Vector3(0, 0, 2);
+        var rider = host.Scene.CreateObject("rider", block);
+        rider.AddComponent<BoxCollider>();
+        host.Frame(); // the physics steps and reads the new node, so it is no longer queued
+        Assert.False(rider.Transform.PoseQueued);
+
+        block.Transform.LocalPosition = new Vector3(0, 0, 2);
+        block.Transform.LocalRotation = Quaternion.Identity;
+        block.Transform.LocalScale = Vector3.One;
+        Assert.False(rider.Transform.PoseQueued);
+
+        block.Transform.LocalPosition = new Vector3(-0f, 0, 2); // the same by ==, another number to what follows
+        Assert.True(rider.Transform.PoseQueued);
+        Assert.Equal(new Vector3(0, 0, 2), rider.Transform.Position);
+    }
 }

@@ -49,6 +49,26 @@ public sealed class ConfigLoaderTests
     }
 
     [Fact]
+    public void AConfigurationChangedOnDisk_IsReadAgain_BrokenOrMended()
+    {
+        using var content = new ContentFolder()
+            .WithConfig("""{ "useTestLevel": false, "availableLevels": ["a.json"], "drawRange": 3 }""")
+            .WithShippedLevel("level01.json", "a.json");
+        var path = System.IO.Path.Combine(content.Path, ConfigLoader.ConfigFileName);
+
+        Assert.Equal(3f, ConfigLoader.Load(content.Path, _log).drawRange);
+        Assert.Equal(3f, ConfigLoader.Load(content.Path, _log).drawRange);
+        File.WriteAllText(path, """{ "useTestLevel": false, "availableLevels": ["a.json"], "drawRange": 5 }""");
+        Assert.Equal(5f, ConfigLoader.Load(content.Path, _log).drawRange);
+        File.WriteAllText(path, """{ "useTestLevel": false, "availableLevels": ["a.json"], "drawRange": -1 }""");
+        Assert.Equal("drawRange", ConfigLoader.Read(content.Path).Error?.Field);
+        Assert.Equal("drawRange", ConfigLoader.Read(content.Path).Error?.Field);
+        File.WriteAllText(path, """{ "useTestLevel": false, "availableLevels": ["a.json"], "drawRange": 5 }""");
+        Assert.Null(ConfigLoader.Read(content.Path).Error);
+        Assert.Equal(5f, ConfigLoader.Load(content.Path, _log).drawRange);
+    }
+
+    [Fact]
     public void CorruptLevelFile_IsReportedWithFileFieldAndLine_AndLeftOutWhileTheOthersKeepTheirOrder()
     {
         using var content = new ContentFolder()

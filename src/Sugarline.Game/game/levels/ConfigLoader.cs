@@ -24,6 +24,9 @@ public static class ConfigLoader
 
     private const int MaxFileNameBytes = 255;
 
+    private static readonly Lock ParsedGate = new();
+    private static (string Path, string Text, ConfigFile? File, ContentError? Error)? _parsed;
+
     public static ConfigScriptable Load(string contentFolder, Log log)
     {
         var (file, error) = Read(contentFolder);
@@ -41,13 +44,22 @@ public static class ConfigLoader
     /// <summary>Reads and checks config.json: the file, or the one error that keeps it from being used.</summary>
     public static (ConfigFile? File, ContentError? Error) Read(string contentFolder)
     {
+        // Every fresh scene (each level of the level check, each run of the simulation) reads the configuration again;
+        // the same text gives the same checked file, which every reader only copies from, so it is parsed once.
         try
         {
-            var text = ContentHash.ReadAndRemember(Path.Combine(contentFolder, ConfigFileName), ConfigFileName, MaxFileBytes, sayWhereWhenMissing: true);
+            var path = Path.Combine(contentFolder, ConfigFileName);
+            var text = ContentHash.ReadAndRemember(path, ConfigFileName, MaxFileBytes, sayWhereWhenMissing: true);
+            lock (ParsedGate)
+            {
+                if (_parsed is { } known && known.Path == path && string.Equals(known.Text, text, StringComparison.Ordinal)) return (known.File, known.Error);
+            }
             var file = ContentJson.Parse<ConfigFile>(text, ConfigFileName);
-            if (FindProblem(file) is { } problem)
-                return (null, new ContentError(ConfigFileName, problem.Field, problem.Problem, JsonLineLocator.FindLine(text, problem.Field)));
-            return (file, null);
+            var result = FindProblem(file) is { } problem
+                ? ((ConfigFile?)null, new ContentError(ConfigFileName, problem.Field, problem.Problem, JsonLineLocator.FindLine(text, problem.Field)))
+                : (file, (ContentError?)null);
+            lock (ParsedGate) _parsed = (path, text, result.Item1, result.Item2);
+            return result;
         }
         catch (ContentException e)
         {
