@@ -61,9 +61,6 @@ public sealed partial class Scene : IDisposable
     public int RunningRoutineCount => Routines.Count;
     public bool IsDisposed { get; private set; }
 
-    /// <summary>True while <see cref="Dispose"/> destroys the scene's objects: what only keeps the live scene consistent can be skipped.</summary>
-    internal bool IsTearingDown { get; private set; }
-
     /// <summary>
     /// Counts every change of what the scene holds: an object made or gone, a component added or destroyed. Something
     /// that looks up components (<see cref="FindComponents{T}"/>) can keep its result while this stays the same.
@@ -141,7 +138,6 @@ public sealed partial class Scene : IDisposable
     public void Dispose()
     {
         if (IsDisposed) return;
-        IsTearingDown = true;
         foreach (var sceneObject in _objects)
             if (sceneObject.Transform.Parent == null) Destroy(sceneObject);
         ProcessDestroyQueues();

@@ -18,14 +18,10 @@ public sealed partial class PhysicsWorld
         Watch(transform);
     }
 
-    private bool TearingDown => Scene is { IsTearingDown: true };
-
     internal void Unregister(Collider collider)
     {
         if (collider.Proxy == null) return;
-        // A scene being disposed drops Jitter's world whole right after (OnSceneDisposed): taking each shape out of its
-        // tree, islands and pairs first would be work for nothing.
-        if (!TearingDown) Core.RemoveCollider(collider.Proxy);
+        Core.RemoveCollider(collider.Proxy);
         collider.Proxy = null;
         Unwatch(collider.Transform);
         RemoveAt(_colliders, collider.WorldIndex, static (c, i) => c.WorldIndex = i);
@@ -55,7 +51,6 @@ public sealed partial class PhysicsWorld
         Unwatch(body.Transform);
         RemoveAt(_bodies, body.WorldIndex, static (b, i) => b.WorldIndex = i);
         body.WorldIndex = -1;
-        if (TearingDown) return; // its colliders go with the scene too
         // Its colliders go to the next rigid body up, or become static.
         ReattachBelow(body.Transform);
         Core.RemoveBody(proxy);

@@ -182,27 +182,4 @@ public sealed class RigidBodyTests : IDisposable
 
         Assert.Equal(Run(), Run());
     }
-
-    [Fact]
-    public void DisposingTheScene_LetsGoOfEveryColliderAndBody_WhileARemovedBodyLeavesItsCollidersInTheWorld()
-    {
-        _physics.Track(3);
-        var ball = _physics.Ball(new Vector3(0, 1f, 0));
-        var rider = _physics.Scene.CreateObject("rider", ball.SceneObject);
-        var pickUp = rider.AddComponent<SphereCollider>(c => { c.Radius = 0.8f; c.IsTrigger = true; });
-        _physics.Steps(5);
-
-        _physics.Scene.Destroy(ball); // in a live scene its colliders become static ones
-        _physics.Steps(1);
-        Assert.NotNull(pickUp.Proxy);
-        var hits = new List<Collider>();
-        _physics.World.OverlapSphere(rider.Transform.Position, 0.1f, hits);
-        Assert.Contains(pickUp, hits);
-
-        var colliders = new List<Collider>();
-        _physics.Scene.FindComponents(colliders);
-        Assert.True(colliders.Count >= 5);
-        _physics.Dispose();
-        Assert.All(colliders, c => Assert.Null(c.Proxy));
-    }
 }
