@@ -39,7 +39,7 @@ public sealed class LevelFileValidationTests
     [InlineData("\"size\": [1, 1, 1], \"type\": \"Ground\"", "\"size\": [1, -1, 1], \"type\": \"Ground\"", "blocks[0].size", "every extent must be above 0", 5)]
     [InlineData("\"size\": [1, 1, 1], \"type\": \"Ground\"", "\"size\": [1, 1], \"type\": \"Ground\"", "blocks[0].size", "exactly 3 numbers", 5)]
     [InlineData("\"size\": [10, 1, 10]", "\"size\": [10, 0, 10]", "killZones[0].size", "every extent must be above 0", 11)]
-    [InlineData("\"levelEnd\": { \"position\": [0, 2, 5], \"size\": [4, 4, 1] },", "", "(document)", "missing required properties", 14)]
+    [InlineData("\"levelEnd\": { \"position\": [0, 2, 5], \"size\": [4, 4, 1] },", "", "(document)", "missing required properties: 'levelEnd'", 14)]
     [InlineData("\"theme\": { \"track\": \"#FFFFFF\", \"background\": \"#000000\" }", "\"theme\": { \"track\": \"white\", \"background\": \"#000000\" }", "theme.track", "\"white\" is not a colour", 3)]
     [InlineData("\"name\": \"Tiny\",", "\"name\": \"Tiny\", \"speed\": 3,", "speed", "could not be mapped", 2)]
     [InlineData("\"repeat\": 3", "\"repeat\": 0", "blocks[0].repeat", "must be from 1 to 1000", 5)]

@@ -28,8 +28,20 @@ public sealed record ContentError(string File, string Field, string Problem, lon
         if (cut >= 0) problem = problem[..cut];
         cut = problem.IndexOf(" LineNumber: ", StringComparison.Ordinal);
         if (cut >= 0) problem = problem[..cut];
+        problem = PlainMissingFields(problem);
         // The parser counts lines from 0.
         return new ContentError(file, field, problem.TrimEnd(), e.LineNumber is { } line ? line + 1 : null);
+    }
+
+    // The parser's "JSON deserialization for type 'LevelFile' was missing required properties including: 'theme'."
+    // names a type of ours that a level maker never sees; what they need is the fields to add.
+    private const string MissingLead = "was missing required properties including: ";
+
+    private static string PlainMissingFields(string problem)
+    {
+        var at = problem.IndexOf(MissingLead, StringComparison.Ordinal);
+        if (at < 0 || !problem.StartsWith("JSON deserialization for type ", StringComparison.Ordinal)) return problem;
+        return "missing required properties: " + problem[(at + MissingLead.Length)..].TrimEnd('.');
     }
 
     /// <summary>"$.blocks[2].size" becomes "blocks[2].size"; the document itself is "(document)".</summary>
