@@ -105,6 +105,8 @@ public sealed class GhostTests
         using var data = WithBestOfFirstLevel(replacedBy: "{ \"format\": 2, \"frames\": ");
         GameManager.ClearAllHandlers();
         using var host = new HeadlessHost();
+        // The recorder reads the level's best too when the run is kept: still one line between the two.
+        ReplayRecorder.Install(host.Scene, Path.Combine(data.Path, "replays"), ContentFolder.Shipped, startImmediately: false);
         var ghost = GhostRunner.Install(host.Scene, Path.Combine(data.Path, "replays"), ContentFolder.Shipped);
         GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = ContentFolder.Shipped, StartLevelIndex = 0 });
         host.Frames(2);
@@ -116,6 +118,7 @@ public sealed class GhostTests
         host.Frames(2);
         GameManager.Instance.StartCurrentGame();
         host.Frames(2);
+        host.Scene.Log.FlushRepeats(); // a repeat held back by the log's throttle would be said now
 
         var line = Assert.Single(host.Captured.Messages(LogLevel.Warning), m => m.StartsWith("Replay "));
         Assert.StartsWith($"Replay {Path.Combine(data.Path, "replays", "best", "level01.json")} is damaged: it is not a well-formed replay", line);

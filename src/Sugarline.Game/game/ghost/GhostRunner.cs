@@ -25,9 +25,9 @@ public sealed class GhostRunner : SceneSystem
     private double _liveStart;
     private bool _running, _shown;
 
-    private GhostRunner(string replaysFolder, string contentFolder, Log log)
+    private GhostRunner(ReplayKeeper keeper, string contentFolder, Log log)
     {
-        _keeper = new ReplayKeeper(replaysFolder, log);
+        _keeper = keeper;
         _contentFolder = contentFolder;
         GhostScene = new Scene(new SceneOptions { Log = log });
         _parts = GhostLooks.Build(GhostScene);
@@ -49,7 +49,7 @@ public sealed class GhostRunner : SceneSystem
     /// <summary>Adds the ghost to the game's scene, before the game is built into it.</summary>
     public static GhostRunner Install(Scene scene, string replaysFolder, string contentFolder)
     {
-        var ghost = scene.AddSystem(new GhostRunner(replaysFolder, contentFolder, scene.Log));
+        var ghost = scene.AddSystem(new GhostRunner(ReplayKeeper.For(scene, replaysFolder), contentFolder, scene.Log));
         GameManager.onGamePrepared += ghost.OnGamePrepared;
         GameManager.onGameStarted += ghost.OnGameStarted;
         GameManager.onGameOver += ghost.Stop;

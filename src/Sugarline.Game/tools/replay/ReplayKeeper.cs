@@ -14,6 +14,17 @@ public sealed class ReplayKeeper(string replaysFolder, Log log)
     // The best result known per level file (read from its file once), so a run's end reads no file in steady state.
     private readonly Dictionary<string, ReplayFile?> _best = new(StringComparer.Ordinal);
     private bool _writeFailureReported;
+    // Damaged files already said, by path and last write: the ghost and the recorder both read a level's best.
+    private readonly HashSet<(string Path, DateTime Written)> _damagedReported = [];
+
+    /// <summary>The keeper of <paramref name="replaysFolder"/> that the scene's replay parts share (made on first use).</summary>
+    public static ReplayKeeper For(Scene scene, string replaysFolder)
+    {
+        if (scene.Services.Get<ReplayKeeper>() is { } kept && kept.Folder == replaysFolder) return kept;
+        var keeper = new ReplayKeeper(replaysFolder, scene.Log);
+        scene.Services.Set(keeper);
+        return keeper;
+    }
 
     public string Folder { get; } = replaysFolder;
 
@@ -68,7 +79,8 @@ public sealed class ReplayKeeper(string replaysFolder, Log log)
         }
         catch (ReplayException e)
         {
-            log.Warning(e.Message + " The next finished run of this level replaces it.");
+            if (_damagedReported.Add((path, File.GetLastWriteTimeUtc(path))))
+                log.Warning(e.Message + " The next finished run of this level replaces it.");
             return null;
         }
     }

@@ -59,7 +59,7 @@ public sealed class ReplayRecorder : RunStartSystem
     /// </summary>
     public static ReplayRecorder Install(Scene scene, string? replaysFolder, string contentFolder, bool startImmediately)
     {
-        var keeper = replaysFolder == null ? null : new ReplayKeeper(replaysFolder, scene.Log);
+        var keeper = replaysFolder == null ? null : ReplayKeeper.For(scene, replaysFolder);
         var recorder = new ReplayRecorder(keeper, contentFolder, startImmediately);
         scene.AddSystem(recorder);
         recorder._frameStartClock = scene.CaptureClock();
