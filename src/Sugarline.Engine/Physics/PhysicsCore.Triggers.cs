@@ -163,21 +163,15 @@ internal sealed partial class PhysicsCore
         mover.TestStamp = _stamp;
         mover.LastTest = TestedPose.Of(mover);
         mover.HasLastTest = true;
-        _candidates.Clear();
-        var sink = new ListSink(_candidates);
-        JBoundingBox bounds = mover.Shape.WorldBoundingBox;
-        _world.DynamicTree.Query(ref sink, bounds);
+        QueryCandidates(mover);
         for (int i = 0; i < _candidates.Count; i++)
         {
             if (OwnedShapes.ProxyOf(_candidates[i]) is not { } other) continue;
-            if (other == mover || !(mover.IsTrigger || other.IsTrigger)) continue;
-            if ((_triggerLayers[mover.Owner.Layer & 31] & (1 << (other.Owner.Layer & 31))) == 0) continue;
+            if (other == mover || !Detects(mover, other)) continue;
             if (other.Attached != null && other.Attached == mover.Attached) continue;
             // A pair of two movers is tested once, by the mover with the lower id unless that one rests.
             if (other.Attached != null && other.Id < mover.Id && !Rests(other)) continue;
-            if (StillTouching(mover, other)) continue;
-            if (!Overlaps(mover, other)) continue;
-            Touch(mover, other);
+            TouchIfOverlapping(mover, other);
         }
         _candidates.Clear();
     }
@@ -186,19 +180,12 @@ internal sealed partial class PhysicsCore
     private void TestChangedStatic(ColliderProxy moved)
     {
         moved.TestStamp = _stamp;
-        _candidates.Clear();
-        var sink = new ListSink(_candidates);
-        JBoundingBox bounds = moved.Shape.WorldBoundingBox;
-        _world.DynamicTree.Query(ref sink, bounds);
+        QueryCandidates(moved);
         for (int i = 0; i < _candidates.Count; i++)
         {
             // Movers that moved have tested this one themselves.
             if (OwnedShapes.ProxyOf(_candidates[i]) is not { Attached: not null } other || !Rests(other)) continue;
-            if (!(moved.IsTrigger || other.IsTrigger)) continue;
-            if ((_triggerLayers[moved.Owner.Layer & 31] & (1 << (other.Owner.Layer & 31))) == 0) continue;
-            if (StillTouching(moved, other)) continue;
-            if (!Overlaps(moved, other)) continue;
-            Touch(moved, other);
+            if (Detects(moved, other)) TouchIfOverlapping(moved, other);
         }
         _candidates.Clear();
     }
@@ -206,20 +193,33 @@ internal sealed partial class PhysicsCore
     /// <summary>Tests a resting mover against the static colliders its bounds touch that moved or came in this step.</summary>
     private void TestRestingMover(ColliderProxy resting)
     {
-        _candidates.Clear();
-        var sink = new ListSink(_candidates);
-        JBoundingBox bounds = resting.Shape.WorldBoundingBox;
-        _world.DynamicTree.Query(ref sink, bounds);
+        QueryCandidates(resting);
         for (int i = 0; i < _candidates.Count; i++)
         {
             if (OwnedShapes.ProxyOf(_candidates[i]) is not { Attached: null, StaticQueued: true, IsRegistered: true } moved) continue;
-            if (!(moved.IsTrigger || resting.IsTrigger)) continue;
-            if ((_triggerLayers[moved.Owner.Layer & 31] & (1 << (resting.Owner.Layer & 31))) == 0) continue;
-            if (StillTouching(moved, resting)) continue;
-            if (!Overlaps(moved, resting)) continue;
-            Touch(moved, resting);
+            if (Detects(moved, resting)) TouchIfOverlapping(moved, resting);
         }
         _candidates.Clear();
+    }
+
+    /// <summary>Fills the candidate list with the shapes whose tree bounds touch <paramref name="proxy"/>'s.</summary>
+    private void QueryCandidates(ColliderProxy proxy)
+    {
+        _candidates.Clear();
+        var sink = new ListSink(_candidates);
+        JBoundingBox bounds = proxy.Shape.WorldBoundingBox;
+        _world.DynamicTree.Query(ref sink, bounds);
+    }
+
+    /// <summary>Whether a pair is one the trigger pass reports: one side a trigger, and their layers detected.</summary>
+    private bool Detects(ColliderProxy a, ColliderProxy b) =>
+        (a.IsTrigger || b.IsTrigger) && (_triggerLayers[a.Owner.Layer & 31] & (1 << (b.Owner.Layer & 31))) != 0;
+
+    /// <summary>Renews a pair that still touches unchanged (no exact test), or touches it when its shapes overlap.</summary>
+    private void TouchIfOverlapping(ColliderProxy a, ColliderProxy b)
+    {
+        if (StillTouching(a, b)) return;
+        if (Overlaps(a, b)) Touch(a, b);
     }
 
     /// <summary>

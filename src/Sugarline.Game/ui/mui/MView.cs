@@ -34,7 +34,10 @@ public abstract class MView<T> : MBaseView
         StartRoutine(nameof(ShowOverTime));
     }
 
-    public override void Hide()
+    public override void Hide() => HideOverTimeOrAtOnce();
+
+    // The framework's hide; HideOutOfSight runs it too, so an override of Hide that calls that does not come back to itself.
+    private void HideOverTimeOrAtOnce()
     {
         isInTransition = true;
         // An inactive view is hidden already, and a routine cannot run on it: finish the hide at once rather than
@@ -45,6 +48,19 @@ public abstract class MView<T> : MBaseView
             return;
         }
         StartRoutine(nameof(HideOverTime));
+    }
+
+    /// <summary>
+    /// Hides with the view gone from sight at once, for a view whose button has already changed what lies behind it:
+    /// a show still fading in is stopped (it would raise the alpha again), and the hide runs to its end unseen.
+    /// </summary>
+    protected void HideOutOfSight()
+    {
+        StopRoutine(nameof(ShowOverTime));
+        StopRoutine(nameof(ShowAnimation));
+        HideOverTimeOrAtOnce();
+        _canvasGroup ??= GetComponent<CanvasGroup>();
+        if (_canvasGroup != null) _canvasGroup.Alpha = 0f;
     }
 
     public override void OnShowed() { }

@@ -9,15 +9,7 @@ public sealed class UiPanel_GameOver : MView<UiPanelType>
 {
     public override UiPanelType Type => UiPanelType.GameOver;
 
-    public override void Hide()
-    {
-        // A show still fading in would raise the alpha again under the hide.
-        StopRoutine(nameof(ShowOverTime));
-        StopRoutine(nameof(ShowAnimation));
-        base.Hide();
-        var group = GetComponent<CanvasGroup>();
-        if (group != null) group.Alpha = 0f;
-    }
+    public override void Hide() => HideOutOfSight();
 
     /// <summary>Wired to the retry button.</summary>
     public void OnButtonPrepareNewGame() => GameManager.Instance?.PrepareNewGame();

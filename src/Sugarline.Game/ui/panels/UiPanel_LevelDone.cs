@@ -45,15 +45,7 @@ public sealed class UiPanel_LevelDone : MView<UiPanelType>
         data.Init();
     }
 
-    public override void Hide()
-    {
-        // A show still fading in would raise the alpha again under the hide.
-        StopRoutine(nameof(ShowOverTime));
-        StopRoutine(nameof(ShowAnimation));
-        base.Hide();
-        var group = GetComponent<CanvasGroup>();
-        if (group != null) group.Alpha = 0f;
-    }
+    public override void Hide() => HideOutOfSight();
 
     /// <summary>Wired to the continue button: builds the next level.</summary>
     public void OnButtonPrepareNewGame() => GameManager.Instance?.PrepareNewGame();

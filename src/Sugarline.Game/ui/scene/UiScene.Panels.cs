@@ -30,14 +30,7 @@ public static partial class UiScene
             menu, nameof(UiPanel_Menu.OnButtonStartGame), 90f);
         menu.additionalTransitions.Add(Transition(start.SceneObject, UiClips.MainButton));
 
-        mute = IconButton(panel, "MuteButton", new Vector2(0.9f, 0.065f), 150f, Secondary, SoundOnIcon, out var icon);
-        mute.SceneObject.AddComponent<MuteSpriteButton>(m =>
-        {
-            m.image = icon;
-            m.on = SoundOnIcon;
-            m.off = SoundOffIcon;
-        });
-        mute.SceneObject.AddComponent<MuteTooltip>();
+        mute = MuteButton(panel, new Vector2(0.9f, 0.065f));
         ScreensScene.AddMenuButtons(panel);
         return menu;
     }
@@ -127,6 +120,20 @@ public static partial class UiScene
     }
 
     /// <summary>A round button with a glyph on it, the press vibration, and the glyph's image handed back.</summary>
+    /// <summary>The sound switch (the menu's and the pause card's): its icon follows the mute state, with a tooltip.</summary>
+    private static Button MuteButton(SceneObject parent, Vector2 anchor)
+    {
+        var mute = IconButton(parent, "MuteButton", anchor, 150f, Secondary, SoundOnIcon, out var icon);
+        mute.SceneObject.AddComponent<MuteSpriteButton>(m =>
+        {
+            m.image = icon;
+            m.on = SoundOnIcon;
+            m.off = SoundOffIcon;
+        });
+        mute.SceneObject.AddComponent<MuteTooltip>();
+        return mute;
+    }
+
     private static Button IconButton(SceneObject parent, string name, Vector2 anchor, float size, Color color, Sprite icon, out Image glyph)
     {
         var button = Ui.CreateButton(parent, name, anchor, new Vector2(size, size), color);

@@ -51,14 +51,7 @@ public static partial class UiScene
             pause, nameof(GamePause.OnButtonResume), 80f);
         restart = ActionButton(card, "RestartButton", new Vector2(0.5f, 0.57f), new Vector2(620f, 150f), Secondary, RestartText,
             pause, nameof(GamePause.OnButtonRestart), 62f);
-        mute = IconButton(card, "MuteButton", new Vector2(0.2f, 0.77f), 150f, Secondary, SoundOnIcon, out var icon);
-        mute.SceneObject.AddComponent<MuteSpriteButton>(m =>
-        {
-            m.image = icon;
-            m.on = SoundOnIcon;
-            m.off = SoundOffIcon;
-        });
-        mute.SceneObject.AddComponent<MuteTooltip>();
+        mute = MuteButton(card, new Vector2(0.2f, 0.77f));
         ActionButton(card, "PauseSettingsButton", new Vector2(0.62f, 0.77f), new Vector2(400f, 130f), Secondary, SettingsText,
             pause, nameof(GamePause.OnButtonSettings), 56f);
         var keys = Ui.CreateLabel(card, "Keys", new Vector2(0.5f, 0.92f), new Vector2(760f, 60f), PauseKeysText, 44f);
