@@ -88,14 +88,15 @@ public static partial class UiScene
         return new GatherPop(element.GetComponent<UiRect>()!, group, label, shadow);
     }
 
-    // The hint layer: the line of text in a pill low in the view, a ripple on the track, the hand over both.
+    // The hint layer: the line of text in a pill high in the view, a ripple on the track, the hand over the ripple.
     private static void BuildHints(SceneObject panel)
     {
         var root = Ui.CreateStretched(panel, "Hints");
         root.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.BlocksPointer = false; });
 
-        // In the bottom band, which the view keeps for the interface; the hand draws over it.
-        var pill = Ui.CreateImage(root, "TextPill", new Vector2(0.5f, 0.93f), new Vector2(860f, 110f), HudBackdrop, ImageShape.RoundedRectangle);
+        // Just under the counter and the progress line, above the level's name: the hand points at the track behind the ball,
+        // low in the view, and would cover a line of text there.
+        var pill = Ui.CreateImage(root, "TextPill", new Vector2(0.5f, 0.14f), new Vector2(860f, 110f), HudBackdrop, ImageShape.RoundedRectangle);
         pill.CornerRadius = 55f;
         pill.CatchesPointer = false;
         var text = Ui.CreateLabel(pill.SceneObject, "Text", new Vector2(0.5f, 0.5f), new Vector2(840f, 100f), RunHints.HoldText, 56f);
