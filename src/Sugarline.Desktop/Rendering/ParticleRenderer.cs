@@ -7,7 +7,9 @@ namespace Sugarline.Desktop.Rendering;
 /// <summary>
 /// Draws the scene's particles as round dots facing the view, all in one batch: a soft-edged disc, a shade darker at
 /// the rim so each dot reads as a little candy bead. Drawn after the meshes and shadows, tested against their depth
-/// but writing none, so dots overlap softly and hide behind what stands in front of them.
+/// but writing none, so dots overlap softly and hide behind what stands in front of them. Each dot is drawn at the
+/// front of the little sphere it stands for (moved toward the eye by its radius), so a puff lying on a block shows
+/// whole instead of cut in half by the block's top.
 /// </summary>
 public sealed class ParticleRenderer : IDisposable
 {
@@ -59,12 +61,16 @@ public sealed class ParticleRenderer : IDisposable
             if (alpha <= 0.004f) continue;
             float half = p.Size * 0.5f;
             Vector3 r = right * half, u = up * half;
+            Vector3 toEye = view.Position - p.Position;
+            float eyeDistance = toEye.Length();
+            // Never past the eye's near side of the dot: a dot closer than its radius stays where it is.
+            Vector3 centre = eyeDistance > half * 2f ? p.Position + toEye * (half / eyeDistance) : p.Position;
             Raylib_cs.Color c = SceneRenderer.ToRaylib(p.Color with { A = alpha });
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Vertex(p.Position - r - u, 0f, 1f);
-            Vertex(p.Position + r - u, 1f, 1f);
-            Vertex(p.Position + r + u, 1f, 0f);
-            Vertex(p.Position - r + u, 0f, 0f);
+            Vertex(centre - r - u, 0f, 1f);
+            Vertex(centre + r - u, 1f, 1f);
+            Vertex(centre + r + u, 1f, 0f);
+            Vertex(centre - r + u, 0f, 0f);
             DrawnCount++;
         }
         Rlgl.End();

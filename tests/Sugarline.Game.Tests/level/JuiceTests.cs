@@ -134,6 +134,39 @@ public sealed class JuiceTests
     }
 
     [Fact]
+    public void StepsDownFromBlockToBlock_PuffNoDust_OnlyALandingAfterASpellInTheAir()
+    {
+        using var game = new PlayerFixture(PlayerFixture.Track()).StartAndSettle();
+        var effects = game.Player.GetComponent<BallEffects>()!;
+        var z = game.Player.Transform.Position.Z;
+        game.Ball.UseGravity = false;
+        void DropOnto(float blockZ, float vy)
+        {
+            game.Player.Transform.Position = new Vector3(0f, PlayerFixture.RestingY + 0.1f, blockZ);
+            game.Ball.Velocity = new Vector3(0f, vy, 0f);
+        }
+        game.Player.Transform.Position = new Vector3(0f, 3f, z);
+        game.Seconds(0.3f);
+        DropOnto(z, -3f);
+        game.Seconds(0.06f);
+        var afterLanding = effects.Landings;
+
+        // Straight on to the next blocks, as a ball rolling down a bump meets them: squashes, no dust.
+        DropOnto(z + 1f, -3f);
+        game.Seconds(0.06f);
+        DropOnto(z + 2f, -3f);
+        game.Seconds(0.06f);
+        Assert.Equal(afterLanding, effects.Landings);
+
+        game.Player.Transform.Position = new Vector3(0f, 3f, z + 3f);
+        game.Seconds(0.3f);
+        DropOnto(z + 3f, -3f);
+        game.Seconds(0.06f);
+        Assert.Equal(afterLanding + 1, effects.Landings);
+        Assert.True(afterLanding >= 1, "the first landing puffed nothing");
+    }
+
+    [Fact]
     public void RollingFast_LeavesATrail_AndARestingBallNone()
     {
         using var game = new PlayerFixture(PlayerFixture.Track(count: 40, levelEndZ: 45f)).StartAndSettle();

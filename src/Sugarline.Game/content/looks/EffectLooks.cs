@@ -22,16 +22,24 @@ public static class EffectLooks
         Life = 0.7f, StartSize = 0.3f, EndSize = 0.08f, Gravity = 5f, Drag = 1.6f, Radius = 0.2f,
     };
 
-    /// <summary>A landing: puffs spreading out round the ball's foot, drifting up a little, slowing, growing and fading.</summary>
+    /// <summary>
+    /// A landing: a low ring of small puffs spreading out round the ball's foot, drifting up a little, slowing, growing a
+    /// little and gone within a third of a second. They are thrown with most of the ball's own speed
+    /// (<see cref="DustCarry"/>), so they stay round the ball as it rolls on instead of lying behind it, where the bump
+    /// that follows the pointer rises through them.
+    /// </summary>
     public static readonly ParticleBurst LandingDust = new()
     {
-        Count = 12, Direction = new Vector3(0f, 0.45f, 0f), Scatter = new Vector3(1f, 0.1f, 1f),
-        Speed = 3f, SpeedJitter = 0.3f, Life = 0.5f, LifeJitter = 0.2f,
-        StartSize = 0.3f, EndSize = 0.65f, SizeJitter = 0.25f, Gravity = -1.2f, Drag = 4.5f, Radius = 0.3f,
+        Count = 12, Direction = new Vector3(0f, 0.3f, 0f), Scatter = new Vector3(1f, 0.08f, 1f),
+        Speed = 2.2f, SpeedJitter = 0.3f, Life = 0.32f, LifeJitter = 0.2f,
+        StartSize = 0.2f, EndSize = 0.38f, SizeJitter = 0.25f, Gravity = -1f, Drag = 2.5f, Radius = 0.22f,
     };
 
-    /// <summary>A soft landing: fewer, slower puffs.</summary>
-    public static readonly ParticleBurst SoftLandingDust = LandingDust with { Count = 7, Speed = 2f, EndSize = 0.45f };
+    /// <summary>Share of the ball's speed along the track a landing's puffs are thrown with.</summary>
+    public const float DustCarry = 0.9f;
+
+    /// <summary>A soft landing: fewer, slower, smaller puffs.</summary>
+    public static readonly ParticleBurst SoftLandingDust = LandingDust with { Count = 7, Speed = 1.6f, EndSize = 0.3f };
 
     /// <summary>The trail: soft puffs left where the ball was, shrinking away.</summary>
     public static readonly ParticleBurst Trail = new()
@@ -43,8 +51,8 @@ public static class EffectLooks
     public static readonly Color Sparkle = Color.FromHex("#FFFFFF");
     public static readonly Color Gold = Color.FromHex("#FFD84A");
 
-    /// <summary>Dust: white, blush and lilac, a little see-through, so it shows on a pale track as on the sky.</summary>
-    public static readonly Color[] Dust = [Color.FromHex("#FFFFFFF0"), Color.FromHex("#FFB8D2E6"), Color.FromHex("#CDB8FFE6")];
+    /// <summary>Dust: sugar white and a blush of it, nearly opaque, so the puffs read as dust and not as coloured things on the track.</summary>
+    public static readonly Color[] Dust = [Color.FromHex("#FFFFFFF2"), Color.FromHex("#FFFFFFF2"), Color.FromHex("#FFE4EEEE")];
 
     /// <summary>The trail: the ball's cream and its stripe's pink, faint.</summary>
     public static readonly Color[] TrailColors = [Color.FromHex("#FFFFFF90"), Color.FromHex("#FF8FB090")];
