@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sugarline.Engine;
 
 namespace Sugarline.Game.Tests;
@@ -29,6 +30,42 @@ public sealed class GameSceneTests
             Assert.Contains("\"event\":\"game_started\",\"level\":\"0\"", lines[0]);
             Assert.Contains("\"success\":false", lines[1]);
             Assert.Empty(host.Captured.Messages(LogLevel.Error));
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+
+    [Fact]
+    public void LevelLabel_ShowsAtTheMenu_GoesAsTheBallNearsIt_AndIsBackForTheNextLevel()
+    {
+        var host = new HeadlessHost();
+        try
+        {
+            GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = ContentFolder.Shipped });
+            host.Frames(60);
+            var label = LevelManager.Instance!.lvlLabel!;
+            var name = label.Transform.Find("LevelName")!;
+            var home = label.Transform.Position;
+            var nameScale = name.LossyScale;
+
+            GameManager.Instance!.StartCurrentGame();
+            host.Frames(30);
+            Assert.Equal(home, label.Transform.Position); // the ball at the start is still well before it
+            Assert.Equal(nameScale, name.LossyScale);
+
+            var ball = PlayerContainer.Instance!.currentPlayerController!.Transform;
+            ball.Position = ball.Position with { Z = home.Z - 1f };
+            host.Frames(40);
+            Assert.Equal(Vector3.Zero, name.LossyScale); // the name with it: nothing of either is drawn
+            Assert.True(label.Transform.Position.Y > home.Y + 1f, $"{label.Transform.Position}");
+
+            GameManager.Instance.GameOver();
+            GameManager.Instance.PrepareNewGame();
+            host.Frames(5);
+            Assert.Equal(nameScale, name.LossyScale);
+            Assert.Equal(home, label.Transform.Position);
         }
         finally
         {

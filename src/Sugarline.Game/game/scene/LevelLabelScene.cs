@@ -3,7 +3,8 @@ using Sugarline.Engine;
 
 /// <summary>
 /// Builds the level label: world-space text above the start of the track, written by the level manager, with the
-/// level's name under it. Both are white ringed in ink, so they read on the palest and the darkest skies.
+/// level's name under it. Both are white ringed in ink, so they read on the palest and the darkest skies; they rise
+/// and shrink away as the ball comes near (<see cref="LevelLabelFade"/>).
 /// </summary>
 public static class LevelLabelScene
 {
@@ -27,6 +28,7 @@ public static class LevelLabelScene
             text.OutlineWidth = 0.1f;
         });
         name.AddComponent<LevelNameLabel>();
+        node.AddComponent<LevelLabelFade>();
         return node.AddComponent<WorldText>(text =>
         {
             text.Text = "";

@@ -7,11 +7,13 @@ public static partial class UiScene
     /// <summary>Length of the distance line, canvas units.</summary>
     public const float DistanceLineLength = 640f;
 
-    public static readonly Color HudBackdrop = new(0.17f, 0.11f, 0.24f, 0.55f);
+    public static readonly Color HudBackdrop = new(0.17f, 0.11f, 0.24f, 0.68f);
     public static readonly Color GloveOutline = Ink.WithAlpha(0.9f);
 
     /// <summary>One "+1" per lollipop the ball can carry.</summary>
     public const int GatherPopCount = 3;
+    /// <summary>The ink ring round a "+1", a share of its font size.</summary>
+    public const float GatherPopOutline = 0.09f;
 
     private static void BuildRunHud(SceneObject panel)
     {
@@ -77,14 +79,18 @@ public static partial class UiScene
         });
     }
 
-    // "+1" with a dark drop shadow, so any lollipop colour reads over any sky.
+    // "+1" ringed in ink over a dark drop shadow, so any lollipop colour (lemon, blueberry) reads over any sky.
     private static GatherPop GatherPopElement(SceneObject panel, int index)
     {
         var element = Ui.CreateElement(panel, "GatherPop" + index, Vector2.Zero, new Vector2(120f, 90f));
         var group = element.AddComponent<CanvasGroup>(g => g.BlocksPointer = false);
         var shadow = Ui.CreateLabel(element, "Shadow", new Vector2(0.5f, 0.5f), new Vector2(120f, 90f), GatherPop.Text, 72f, new Vector2(4f, 5f));
-        shadow.Color = Ink.WithAlpha(0.7f);
+        shadow.Color = Ink.WithAlpha(0.55f);
+        shadow.OutlineColor = Ink.WithAlpha(0.55f);
+        shadow.OutlineWidth = GatherPopOutline;
         var label = Ui.CreateLabel(element, "Label", new Vector2(0.5f, 0.5f), new Vector2(120f, 90f), GatherPop.Text, 72f);
+        label.OutlineColor = Ink;
+        label.OutlineWidth = GatherPopOutline;
         return new GatherPop(element.GetComponent<UiRect>()!, group, label, shadow);
     }
 
