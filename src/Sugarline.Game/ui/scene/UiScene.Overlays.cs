@@ -26,7 +26,7 @@ public static partial class UiScene
         return manager;
     }
 
-    /// <summary>A dimmed screen with a card: the title, the tips popping in one by one, and the button that closes it.</summary>
+    /// <summary>A dimmed screen with a card: the title, the tips (each with its picture) popping in one by one, and the button that closes it.</summary>
     public static readonly Template HowToPlayTemplate = new("Popup_HowToPlay", root =>
     {
         root.AddComponent<UiRect>(r => r.Stretch());
@@ -39,8 +39,11 @@ public static partial class UiScene
         var popup = root.AddComponent<HowToPlayPopup>(p => p.Type = PopupType.HowToPlay);
         for (var i = 0; i < HowToPlayOnFirstRun.Tips.Length; i++)
         {
-            var tip = Ui.CreateLabel(card.SceneObject, "Tip" + i, new Vector2(0.5f, 0.25f + 0.14f * i), new Vector2(860f, 150f), "", 60f);
+            // The words from a little right of the middle, the picture in the room left of them; both grow in together.
+            var tip = Ui.CreateLabel(card.SceneObject, "Tip" + i, new Vector2(0.585f, 0.25f + 0.14f * i), new Vector2(700f, 150f), "", 55f);
             tip.Color = Ink;
+            tip.Alignment = TextAlignment.Left;
+            TipIcon(Ui.CreateElement(tip.SceneObject, "Icon", new Vector2(0f, 0.5f), new Vector2(TipIconSize, TipIconSize), new Vector2(-TipIconSize * 0.5f - 25f, 0f)), i);
             tip.Transform.LocalScale = Vector3.Zero; // grows in when the popup staggers it
             popup.tipLabels.Add(tip);
             popup.groupsToAnimate.Add(tip.SceneObject.AddComponent<Animator>(a => { a.Controller = UiClips.PopupGroup; a.UsesRealTime = true; }));

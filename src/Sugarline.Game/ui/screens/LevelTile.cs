@@ -18,7 +18,8 @@ public sealed class LevelTile : Component
         if (levelName != null)
         {
             levelName.Text = locked ? LevelMapScreen.LockedText : Clip(name, 14);
-            levelName.Color = locked ? UiScene.Ink.WithAlpha(0.7f) : UiScene.Ink;
+            // White on the accent of the next level (ink there is 3.2:1); a locked tile's words dimmed only as far as 4.5:1 allows.
+            levelName.Color = next ? Color.White : locked ? UiScene.Ink.WithAlpha(0.85f) : UiScene.Ink;
         }
         var earned = best is float value ? LevelRecords.StarsFor(value) : 0;
         for (var i = 0; i < stars.Count; i++)
@@ -29,7 +30,7 @@ public sealed class LevelTile : Component
         if (share != null) share.Text = locked || best == null ? "" : LevelMapScreen.PercentText(best.Value);
         lockIcon?.SetActive(locked);
         badge?.SetActive(next);
-        if (number != null) number.Color = next ? Color.White : locked ? UiScene.Ink.WithAlpha(0.55f) : UiScene.Ink;
+        if (number != null) number.Color = next ? Color.White : locked ? UiScene.Ink.WithAlpha(0.8f) : UiScene.Ink;
         if (button == null) return;
         button.Interactable = !locked;
         if (button.TintedImage is { } image) image.Color = next ? UiScene.Accent : locked ? ScreenKit.Locked : ScreenKit.Done;
