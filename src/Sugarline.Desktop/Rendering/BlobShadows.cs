@@ -6,28 +6,41 @@ namespace Sugarline.Desktop.Rendering;
 
 /// <summary>
 /// Soft round shadows on the ground under the objects that cast one. The ground under a caster is the highest
-/// box top below it, found while the boxes are drawn, so the shadow rides on raised blocks.
+/// box top or upright cylinder top below it, found while they are drawn, so the shadow rides on raised blocks and
+/// lies on the final platform's disc rather than on the floor far below it, beside the platform, under nothing.
 /// </summary>
 public sealed class BlobShadows : IDisposable
 {
     /// <summary>Highest a caster may be above the ground and still shadow it, in world units: a ball at the top of a jump over a gap still marks the floor far below.</summary>
     const float MaxHeight = 12f;
     const int MaxCasters = 48;
+    /// <summary>How near to straight up a cylinder's axis must be for its top to be ground (within about 8 degrees).</summary>
+    const float UprightCosine = 0.99f;
 
     readonly MeshRenderer?[] _casters = new MeshRenderer?[MaxCasters];
     readonly Vector3[] _centres = new Vector3[MaxCasters];
     readonly float[] _radii = new float[MaxCasters];
     readonly float[] _ground = new float[MaxCasters];
-    readonly Texture2D _texture;
+    Texture2D? _texture;
     int _count;
 
-    public BlobShadows()
+    // Made at the first draw, so the ground finding works (and is tested) without a window.
+    static Texture2D MakeTexture()
     {
         // Dark centre fading to nothing at the rim; the colour is tinted per draw.
         var image = Raylib.GenImageGradientRadial(128, 128, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
-        _texture = Raylib.LoadTextureFromImage(image);
+        var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    /// <summary>The height of the ground found this frame under a caster added to it, or negative infinity when none is.</summary>
+    public float GroundUnder(MeshRenderer caster)
+    {
+        for (int i = 0; i < _count; i++)
+            if (ReferenceEquals(_casters[i], caster)) return _ground[i];
+        return float.NegativeInfinity;
     }
 
     public void BeginFrame() => _count = 0;
@@ -65,6 +78,30 @@ public sealed class BlobShadows : IDisposable
     }
 
     /// <summary>
+    /// Lets an upright cylinder's top be the ground of any caster over its disc that it is wide enough to hold (the
+    /// final platform under the ball; not a lollipop's stick under its head); a leaning one is no ground.
+    /// </summary>
+    public void OfferRoundGround(MeshRenderer cylinder, in Matrix4x4 world)
+    {
+        if (_count == 0) return;
+        var axis = new Vector3(world.M21, world.M22, world.M23);
+        float height = axis.Length();
+        if (height <= 0f || axis.Y < UprightCosine * height) return;
+        var centre = new Vector3(world.M41, world.M42, world.M43);
+        float radius = 0.5f * MathF.Min(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
+        float top = centre.Y + 0.5f * height;
+        for (int i = 0; i < _count; i++)
+        {
+            if (ReferenceEquals(_casters[i], cylinder)) continue;
+            Vector3 p = _centres[i];
+            float dx = p.X - centre.X, dz = p.Z - centre.Z;
+            if (radius < _radii[i] || dx * dx + dz * dz > radius * radius) continue;
+            if (top > p.Y || top <= _ground[i]) continue;
+            _ground[i] = top;
+        }
+    }
+
+    /// <summary>
     /// Draws the shadows found this frame in one batch of quads on the ground; call inside the 3D pass, after the
     /// meshes. Tested against their depth but writing none, so overlapping shadows blend.
     /// </summary>
@@ -75,7 +112,8 @@ public sealed class BlobShadows : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.CheckRenderBatchLimit(_count * 4);
-        Rlgl.SetTexture(_texture.Id);
+        _texture ??= MakeTexture();
+        Rlgl.SetTexture(_texture.Value.Id);
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < _count; i++)
         {
@@ -108,6 +146,6 @@ public sealed class BlobShadows : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadTexture(_texture);
+        if (_texture is { } texture) Raylib.UnloadTexture(texture);
     }
 }

@@ -199,6 +199,7 @@ public sealed class SceneRenderer : IDisposable
         if (look.Color.A <= 0f) return;
         Matrix4x4 world = renderer.DrawnLocalToWorld;
         if (renderer.Shape == PrimitiveShape.Box) _shadows.OfferGround(renderer, world);
+        else if (renderer.Shape == PrimitiveShape.Cylinder) _shadows.OfferRoundGround(renderer, world);
         // The rows are the world images of the local axes. A sphere round the world box of the shape's local box
         // holds the shape whatever the transform (sheared by a stretched parent too).
         var x = new Vector3(world.M11, world.M12, world.M13);
