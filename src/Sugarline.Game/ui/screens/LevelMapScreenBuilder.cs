@@ -50,7 +50,7 @@ public static class LevelMapScreenBuilder
         parts.levelName = ScreenKit.Label(o, "Name", new Vector2(0.5f, 0.58f), new Vector2(250f, 50f), "", 34f, UiScene.Ink);
         for (var s = 0; s < LevelRecords.MaxStars; s++)
         {
-            var star = Ui.CreateImage(o, "Star" + s, new Vector2(0.5f, 0.8f), new Vector2(34f, 34f), ScreenKit.StarEmpty, ImageShape.Circle, new Vector2(-92f + 42f * s, 0f));
+            var star = Ui.CreateImage(o, "Star" + s, new Vector2(0.5f, 0.8f), new Vector2(46f, 46f), ScreenKit.StarEmpty, ImageShape.Star, new Vector2(-98f + 45f * s, -2f));
             star.CatchesPointer = false;
             parts.stars.Add(star);
         }

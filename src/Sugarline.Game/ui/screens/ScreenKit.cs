@@ -13,7 +13,8 @@ public static class ScreenKit
     public static readonly Color Locked = Color.FromHex("#CFC6D8");
     public static readonly Color Done = Color.FromHex("#FFD1E6");
     public static readonly Color Star = Color.FromHex("#FFB020");
-    public static readonly Color StarEmpty = Color.FromHex("#E6DCEB");
+    /// <summary>A star not earned yet: a see-through ink, so it shows as a slot on the pale tile and on the accent one alike.</summary>
+    public static readonly Color StarEmpty = UiScene.Ink.WithAlpha(0.22f);
 
     /// <summary>The dimmed full-screen root (inactive) with a white card of <paramref name="cardSize"/>.</summary>
     public static SceneObject Root(SceneObject canvas, string name, Vector2 cardSize, out SceneObject card)
