@@ -399,8 +399,10 @@ public static class EditorWindow
         {
             var aspect = Raylib.GetScreenWidth() / MathF.Max(1f, Raylib.GetScreenHeight());
             // In a wide window the list stands at the left: the target sits left of the track, so the track shows right of it.
-            _camera.Target = new Vector3(aspect >= 1f ? -3.5f : 0f, 0f, 7f);
-            _camera.Distance = 19f;
+            // In a tall one the list and the keys take the lower third: the target sits under the track and a little
+            // further off, so the start and the ball show above the list and the end still shows.
+            _camera.Target = aspect >= 1f ? new Vector3(-3.5f, 0f, 7f) : new Vector3(0f, -3.5f, 7f);
+            _camera.Distance = aspect >= 1f ? 19f : 23f;
         }
 
         /// <summary>
