@@ -51,8 +51,8 @@ public static class EffectLooks
     public static readonly Color Sparkle = Color.FromHex("#FFFFFF");
     public static readonly Color Gold = Color.FromHex("#FFD84A");
 
-    /// <summary>Dust: sugar white and a blush of it, nearly opaque, so the puffs read as dust and not as coloured things on the track.</summary>
-    public static readonly Color[] Dust = [Color.FromHex("#FFFFFFF2"), Color.FromHex("#FFFFFFF2"), Color.FromHex("#FFE4EEEE")];
+    /// <summary>Dust: sugar white with a blush and a lilac of it, nearly opaque, so the small puffs show on a white track as on a coloured one.</summary>
+    public static readonly Color[] Dust = [Color.FromHex("#FFFFFFF2"), Color.FromHex("#FFC4D8EE"), Color.FromHex("#DCCBFFEE")];
 
     /// <summary>The trail: the ball's cream and its stripe's pink, faint.</summary>
     public static readonly Color[] TrailColors = [Color.FromHex("#FFFFFF90"), Color.FromHex("#FF8FB090")];
