@@ -117,6 +117,9 @@ public sealed class UiRenderer(FontCache fonts, SpriteTextures sprites)
         Raylib.EndScissorMode();
     }
 
+    /// <summary>About how many of a ring's copies cover a pixel of the outline.</summary>
+    const float RingOverlap = 8f;
+
     void DrawLabel(TextLabel label, in UiVisual visual, float pixelScale)
     {
         Rectangle rect = Scale(visual.Rect, pixelScale);
@@ -131,7 +134,10 @@ public sealed class UiRenderer(FontCache fonts, SpriteTextures sprites)
         float y = rect.Y + TextLayout.AlignY(label.Alignment, rect.Height, lines * size);
         // Outlined text gets its ring; other light text a soft drop shadow so it reads on the bright candy colours.
         float alpha = label.Color.A <= 0f ? 0f : visual.Color.A / label.Color.A;
-        var outline = SceneRenderer.ToRaylib(label.OutlineColor.WithAlpha(label.OutlineColor.A * alpha));
+        // The ring is many overlapping copies: each fading copy takes a share of the fade, so the ring fades with the
+        // letters instead of piling up into a dark smudge under them.
+        float ringAlpha = alpha >= 1f ? 1f : 1f - MathF.Pow(1f - alpha, 1f / RingOverlap);
+        var outline = SceneRenderer.ToRaylib(label.OutlineColor.WithAlpha(label.OutlineColor.A * ringAlpha));
         float ring = outline.A > 0 ? MathF.Max(1f, size * label.OutlineWidth) : 0f;
         bool light = ring <= 0f && visual.Color.R * 0.3f + visual.Color.G * 0.59f + visual.Color.B * 0.11f > 0.75f;
         var shadow = new Raylib_cs.Color((byte)90, (byte)50, (byte)110, (byte)(color.A * 0.28f));
