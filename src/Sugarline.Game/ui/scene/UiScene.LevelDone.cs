@@ -57,7 +57,7 @@ public static partial class UiScene
         foreach (var (type, x) in SplatterPlaces) levelDone.splatters.Add(SplatterGroup(row, type, x));
 
 
-        next = ActionButton(panel, "ContinueButton", new Vector2(0.5f, 0.82f), new Vector2(620f, 190f), Accent, ContinueText,
+        next = ActionButton(panel, "ContinueButton", new Vector2(0.5f, 0.865f), new Vector2(620f, 190f), Accent, ContinueText,
             levelDone, nameof(UiPanel_LevelDone.OnButtonPrepareNewGame), 80f);
         levelDone.additionalTransitions.Add(Transition(next.SceneObject, UiClips.ButtonOnVanishingPanel));
         return levelDone;
@@ -104,10 +104,10 @@ public static partial class UiScene
         }
     }
 
-    /// <summary>A pill over the continue button (the character's face stays clear): "NEW BEST!" on gold when the run beat the level's best, else the best share.</summary>
+    /// <summary>A pill over the continue button, both low enough that the character's face stays clear: "NEW BEST!" on gold when the run beat the level's best, else the best share.</summary>
     private static void BuildBestBadge(SceneObject panel, LevelDoneSummary summary)
     {
-        var place = Ui.CreateElement(panel, "Best", new Vector2(0.5f, 0.715f), new Vector2(540f, 124f));
+        var place = Ui.CreateElement(panel, "Best", new Vector2(0.5f, 0.765f), new Vector2(540f, 124f));
         // A white ring and a darker lip keep the pill's edge on a platform of its own colour.
         var ring = Ui.CreateImage(place, "Ring", new Vector2(0.5f, 0.5f), new Vector2(540f, 124f), Color.White, ImageShape.RoundedRectangle, new Vector2(0f, 4f));
         ring.CornerRadius = 62f;
