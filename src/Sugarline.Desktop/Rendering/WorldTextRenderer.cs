@@ -31,6 +31,9 @@ public sealed class WorldTextRenderer(FontCache fonts)
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>About how many of a ring's copies cover a point of the outline.</summary>
+    const float RingOverlap = 8f;
+
     void DrawOne(WorldText text, in ViewMatrices view, float viewHeight)
     {
         Matrix4x4 world = text.Transform.LocalToWorld;
@@ -51,7 +54,10 @@ public sealed class WorldTextRenderer(FontCache fonts)
         float top = TextLayout.AlignY(text.Alignment, 0f, lines); // the block placed around the object's origin
         float left = TextLayout.AlignX(text.Alignment, 0f, blockWidth);
         var color = SceneRenderer.ToRaylib(text.Color);
-        var outline = SceneRenderer.ToRaylib(text.OutlineColor);
+        // The ring is many overlapping copies: a see-through ring gives each copy a share of its alpha, so it does not
+        // pile up into a solid smudge.
+        float ringAlpha = text.OutlineColor.A >= 1f ? 1f : 1f - MathF.Pow(1f - MathF.Max(0f, text.OutlineColor.A), 1f / RingOverlap);
+        var outline = SceneRenderer.ToRaylib(text.OutlineColor.WithAlpha(ringAlpha));
         float ring = outline.A > 0 ? text.OutlineWidth : 0f;
 
         if (ring > 0f)

@@ -25,7 +25,7 @@ public static class GhostLooks
     {
         // Each painted renderer's material, full and faint, made when the ghost is painted so fading allocates nothing.
         internal readonly List<(MeshRenderer Renderer, Material Full, Material Faint)> Looks = new();
-        internal Color TagColor;
+        internal Color TagColor, TagOutline;
         internal bool IsFaint;
     }
 
@@ -70,6 +70,7 @@ public static class GhostLooks
             text.Text = "BEST";
             text.CharacterSize = 0.42f;
             text.Color = Color.White.WithAlpha(TagAlpha);
+            text.OutlineWidth = 0.12f;
         });
         return new Parts(ball, spin.Transform, lollipops, heads, body, stripes, tag);
     }
@@ -86,7 +87,9 @@ public static class GhostLooks
         foreach (var band in parts.Stripes) parts.Looks.Add((band, stripe, faintStripe));
         for (var i = 0; i < parts.Heads.Length; i++)
             Look(parts, parts.Heads[i], new Material("GhostLollipop" + i, lollipopSkins[Math.Min(i, lollipopSkins.Length - 1)].WithAlpha(DetailAlpha), glossiness: 0.6f, emission: 0.35f));
-        parts.TagColor = Color.Lerp(ballSkin, Color.Black, 0.15f).WithAlpha(TagAlpha);
+        // White ringed in a deep shade of the skin: the skin's own shade alone was pale pink on a pale pink track.
+        parts.TagColor = Color.White.WithAlpha(TagAlpha);
+        parts.TagOutline = Color.Lerp(ballSkin, LevelLabelScene.Outline, 0.6f).WithAlpha(TagAlpha);
         parts.IsFaint = true;
         Faint(parts, false);
     }
@@ -98,6 +101,7 @@ public static class GhostLooks
         parts.IsFaint = faint;
         foreach (var (renderer, full, faintLook) in parts.Looks) renderer.Material = faint ? faintLook : full;
         parts.Tag.Color = faint ? parts.TagColor.WithAlpha(TagAlpha * FaintShare) : parts.TagColor;
+        parts.Tag.OutlineColor = faint ? parts.TagOutline.WithAlpha(TagAlpha * FaintShare) : parts.TagOutline;
     }
 
     private static void Look(Parts parts, MeshRenderer renderer, Material full) => parts.Looks.Add((renderer, full, FaintOf(full)));
