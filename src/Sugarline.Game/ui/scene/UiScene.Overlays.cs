@@ -53,10 +53,13 @@ public static partial class UiScene
         root.AddComponent<Animator>(a => { a.Controller = UiClips.Popup; a.UsesRealTime = true; });
     });
 
-    /// <summary>A short note below the mute button.</summary>
+    /// <summary>
+    /// A short note below the menu's mute button, its right end under the button's (it was centred a fixed share of
+    /// the width in, so it touched the window's edge at 540x960 and stood far left of the button in a wide window).
+    /// </summary>
     public static readonly Template TooltipTemplate = new("Tooltip", root =>
     {
-        root.AddComponent<UiRect>(r => r.Anchor(new Vector2(0.7f, 0.13f), new Vector2(640f, 96f)));
+        root.AddComponent<UiRect>(r => r.Anchor(new Vector2(MenuMuteAnchor.X, 0.13f), new Vector2(640f, 96f), new Vector2(MuteButtonSize / 2f, 0f), new Vector2(1f, 0.5f)));
         root.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.BlocksPointer = false; });
         root.AddComponent<Image>(i => { i.Color = Ink.WithAlpha(0.9f); i.Shape = ImageShape.RoundedRectangle; i.CornerRadius = 48f; i.CatchesPointer = false; });
         var label = Ui.CreateStretched(root, "Label").AddComponent<TextLabel>(l => { l.FontSize = 44f; l.Color = Color.White; });

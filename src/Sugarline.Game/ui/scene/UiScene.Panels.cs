@@ -30,7 +30,7 @@ public static partial class UiScene
             menu, nameof(UiPanel_Menu.OnButtonStartGame), 90f);
         menu.additionalTransitions.Add(Transition(start.SceneObject, UiClips.MainButton));
 
-        mute = MuteButton(panel, new Vector2(0.9f, 0.065f));
+        mute = MuteButton(panel, MenuMuteAnchor);
         ScreensScene.AddMenuButtons(panel);
         return menu;
     }
@@ -119,11 +119,14 @@ public static partial class UiScene
         return Transition(element, UiClips.Title);
     }
 
-    /// <summary>A round button with a glyph on it, the press vibration, and the glyph's image handed back.</summary>
+    /// <summary>Where the menu's sound switch sits, and its size (the tooltip lines up under it).</summary>
+    public static readonly Vector2 MenuMuteAnchor = new(0.9f, 0.065f);
+    public const float MuteButtonSize = 150f;
+
     /// <summary>The sound switch (the menu's and the pause card's): its icon follows the mute state, with a tooltip.</summary>
     private static Button MuteButton(SceneObject parent, Vector2 anchor)
     {
-        var mute = IconButton(parent, "MuteButton", anchor, 150f, Secondary, SoundOnIcon, out var icon);
+        var mute = IconButton(parent, "MuteButton", anchor, MuteButtonSize, Secondary, SoundOnIcon, out var icon);
         mute.SceneObject.AddComponent<MuteSpriteButton>(m =>
         {
             m.image = icon;
@@ -134,6 +137,7 @@ public static partial class UiScene
         return mute;
     }
 
+    /// <summary>A round button with a glyph on it, the press vibration, and the glyph's image handed back.</summary>
     private static Button IconButton(SceneObject parent, string name, Vector2 anchor, float size, Color color, Sprite icon, out Image glyph)
     {
         var button = Ui.CreateButton(parent, name, anchor, new Vector2(size, size), color);
