@@ -290,6 +290,32 @@ public sealed class OverlayTests : IDisposable
         Assert.False(tooltip.SceneObject.IsAlive);
     }
 
+    // A 640-wide tooltip under a 150-wide button at x (canvas units) of another canvas, in a 540x960 window (a canvas
+    // 1080 units wide): centred under the button, or moved in to stay 24 units inside the window's edge.
+    [Theory]
+    [InlineData(540f, 540f)] // mid-window: right under the button
+    [InlineData(972f, 1080f - 24f - 320f)] // the menu's switch at the right edge
+    [InlineData(150f, 24f + 320f)] // the pause card's switch near the left edge
+    public void TooltipForAButton_StandsUnderIt_InsideTheWindow(float buttonX, float expectedMiddle)
+    {
+        Scene.Input.ScreenSize = new Vector2(540f, 960f);
+        AddContainer(Config.TOOLTIP_CONTAINER_TAG);
+        _manager.tooltipTemplate = new Template("Tip", root =>
+        {
+            root.AddComponent<UiRect>(r => r.Anchor(new Vector2(0.7f, 0.13f), new Vector2(640f, 96f)));
+            root.AddComponent<Tooltip>();
+        });
+        var card = Ui.CreateCanvas(Scene, "Card", 30).SceneObject;
+        var button = Ui.CreateElement(card, "MuteButton", Vector2.Zero, new Vector2(150f, 150f), new Vector2(buttonX, 1400f));
+
+        _manager.CreateTooltip("Sound off", button);
+
+        var tip = UiLayout.ScreenRectOf(FindComponent<Tooltip>()!.SceneObject);
+        var under = UiLayout.ScreenRectOf(button);
+        Assert.Equal(expectedMiddle / 2f, tip.Center.X, 1); // pixels: half a canvas unit at this size
+        Assert.InRange(tip.Y - (under.Y + under.Height), 1f, 30f);
+    }
+
     [Fact]
     public void TooltipWithoutATemplate_IsReported_ButOnlyWhenThereIsAContainer()
     {

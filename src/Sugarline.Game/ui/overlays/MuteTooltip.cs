@@ -1,7 +1,7 @@
 using Sugarline.Engine;
 
 /// <summary>
-/// Sits on the mute button: after each click it shows a tooltip saying what the click did. It listens from before its
+/// Sits on the mute button: after each click it shows a tooltip under the button saying what the click did. It listens from before its
 /// first frame, after the mute button's own listener, so it reads the state the click left.
 /// </summary>
 public sealed class MuteTooltip : Component
@@ -19,5 +19,5 @@ public sealed class MuteTooltip : Component
 
     public override void OnDestroyed() => _button?.Clicked.RemoveListener(OnClick);
 
-    private void OnClick() => PopupManager.Instance?.CreateTooltip(SoundManager.IsMuted(Scene) ? mutedText : unmutedText);
+    private void OnClick() => PopupManager.Instance?.CreateTooltip(SoundManager.IsMuted(Scene) ? mutedText : unmutedText, SceneObject);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sugarline.Engine;
 
 /// <summary>
@@ -68,8 +69,11 @@ public sealed class PopupManager : Singleton<PopupManager>
         return DoNothing();
     }
 
-    /// <summary>Shows a tooltip with the text under the tooltip container; it removes itself when its animation ends.</summary>
-    public void CreateTooltip(string text)
+    /// <summary>
+    /// Shows a tooltip with the text under the tooltip container; it removes itself when its animation ends. Given the
+    /// element it speaks for, it stands just under the middle of that element, moved in as far as the window's edges need.
+    /// </summary>
+    public void CreateTooltip(string text, SceneObject? under = null)
     {
         if (!HasTooltipContainerReference()) return;
         if (tooltipTemplate == null)
@@ -86,6 +90,25 @@ public sealed class PopupManager : Singleton<PopupManager>
             return;
         }
         tooltip.Init(text);
+        if (under != null) PlaceUnder(root!, under);
+    }
+
+    /// <summary>Room between a tooltip and the element it stands under, and between it and the window's edges (canvas units).</summary>
+    public const float TooltipGap = 24f;
+
+    private void PlaceUnder(SceneObject tooltip, SceneObject element)
+    {
+        var rect = tooltip.GetComponent<UiRect>();
+        var canvas = UiLayout.CanvasOf(element);
+        var own = UiLayout.CanvasOf(tooltip);
+        if (rect == null || canvas == null || own == null) return;
+        // Every canvas lays out on the same reference area over the same window, so their units agree.
+        var target = UiLayout.CanvasRectOf(element, canvas);
+        var half = rect.Size.X / 2f;
+        var low = half + TooltipGap;
+        var high = MathF.Max(low, own.Size.X - half - TooltipGap);
+        var middle = Math.Clamp(target.X + target.Width / 2f, low, high);
+        rect.Anchor(Vector2.Zero, rect.Size, new Vector2(middle, target.Y + target.Height + TooltipGap), new Vector2(0.5f, 0f));
     }
 
     /// <summary>A popup's hide has ended: its object goes.</summary>
