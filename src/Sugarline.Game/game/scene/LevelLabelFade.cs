@@ -19,9 +19,6 @@ public sealed class LevelLabelFade : Component
     private Vector3 _homeScale;
     private float _gone;
 
-    /// <summary>0 while the label shows, 1 once it has gone.</summary>
-    public float Gone => _gone;
-
     public override void OnCreate()
     {
         _home = Transform.LocalPosition;
