@@ -109,7 +109,8 @@ public static partial class UiScene
         text.Color = Color.White;
 
         var ripple = Ui.CreateElement(root, "Ripple", Vector2.Zero, new Vector2(40f, 24f));
-        ripple.AddComponent<Image>(i => { i.Color = Color.White; i.Shape = ImageShape.Circle; i.CatchesPointer = false; });
+        // In the accent: a white ripple did not show on the pale tracks.
+        ripple.AddComponent<Image>(i => { i.Color = Accent.WithAlpha(0.75f); i.Shape = ImageShape.Circle; i.CatchesPointer = false; });
         var rippleGroup = ripple.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
 
         var hand = BuildHand(root);
