@@ -26,7 +26,7 @@ public static partial class UiScene
         tagline.OutlineColor = Color.White.WithAlpha(0.85f);
         tagline.OutlineWidth = 0.08f;
 
-        start = ActionButton(panel, "StartButton", new Vector2(0.5f, 0.79f), new Vector2(620f, 190f), Accent, StartText,
+        start = ActionButton(panel, "StartButton", new Vector2(0.5f, 0.81f), new Vector2(620f, 190f), Accent, StartText,
             menu, nameof(UiPanel_Menu.OnButtonStartGame), 90f);
         menu.additionalTransitions.Add(Transition(start.SceneObject, UiClips.MainButton));
 
