@@ -34,7 +34,8 @@ public sealed record GameLayout(Vector2 StartButton, (byte R, byte G, byte B) St
             ScreenRect rect = UiLayout.ScreenRectOf(start);
             Color color = start.GetComponent<Image>()!.Color;
             Camera camera = Camera.GetMain(host.Scene) ?? throw new InvalidOperationException("The game has no main camera.");
-            Vector3 label = camera.WorldToScreenPoint(LevelLabelScene.Position, new Vector2(width, height));
+            var labelNode = host.Scene.Objects.First(o => o.Name == "LevelLabel");
+            Vector3 label = camera.WorldToScreenPoint(labelNode.Transform.Position, new Vector2(width, height));
             return new GameLayout(rect.Center, (Byte(color.R), Byte(color.G), Byte(color.B)), new Vector2(label.X, label.Y));
         }
     }

@@ -65,7 +65,33 @@ public sealed class GameSceneTests
             GameManager.Instance.PrepareNewGame();
             host.Frames(5);
             Assert.Equal(nameScale, name.LossyScale);
-            Assert.Equal(home, label.Transform.Position);
+            // Back at its height; across the track it follows the middle of the view as the camera settles.
+            Assert.Equal(home.Y, label.Transform.Position.Y);
+            Assert.Equal(home.X, label.Transform.Position.X, 0.1f);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData(360, 1000)] // authored where a landscape view shows it, it ran off a narrow view's right edge
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void LevelLabel_StandsOverTheMiddleOfTheView_AtTheMenu(int width, int height)
+    {
+        var size = new Vector2(width, height);
+        var host = new HeadlessHost(new HeadlessHostOptions { ScreenSize = size });
+        try
+        {
+            GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = ContentFolder.Shipped });
+            host.Frames(120);
+            var label = LevelManager.Instance!.lvlLabel!.Transform.Position;
+            var seen = Camera.GetMain(host.Scene)!.WorldToScreenPoint(label, size);
+            Assert.InRange(seen.X, width * 0.49f, width * 0.51f);
+            Assert.Equal(LevelLabelScene.Position.Y, label.Y);
+            Assert.Equal(LevelLabelScene.Position.Z, label.Z);
         }
         finally
         {

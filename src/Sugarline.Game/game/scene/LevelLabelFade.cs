@@ -6,6 +6,8 @@ using Sugarline.Engine;
 /// label and its name rise and shrink away, eased in, so the big ringed letters never lie over the ball nor sweep
 /// across the view as the camera passes under them. They shrink rather than fade: a see-through ring of overlapping
 /// outline copies would darken into a smudge. A new level puts them back as they were, for the menu.
+/// Until the run starts the label stands over the middle of the view, across the track from where it was authored, so
+/// a narrow window does not cut "LEVEL 12" at its right edge; once the run is under way it stays where it stood.
 /// </summary>
 public sealed class LevelLabelFade : Component
 {
@@ -15,13 +17,14 @@ public sealed class LevelLabelFade : Component
     /// <summary>How far it rises while it goes, world units.</summary>
     public const float Rise = 1.6f;
 
+    private Vector3 _authoredHome;
     private Vector3 _home;
     private Vector3 _homeScale;
     private float _gone;
 
     public override void OnCreate()
     {
-        _home = Transform.LocalPosition;
+        _authoredHome = _home = Transform.LocalPosition;
         _homeScale = Transform.LocalScale;
         GameManager.onGamePrepared += OnGamePrepared;
     }
@@ -38,10 +41,36 @@ public sealed class LevelLabelFade : Component
     {
         if (_gone >= 1f) return;
         var player = PlayerContainer.Instance?.currentPlayerController;
-        if (player == null || !player.InGame) return;
+        if (player == null || !player.InGame)
+        {
+            if (_gone <= 0f && CentredHome() is { } centred && centred != _home)
+            {
+                _home = centred;
+                Apply();
+            }
+            return;
+        }
         if (player.Transform.Position.Z < _home.Z - Approach) return;
         _gone = MathF.Min(1f, _gone + Time.DeltaTime / Duration);
         Apply();
+    }
+
+    /// <summary>
+    /// The authored home moved across the track to where the main camera sees the middle of the view at the label's
+    /// height; null while there is no camera or the label is behind it.
+    /// </summary>
+    private Vector3? CentredHome()
+    {
+        var camera = Camera.GetMain(Scene);
+        if (camera == null || Transform.Parent != null) return null;
+        var size = Scene.Input.ScreenSize;
+        var seen = camera.WorldToScreenPoint(_authoredHome, size);
+        if (seen.Z <= 0f) return null;
+        var ray = camera.ScreenPointToRay(new Vector2(size.X * 0.5f, seen.Y), size);
+        if (MathF.Abs(ray.Direction.Z) < 1e-4f) return null;
+        var along = (_authoredHome.Z - ray.Origin.Z) / ray.Direction.Z;
+        if (!(along > 0f)) return null;
+        return _authoredHome with { X = ray.Origin.X + ray.Direction.X * along };
     }
 
     private void Apply()
