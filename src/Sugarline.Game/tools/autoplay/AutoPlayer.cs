@@ -19,11 +19,13 @@ public sealed partial class AutoPlayer
     /// <summary>A button counts as shown once its fade-in has made it this opaque.</summary>
     public const float ShownAlpha = 0.9f;
 
-    // The scene's labels, looked up again only when the scene's objects or components changed.
+    // The scene's labels, looked up again only when the scene's objects or components changed, each with the text it
+    // had when last read and that text's place in ButtonsToTap (-1 for none): a text not set anew is not compared again.
     private readonly List<TextLabel> _labels = new();
+    private readonly List<(string Text, int Urgency)> _labelTexts = new();
     private Scene? _labelsOf;
     private long _labelsVersion = -1;
-    private readonly List<TextLabel> _shownLabels = new();
+    private readonly List<(TextLabel Label, int Urgency)> _candidates = new();
     private bool _down;
     private Vector2 _position;
     private int _releaseFrames;
@@ -82,34 +84,53 @@ public sealed partial class AutoPlayer
         var ui = scene.GetSystem<UiSystem>();
         if (ui == null) return null;
         var labels = _labels;
+        var texts = _labelTexts;
         if (_labelsOf != scene || _labelsVersion != scene.StructureVersion)
         {
             labels.Clear();
             scene.FindComponents(labels);
+            texts.Clear();
+            foreach (var label in labels) texts.Add((label.Text, Urgency(label.Text)));
             _labelsOf = scene;
             _labelsVersion = scene.StructureVersion;
         }
-        // Most labels are hidden at any moment (the other panels and screens): only the shown ones are read.
-        var shown = _shownLabels;
-        shown.Clear();
-        foreach (var label in labels)
-            if (label.IsActiveAndEnabled) shown.Add(label);
-        foreach (var text in ButtonsToTap)
+        // Most labels never name a button to tap, and most of the others are hidden at any moment: only the shown
+        // labels with such a name are looked at, most urgent first, then in the scene's order.
+        var candidates = _candidates;
+        candidates.Clear();
+        var lowest = ButtonsToTap.Length;
+        for (var i = 0; i < labels.Count; i++)
         {
-            foreach (var label in shown)
+            var label = labels[i];
+            var (text, urgency) = texts[i];
+            if (!ReferenceEquals(label.Text, text))
             {
-                if (label.Text != text) continue;
+                urgency = Urgency(label.Text);
+                texts[i] = (label.Text, urgency);
+            }
+            if (urgency < 0 || !label.IsActiveAndEnabled) continue;
+            candidates.Add((label, urgency));
+            lowest = Math.Min(lowest, urgency);
+        }
+        for (var urgency = lowest; urgency < ButtonsToTap.Length && candidates.Count > 0; urgency++)
+        {
+            foreach (var (label, labelUrgency) in candidates)
+            {
+                if (labelUrgency != urgency) continue;
                 var button = label.SceneObject.GetComponentInParent<Button>();
                 if (button == null || !button.IsUsable || CanvasGroup.Combine(button.SceneObject).Alpha < ShownAlpha) continue;
                 var centre = UiLayout.ScreenRectOf(button.SceneObject).Center;
                 // Only what a person could tap: the button is on top where its centre is shown.
                 if (ui.ButtonAt(centre) != button) continue;
                 _wantedButton = button;
-                shown.Clear();
+                candidates.Clear();
                 return centre;
             }
         }
-        shown.Clear();
+        candidates.Clear();
         return null;
     }
+
+    /// <summary>The place of a label's text in <see cref="ButtonsToTap"/>, or -1 when the bot never taps a button so labelled.</summary>
+    private static int Urgency(string text) => Array.IndexOf(ButtonsToTap, text);
 }
