@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Sugarline.Engine;
 
@@ -85,24 +86,27 @@ public sealed partial class Animator
 
     private void Sample()
     {
-        var count = _channels.Count;
-        var currentBinding = BindingFor(_current.State.Clip);
+        // A state's binding is looked up once, at its first sample, and then rides along with it.
+        var currentBinding = _current.Binding ??= BindingFor(_current.State.Clip);
         if (!_inTransition)
         {
-            var clip = _current.State.Clip;
+            var curves = _current.State.Clip.CurveList;
+            var channels = CollectionsMarshal.AsSpan(_channels);
+            var time = _current.Time;
             for (var i = 0; i < currentBinding.Length; i++)
             {
                 var index = currentBinding[i];
                 if (index < 0) continue;
-                _channels[index].Target.Write(_channels[index].Property, clip.Curves[i].Curve.Evaluate(_current.Time));
+                ref readonly var channel = ref channels[index];
+                channel.Target.Write(channel.Property, curves[i].Curve.Evaluate(time));
             }
         }
         else
         {
-            count = _channels.Count;
+            var count = _channels.Count;
             Array.Clear(_hasA, 0, count);
             Array.Clear(_hasB, 0, count);
-            if (_fadeHasSource) Gather(_source, BindingFor(_source.State.Clip), _valuesA, _hasA);
+            if (_fadeHasSource) Gather(_source, _source.Binding ??= BindingFor(_source.State.Clip), _valuesA, _hasA);
             Gather(_current, currentBinding, _valuesB, _hasB);
             var weight = TransitionWeight;
             for (var i = 0; i < count; i++)
@@ -119,7 +123,7 @@ public sealed partial class Animator
 
     private static void Gather(in PlayingState playing, int[] binding, float[] values, bool[] has)
     {
-        var curves = playing.State.Clip.Curves;
+        var curves = playing.State.Clip.CurveList;
         for (var i = 0; i < binding.Length; i++)
         {
             var index = binding[i];

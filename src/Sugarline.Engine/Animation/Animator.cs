@@ -169,13 +169,17 @@ public sealed partial class Animator : Component
         return false;
     }
 
-    /// <summary>A state in play: where it is in its clip, how many passes it finished, and whether it has just started.</summary>
+    /// <summary>
+    /// A state in play: where it is in its clip, how many passes it finished, whether it has just started, and the
+    /// channel of each of its clip's curves once the first sample has resolved them.
+    /// </summary>
     private struct PlayingState
     {
         public AnimatorState State;
         public float Time;
         public int Pass;
         public bool Fresh;
+        public int[]? Binding;
 
         public static PlayingState Start(AnimatorState state, float normalizedTime)
         {
