@@ -19,12 +19,13 @@ public sealed partial class AutoPlayer
     /// <summary>A button counts as shown once its fade-in has made it this opaque.</summary>
     public const float ShownAlpha = 0.9f;
 
-    // The scene's labels, looked up again only when the scene's objects or components changed, each with the text it
-    // had when last read and that text's place in ButtonsToTap (-1 for none): a text not set anew is not compared again.
+    // The scene's labels, looked up again only when the scene's objects or components changed, and of them those whose
+    // text names a button to tap, with its place in ButtonsToTap, read again only when some label's text changed.
     private readonly List<TextLabel> _labels = new();
-    private readonly List<(string Text, int Urgency)> _labelTexts = new();
+    private readonly List<(TextLabel Label, int Urgency)> _named = new();
     private Scene? _labelsOf;
     private long _labelsVersion = -1;
+    private long _textsVersion = -1;
     private readonly List<(TextLabel Label, int Urgency)> _candidates = new();
     private bool _down;
     private Vector2 _position;
@@ -84,31 +85,30 @@ public sealed partial class AutoPlayer
         var ui = scene.GetSystem<UiSystem>();
         if (ui == null) return null;
         var labels = _labels;
-        var texts = _labelTexts;
-        if (_labelsOf != scene || _labelsVersion != scene.StructureVersion)
+        var named = _named;
+        var rescan = _labelsOf != scene || _labelsVersion != scene.StructureVersion;
+        if (rescan)
         {
             labels.Clear();
             scene.FindComponents(labels);
-            texts.Clear();
-            foreach (var label in labels) texts.Add((label.Text, Urgency(label.Text)));
             _labelsOf = scene;
             _labelsVersion = scene.StructureVersion;
         }
-        // Most labels never name a button to tap, and most of the others are hidden at any moment: only the shown
-        // labels with such a name are looked at, most urgent first, then in the scene's order.
+        if (rescan || _textsVersion != TextLabel.TextChanges)
+        {
+            _textsVersion = TextLabel.TextChanges; // before the texts are read, so a change while they are counts next time
+            named.Clear();
+            foreach (var label in labels)
+                if (Urgency(label.Text) is var urgency and >= 0) named.Add((label, urgency));
+        }
+        // Of the labels that name a button to tap, only the shown ones are looked at, most urgent first, then in the
+        // scene's order.
         var candidates = _candidates;
         candidates.Clear();
         var lowest = ButtonsToTap.Length;
-        for (var i = 0; i < labels.Count; i++)
+        foreach (var (label, urgency) in named)
         {
-            var label = labels[i];
-            var (text, urgency) = texts[i];
-            if (!ReferenceEquals(label.Text, text))
-            {
-                urgency = Urgency(label.Text);
-                texts[i] = (label.Text, urgency);
-            }
-            if (urgency < 0 || !label.IsActiveAndEnabled) continue;
+            if (!label.IsActiveAndEnabled) continue;
             candidates.Add((label, urgency));
             lowest = Math.Min(lowest, urgency);
         }
