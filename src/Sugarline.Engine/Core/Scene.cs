@@ -11,6 +11,10 @@ public sealed partial class Scene : IDisposable
     private readonly List<SceneObject> _objects = new();
     private readonly Dictionary<SceneObject, int> _objectIndex = new();
     private readonly List<SceneSystem> _systems = new();
+    // The systems that listen for components made or gone, in the order of _systems: most systems do not, and every
+    // component of a level passes both hooks.
+    private readonly List<SceneSystem> _creationListeners = new();
+    private readonly List<SceneSystem> _removalListeners = new();
 
     public Scene(SceneOptions? options = null)
     {
@@ -121,7 +125,16 @@ public sealed partial class Scene : IDisposable
         var index = _systems.Count;
         while (index > 0 && _systems[index - 1].Order > system.Order) index--;
         _systems.Insert(index, system);
+        Listening(_creationListeners, SystemHooks.ListensForCreations);
+        Listening(_removalListeners, SystemHooks.ListensForRemovals);
         return system;
+    }
+
+    private void Listening(List<SceneSystem> listeners, Func<Type, bool> listens)
+    {
+        listeners.Clear();
+        foreach (var system in _systems)
+            if (listens(system.GetType())) listeners.Add(system);
     }
 
     public T? GetSystem<T>() where T : SceneSystem

@@ -1,0 +1,40 @@
+using Sugarline.Engine;
+
+namespace Sugarline.Engine.Tests;
+
+/// <summary>
+/// Systems hear of components made and gone only if they listen (override the hook), in their order, whenever they
+/// were added: a listener added after others, one that listens through a base class, and one that does not listen.
+/// </summary>
+public sealed class SystemHookTests
+{
+    [Fact]
+    public void ComponentsMadeAndGone_ReachEveryListeningSystem_InOrder()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        host.Scene.AddSystem(new Listener("late", 5, journal));
+        host.Scene.AddSystem(new Deaf());
+        var early = host.Scene.CreateObject("before");
+        early.AddComponent<Recorder>();
+        host.Scene.AddSystem(new InheritedListener("early", -5, journal)); // added last, ordered first
+
+        var item = host.Scene.CreateObject("item");
+        var recorder = item.AddComponent<Recorder>();
+        host.Scene.Destroy(recorder);
+        host.Frame();
+
+        Assert.Equal(["late+before", "early+item", "late+item", "early-item", "late-item"], journal);
+    }
+
+    private class Listener(string name, int order, List<string> journal) : SceneSystem
+    {
+        public override int Order => order;
+        public override void OnComponentCreated(Component component) => journal.Add(name + "+" + component.SceneObject.Name);
+        public override void OnComponentRemoved(Component component) => journal.Add(name + "-" + component.SceneObject.Name);
+    }
+
+    private sealed class InheritedListener(string name, int order, List<string> journal) : Listener(name, order, journal);
+
+    private sealed class Deaf : SceneSystem;
+}
