@@ -152,6 +152,8 @@ internal sealed class AnimatedTarget
     private Image? _image;
     private Vector3 _euler;
     private Quaternion _eulerRotation;
+    // True while _eulerRotation is the rotation this target wrote from _euler (not one read from the object).
+    private bool _eulerWritten;
     private int _written;
 
     public AnimatedTarget(SceneObject sceneObject)
@@ -225,10 +227,16 @@ internal sealed class AnimatedTarget
             t.LocalPosition = Pick(written, ClipProperty.LocalPositionX, t.LocalPosition);
         if ((written & Bits(ClipProperty.LocalEulerX, 3)) != 0)
         {
-            _euler = Pick(written, ClipProperty.LocalEulerX, CurrentEuler());
-            _eulerRotation = EulerAngles.ToQuaternion(_euler);
-            t.LocalRotation = _eulerRotation;
-            _eulerRotation = t.LocalRotation;
+            var euler = Pick(written, ClipProperty.LocalEulerX, CurrentEuler());
+            // The same angles written again onto the rotation they gave, untouched since, would give it again bit for bit.
+            if (!_eulerWritten || !SameBits(euler, _euler) || !SameBits(t.LocalRotation, _eulerRotation))
+            {
+                _euler = euler;
+                _eulerRotation = EulerAngles.ToQuaternion(_euler);
+                t.LocalRotation = _eulerRotation;
+                _eulerRotation = t.LocalRotation;
+                _eulerWritten = true;
+            }
         }
         if ((written & Bits(ClipProperty.LocalRotationX, 4)) != 0)
         {
@@ -262,6 +270,7 @@ internal sealed class AnimatedTarget
         {
             _eulerRotation = rotation;
             _euler = EulerAngles.FromQuaternion(rotation);
+            _eulerWritten = false;
         }
         return _euler;
     }
@@ -273,4 +282,12 @@ internal sealed class AnimatedTarget
         (written & (1 << (int)property)) != 0 ? _values[(int)property] : current;
 
     private static int Bits(ClipProperty first, int count) => ((1 << count) - 1) << (int)first;
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) => SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z))
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }
