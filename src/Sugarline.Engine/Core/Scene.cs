@@ -151,10 +151,15 @@ public sealed partial class Scene : IDisposable
     public void Dispose()
     {
         if (IsDisposed) return;
+        // Everything goes at once: the list of objects is not kept up one object at a time while it does (a destroy step
+        // still finds only what is alive: a gone object is inactive and its components are not alive), only emptied after.
+        _disposing = true;
         foreach (var sceneObject in _objects)
             if (sceneObject.Transform.Parent == null) Destroy(sceneObject);
         ProcessDestroyQueues();
         foreach (var system in _systems) system.OnSceneDisposed();
+        _objects.Clear();
+        _objectIndex.Clear();
         IsDisposed = true;
         SceneStatics.Reset();
     }
@@ -180,8 +185,15 @@ public sealed partial class Scene : IDisposable
         return root;
     }
 
+    private bool _disposing;
+
     private void Unregister(SceneObject sceneObject)
     {
+        if (_disposing)
+        {
+            StructureVersion++;
+            return;
+        }
         if (!_objectIndex.Remove(sceneObject, out var index)) return;
         StructureVersion++;
         var last = _objects.Count - 1;
