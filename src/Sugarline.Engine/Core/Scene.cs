@@ -122,19 +122,20 @@ public sealed partial class Scene : IDisposable
     {
         if (system.Scene != null && system.Scene != this) throw new InvalidOperationException("A system belongs to one scene.");
         system.Scene = this;
+        system.Hooks = SystemHooks.For(system.GetType());
         var index = _systems.Count;
         while (index > 0 && _systems[index - 1].Order > system.Order) index--;
         _systems.Insert(index, system);
-        Listening(_creationListeners, SystemHooks.ListensForCreations);
-        Listening(_removalListeners, SystemHooks.ListensForRemovals);
+        Listening(_creationListeners, SystemHookKinds.ComponentCreated);
+        Listening(_removalListeners, SystemHookKinds.ComponentRemoved);
         return system;
     }
 
-    private void Listening(List<SceneSystem> listeners, Func<Type, bool> listens)
+    private void Listening(List<SceneSystem> listeners, SystemHookKinds hook)
     {
         listeners.Clear();
         foreach (var system in _systems)
-            if (listens(system.GetType())) listeners.Add(system);
+            if ((system.Hooks & hook) != 0) listeners.Add(system);
     }
 
     public T? GetSystem<T>() where T : SceneSystem
