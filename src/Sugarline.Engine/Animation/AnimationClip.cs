@@ -27,6 +27,9 @@ public sealed class AnimationClip
     public bool Loop { get; }
     public IReadOnlyList<ClipCurve> Curves => _curves;
 
+    /// <summary>The curves as a list, for the animator's sampling loop (no interface call per curve).</summary>
+    internal List<ClipCurve> CurveList => _curves;
+
     /// <summary>The events sorted by time (events at the same time keep the order they were added in).</summary>
     public IReadOnlyList<ClipEvent> Events => _events;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Sugarline.Engine;
 
@@ -85,24 +86,27 @@ public sealed partial class Animator
 
     private void Sample()
     {
-        var count = _channels.Count;
-        var currentBinding = BindingFor(_current.State.Clip);
+        // A state's binding is looked up once, at its first sample, and then rides along with it.
+        var currentBinding = _current.Binding ??= BindingFor(_current.State.Clip);
         if (!_inTransition)
         {
-            var clip = _current.State.Clip;
+            var curves = _current.State.Clip.CurveList;
+            var channels = CollectionsMarshal.AsSpan(_channels);
+            var time = _current.Time;
             for (var i = 0; i < currentBinding.Length; i++)
             {
                 var index = currentBinding[i];
                 if (index < 0) continue;
-                _channels[index].Target.Write(_channels[index].Property, clip.Curves[i].Curve.Evaluate(_current.Time));
+                ref readonly var channel = ref channels[index];
+                channel.Target.Write(channel.Property, curves[i].Curve.Evaluate(time));
             }
         }
         else
         {
-            count = _channels.Count;
+            var count = _channels.Count;
             Array.Clear(_hasA, 0, count);
             Array.Clear(_hasB, 0, count);
-            if (_fadeHasSource) Gather(_source, BindingFor(_source.State.Clip), _valuesA, _hasA);
+            if (_fadeHasSource) Gather(_source, _source.Binding ??= BindingFor(_source.State.Clip), _valuesA, _hasA);
             Gather(_current, currentBinding, _valuesB, _hasB);
             var weight = TransitionWeight;
             for (var i = 0; i < count; i++)
@@ -119,7 +123,7 @@ public sealed partial class Animator
 
     private static void Gather(in PlayingState playing, int[] binding, float[] values, bool[] has)
     {
-        var curves = playing.State.Clip.Curves;
+        var curves = playing.State.Clip.CurveList;
         for (var i = 0; i < binding.Length; i++)
         {
             var index = binding[i];
@@ -148,6 +152,8 @@ internal sealed class AnimatedTarget
     private Image? _image;
     private Vector3 _euler;
     private Quaternion _eulerRotation;
+    // True while _eulerRotation is the rotation this target wrote from _euler (not one read from the object).
+    private bool _eulerWritten;
     private int _written;
 
     public AnimatedTarget(SceneObject sceneObject)
@@ -221,10 +227,16 @@ internal sealed class AnimatedTarget
             t.LocalPosition = Pick(written, ClipProperty.LocalPositionX, t.LocalPosition);
         if ((written & Bits(ClipProperty.LocalEulerX, 3)) != 0)
         {
-            _euler = Pick(written, ClipProperty.LocalEulerX, CurrentEuler());
-            _eulerRotation = EulerAngles.ToQuaternion(_euler);
-            t.LocalRotation = _eulerRotation;
-            _eulerRotation = t.LocalRotation;
+            var euler = Pick(written, ClipProperty.LocalEulerX, CurrentEuler());
+            // The same angles written again onto the rotation they gave, untouched since, would give it again bit for bit.
+            if (!_eulerWritten || !SameBits(euler, _euler) || !SameBits(t.LocalRotation, _eulerRotation))
+            {
+                _euler = euler;
+                _eulerRotation = EulerAngles.ToQuaternion(_euler);
+                t.LocalRotation = _eulerRotation;
+                _eulerRotation = t.LocalRotation;
+                _eulerWritten = true;
+            }
         }
         if ((written & Bits(ClipProperty.LocalRotationX, 4)) != 0)
         {
@@ -258,6 +270,7 @@ internal sealed class AnimatedTarget
         {
             _eulerRotation = rotation;
             _euler = EulerAngles.FromQuaternion(rotation);
+            _eulerWritten = false;
         }
         return _euler;
     }
@@ -269,4 +282,12 @@ internal sealed class AnimatedTarget
         (written & (1 << (int)property)) != 0 ? _values[(int)property] : current;
 
     private static int Bits(ClipProperty first, int count) => ((1 << count) - 1) << (int)first;
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) => SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z))
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }

@@ -25,6 +25,7 @@ public sealed partial class Animator : Component
         set
         {
             if (_controller == value) return;
+            CatchUpPose();
             _controller = value;
             _hasCurrent = false;
             _inTransition = false;
@@ -38,6 +39,30 @@ public sealed partial class Animator : Component
 
     /// <summary>Advance on real time instead of game time, so the time scale (pause) does not stop it.</summary>
     public bool UsesRealTime { get; set; }
+
+    /// <summary>
+    /// While set in a scene that is not presented, the animator advances its states and fires their events but poses
+    /// nothing (no sampling, no inverse kinematics): the game sets it on an animator whose pose nothing it decides reads
+    /// for a while, such as the eating character waiting at the end of the track during a run. Clearing it, or playing
+    /// or fading to a state meanwhile, first poses the objects as the last advance would have; from then on they are
+    /// where they would have been had they been posed all along, as long as nothing but this animator moved what its
+    /// clips key while it was set (a pose then depends only on where the states are in their clips).
+    /// </summary>
+    public bool PoseUnobserved
+    {
+        get => _poseUnobserved;
+        set
+        {
+            if (!value) CatchUpPose();
+            _poseUnobserved = value;
+        }
+    }
+
+    private bool _poseUnobserved;
+    // True when an advance left the objects unposed: the pose they hold is older than the states.
+    private bool _poseStale;
+
+    private bool SkipsPose => _poseUnobserved && !Scene.Presented;
 
     /// <summary>Ready to play: created, enabled, on an active object, with a controller that has at least one state.</summary>
     public bool IsInitialised => IsActiveAndEnabled && _controller != null && _controller.States.Count > 0;
@@ -79,6 +104,7 @@ public sealed partial class Animator : Component
             if (_hasCurrent && !_inTransition && _current.State == state) return;
             normalizedTime = 0f;
         }
+        CatchUpPose();
         _current = PlayingState.Start(state, normalizedTime);
         _hasCurrent = true;
         _inTransition = false;
@@ -102,6 +128,7 @@ public sealed partial class Animator : Component
             Play(stateName, 0, normalizedTimeOffset);
             return;
         }
+        CatchUpPose();
         BindingFor(state.Clip);
         CaptureBaseValues();
         _fadeHasSource = !_inTransition && _current.State != state;
@@ -130,14 +157,28 @@ public sealed partial class Animator : Component
         if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f;
         var generation = _generation;
         var scaled = deltaTime * MathF.Max(Speed, 0f);
+        var posed = !SkipsPose;
         if (_hasCurrent)
         {
             if (_inTransition && _fadeHasSource) AdvanceState(ref _source, scaled, generation);
             if (generation == _generation) AdvanceState(ref _current, scaled, generation);
             if (generation == _generation && _inTransition) _fadeElapsed += deltaTime * MathF.Max(Speed, 0f);
-            Sample();
+            // The advance that ends a cross-fade poses its last blend: no later pose can be made from the states alone.
+            if (_inTransition && _fadeElapsed >= _fadeDuration) posed = true;
+            if (posed) Sample();
             if (_inTransition && _fadeElapsed >= _fadeDuration) _inTransition = false;
         }
+        if (posed) RunIkPass();
+        _poseStale = !posed;
+    }
+
+    // Poses the objects as the last advance would have (the states where they are now, sampled, then the inverse
+    // kinematics) when it left them unposed.
+    private void CatchUpPose()
+    {
+        if (!_poseStale) return;
+        _poseStale = false;
+        if (_hasCurrent) Sample();
         RunIkPass();
     }
 
@@ -169,13 +210,17 @@ public sealed partial class Animator : Component
         return false;
     }
 
-    /// <summary>A state in play: where it is in its clip, how many passes it finished, and whether it has just started.</summary>
+    /// <summary>
+    /// A state in play: where it is in its clip, how many passes it finished, whether it has just started, and the
+    /// channel of each of its clip's curves once the first sample has resolved them.
+    /// </summary>
     private struct PlayingState
     {
         public AnimatorState State;
         public float Time;
         public int Pass;
         public bool Fresh;
+        public int[]? Binding;
 
         public static PlayingState Start(AnimatorState state, float normalizedTime)
         {

@@ -32,7 +32,8 @@ public sealed partial class Scene
         try { Input.ApplyFeed(); }
         catch (Exception e) { Log.Caught("The pointer feed failed", e); }
         Input.LatchPointer();
-        for (var i = 0; i < _systems.Count; i++) _systems[i].OnInput();
+        // Each phase calls the systems that override its hook, in order (most take part in one or two phases).
+        for (var i = 0; i < _systems.Count; i++) if ((_systems[i].Hooks & SystemHookKinds.Input) != 0) _systems[i].OnInput();
 
         RunPhysicsSteps();
 
@@ -57,12 +58,12 @@ public sealed partial class Scene
             catch (Exception e) { Log.Caught($"Late tick of {component} failed", e); }
         }
         var deltaTime = Time.DeltaTime;
-        for (var i = 0; i < _systems.Count; i++) _systems[i].OnAnimate(deltaTime);
+        for (var i = 0; i < _systems.Count; i++) if ((_systems[i].Hooks & SystemHookKinds.Animate) != 0) _systems[i].OnAnimate(deltaTime);
 
         renderer?.Render(this);
 
         ProcessDestroyQueues();
-        for (var i = 0; i < _systems.Count; i++) _systems[i].OnEndOfFrame();
+        for (var i = 0; i < _systems.Count; i++) if ((_systems[i].Hooks & SystemHookKinds.EndOfFrame) != 0) _systems[i].OnEndOfFrame();
         CompactTicks();
     }
 
@@ -107,7 +108,7 @@ public sealed partial class Scene
                 try { component.PhysicsTick(); }
                 catch (Exception e) { Log.Caught($"Physics tick of {component} failed", e); }
             }
-            for (var i = 0; i < _systems.Count; i++) _systems[i].OnPhysicsStep(Time.PhysicsStep);
+            for (var i = 0; i < _systems.Count; i++) if ((_systems[i].Hooks & SystemHookKinds.PhysicsStep) != 0) _systems[i].OnPhysicsStep(Time.PhysicsStep);
             Time.InPhysicsStep = false;
             _physicsAccumulator -= step;
             steps++;

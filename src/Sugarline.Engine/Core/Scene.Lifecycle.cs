@@ -104,7 +104,7 @@ public sealed partial class Scene
         {
             Log.Caught($"Creation step of {component} failed", e);
         }
-        foreach (var system in _systems) system.OnComponentCreated(component);
+        foreach (var system in _creationListeners) system.OnComponentCreated(component);
         if (component.State == ComponentState.Created && component.Enabled && component.SceneObject.ActiveInHierarchy)
             RunEnable(component);
     }
@@ -221,7 +221,7 @@ public sealed partial class Scene
         Routines.StopAll(component);
         component.State = ComponentState.Destroyed;
         StructureVersion++;
-        foreach (var system in _systems) system.OnComponentRemoved(component);
+        foreach (var system in _removalListeners) system.OnComponentRemoved(component);
     }
 
     // A template whose build threw: its objects vanish at once, without steps, since none of them was created.

@@ -11,6 +11,10 @@ public sealed partial class Scene : IDisposable
     private readonly List<SceneObject> _objects = new();
     private readonly Dictionary<SceneObject, int> _objectIndex = new();
     private readonly List<SceneSystem> _systems = new();
+    // The systems that listen for components made or gone, in the order of _systems: most systems do not, and every
+    // component of a level passes both hooks.
+    private readonly List<SceneSystem> _creationListeners = new();
+    private readonly List<SceneSystem> _removalListeners = new();
 
     public Scene(SceneOptions? options = null)
     {
@@ -118,10 +122,20 @@ public sealed partial class Scene : IDisposable
     {
         if (system.Scene != null && system.Scene != this) throw new InvalidOperationException("A system belongs to one scene.");
         system.Scene = this;
+        system.Hooks = SystemHooks.For(system.GetType());
         var index = _systems.Count;
         while (index > 0 && _systems[index - 1].Order > system.Order) index--;
         _systems.Insert(index, system);
+        Listening(_creationListeners, SystemHookKinds.ComponentCreated);
+        Listening(_removalListeners, SystemHookKinds.ComponentRemoved);
         return system;
+    }
+
+    private void Listening(List<SceneSystem> listeners, SystemHookKinds hook)
+    {
+        listeners.Clear();
+        foreach (var system in _systems)
+            if ((system.Hooks & hook) != 0) listeners.Add(system);
     }
 
     public T? GetSystem<T>() where T : SceneSystem
@@ -138,10 +152,15 @@ public sealed partial class Scene : IDisposable
     public void Dispose()
     {
         if (IsDisposed) return;
+        // Everything goes at once: the list of objects is not kept up one object at a time while it does (a destroy step
+        // still finds only what is alive: a gone object is inactive and its components are not alive), only emptied after.
+        _disposing = true;
         foreach (var sceneObject in _objects)
             if (sceneObject.Transform.Parent == null) Destroy(sceneObject);
         ProcessDestroyQueues();
         foreach (var system in _systems) system.OnSceneDisposed();
+        _objects.Clear();
+        _objectIndex.Clear();
         IsDisposed = true;
         SceneStatics.Reset();
     }
@@ -167,8 +186,15 @@ public sealed partial class Scene : IDisposable
         return root;
     }
 
+    private bool _disposing;
+
     private void Unregister(SceneObject sceneObject)
     {
+        if (_disposing)
+        {
+            StructureVersion++;
+            return;
+        }
         if (!_objectIndex.Remove(sceneObject, out var index)) return;
         StructureVersion++;
         var last = _objects.Count - 1;

@@ -8,6 +8,9 @@ public abstract class SceneSystem
 {
     public Scene Scene { get; internal set; } = null!;
 
+    /// <summary>The hooks this system's type overrides; the scene calls no other.</summary>
+    internal SystemHookKinds Hooks { get; set; }
+
     public virtual int Order => 0;
 
     /// <summary>After the host's input has been latched for the frame, before any physics step.</summary>

@@ -17,7 +17,25 @@ public enum TextAlignment
 /// <summary>A line (or lines, split at '\n') of text in its element's rectangle.</summary>
 public sealed class TextLabel : Component
 {
-    public string Text { get; set; } = "";
+    private static long s_textChanges;
+    private string _text = "";
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            if (ReferenceEquals(value, _text)) return;
+            _text = value;
+            Interlocked.Increment(ref s_textChanges);
+        }
+    }
+
+    /// <summary>
+    /// Counts the changes of any label's text in the process: something that reads labels by their text (the bot, say)
+    /// can keep what it found while this stays the same.
+    /// </summary>
+    public static long TextChanges => Interlocked.Read(ref s_textChanges);
 
     /// <summary>Line height in canvas units.</summary>
     public float FontSize { get; set; } = 48f;

@@ -25,7 +25,7 @@ public sealed partial class UiSystem : SceneSystem
     /// <summary>The button the current press began on, until it is released.</summary>
     public Button? PressedButton => _pressed;
 
-    /// <summary>The button under the pointer this frame, if one would take a press there.</summary>
+    /// <summary>The button under the pointer this frame, if one would take a press there (in a scene that is not presented, only while a press is on a button).</summary>
     public Button? HoveredButton => _hovered;
 
     public static UiSystem For(Scene scene) => scene.GetSystem<UiSystem>() ?? scene.AddSystem(new UiSystem());
@@ -50,6 +50,8 @@ public sealed partial class UiSystem : SceneSystem
     public override void OnInput()
     {
         var input = Scene.Input;
+        // Unseen, the hover is all a hit test would change while no press starts, ends or is held on a button.
+        if (!Scene.Presented && !input.RawPointerDown && !input.RawPointerUp && _pressed == null) return;
         var point = input.PointerPosition;
         SortCanvases();
         var hit = ButtonAt(point);

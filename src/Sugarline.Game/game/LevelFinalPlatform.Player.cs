@@ -10,10 +10,22 @@ public sealed partial class LevelFinalPlatform
     public override void OnCreate()
     {
         _animator = GetComponent<Animator>();
+        GameManager.onPrepareToFinishGame += OnPrepareToFinishGame;
         GameManager.onPlayFinalAnimation += OnPlayFinalAnimation;
     }
 
-    public override void OnDestroyed() => GameManager.onPlayFinalAnimation -= OnPlayFinalAnimation;
+    public override void OnDestroyed()
+    {
+        GameManager.onPrepareToFinishGame -= OnPrepareToFinishGame;
+        GameManager.onPlayFinalAnimation -= OnPlayFinalAnimation;
+    }
+
+    /// <summary>The ball has reached the end: from now on the character's pose is read (its hand takes the ball).</summary>
+    private void OnPrepareToFinishGame()
+    {
+        if (_animator != null) _animator.PoseUnobserved = false;
+        if (eyes != null) eyes.PoseUnobserved = false;
+    }
 
     private void OnPlayFinalAnimation()
     {

@@ -54,6 +54,42 @@ public sealed class AnimatorStateTests
     }
 
     [Fact]
+    public void StatesKeyingOtherObjects_EachMoveTheirOwn_HoweverOftenTheAnimatorSwitchesBetweenThem()
+    {
+        // Each state resolves what its clip keys once; a switch must never sample one state's curves into another's objects.
+        using var host = AnimatorFixture.Host(frameLength: 0.1f);
+        var root = host.Scene.CreateObject("rig");
+        var left = host.Scene.CreateObject("left", root).Transform;
+        var right = host.Scene.CreateObject("right", root).Transform;
+        var toLeft = new AnimationClip("Left", 1f, loop: true).LocalPosition("left", AnimationClip.LinearCurve((0f, 0f), (1f, 10f)), null, null);
+        var toRight = new AnimationClip("Right", 1f, loop: true).LocalPosition("right", null, AnimationClip.LinearCurve((0f, 0f), (1f, 20f)), null);
+        var animator = AnimatorFixture.AddAnimator(root, ("Left", toLeft), ("Right", toRight));
+
+        animator.Play("Left", 0, 0f);
+        host.Frames(3);
+        Assert.Equal((3f, 0f), (left.LocalPosition.X, right.LocalPosition.Y), new Near());
+        animator.Play("Right", 0, 0f);
+        host.Frames(2);
+        Assert.Equal((3f, 4f), (left.LocalPosition.X, right.LocalPosition.Y), new Near());
+        animator.CrossFade("Left", 0.5f, 0, 0.2f);
+        host.Frames(3);
+        // Weight 0.6: x from its value as the fade began (3) toward Left's 5, y from Right's 10 (it runs on) toward 4.
+        Assert.Equal((4.2f, 6.4f), (left.LocalPosition.X, right.LocalPosition.Y), new Near());
+        host.Frames(2);
+        Assert.False(animator.IsInTransition);
+        Assert.Equal((7f, 4f), (left.LocalPosition.X, right.LocalPosition.Y), new Near()); // y back at its value when the fade began
+        animator.Play("Right", 0, 0.25f);
+        host.Frame();
+        Assert.Equal((7f, 7f), (left.LocalPosition.X, right.LocalPosition.Y), new Near());
+    }
+
+    private sealed class Near : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 1e-3f && MathF.Abs(a.Item2 - b.Item2) < 1e-3f;
+        public int GetHashCode((float, float) value) => 0;
+    }
+
+    [Fact]
     public void UnknownState_IsLoggedAsAnError_AndNothingChanges()
     {
         var (host, _, animator) = TwoStates();

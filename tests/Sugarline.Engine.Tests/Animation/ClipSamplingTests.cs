@@ -77,6 +77,32 @@ public sealed class ClipSamplingTests
         Assert.Equal(new Vector3(7f, 2f, 9f), target.Transform.LocalPosition);
     }
 
+    [Theory]
+    [InlineData(0.01f)] // turned a hair: the clip's angles are written over it again
+    [InlineData(40f)] // turned far: the angle the clip does not key is taken from the object as it now stands
+    public void ClipKeyingTheSameAngleEachFrame_TurnsBackAnObjectTurnedBySomethingElse(float degrees)
+    {
+        using var host = AnimatorFixture.Host();
+        var target = host.Scene.CreateObject("lean");
+        var clip = new AnimationClip("Lean", 1f, loop: true).LocalEuler("", null, null, FloatCurve.Constant(30f));
+        AnimatorFixture.AddAnimator(target, ("Lean", clip)).Play("Lean", 0, 0f);
+        host.Frames(3);
+        var leaning = target.Transform.LocalRotation;
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(EulerAngles.ToQuaternion(new Vector3(0f, 0f, 30f))), leaning)) > 0.99999f);
+
+        var turn = leaning * Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
+        target.Transform.LocalRotation = turn;
+        host.Frame();
+
+        if (degrees < 1f)
+        {
+            Assert.Equal(leaning, target.Transform.LocalRotation); // to the bit, as the clip wrote it before
+            return;
+        }
+        var expected = Quaternion.Normalize(EulerAngles.ToQuaternion(EulerAngles.FromQuaternion(turn) with { Z = 30f }));
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, target.Transform.LocalRotation)) > 0.99999f, $"{target.Transform.LocalRotation} against {expected}");
+    }
+
     [Fact]
     public void Clip_KeyingAMissingChildOrComponent_IsLoggedOnce_AndTheRestStillPlays()
     {

@@ -236,6 +236,44 @@ public sealed class LifecycleTests
         Assert.Equal(["a:Create", "a:Enable", "a:Disable", "a:Destroy"], _journal);
     }
 
+    [Fact]
+    public void Dispose_ADestroyStepFindsOnlyWhatIsNotGoneYet_AndTheSceneIsEmptyAfter()
+    {
+        // The scene does not keep its object list up one object at a time while everything goes.
+        var found = new List<(string Tag, int Markers)>();
+        Scene.CreateObject("first").Tag = "Early";
+        Scene.CreateObject("first").AddComponent<Marker>();
+        Scene.CreateObject("watcher").AddComponent<DisposeWatcher>(w => w.Found = found);
+        Scene.CreateObject("last").Tag = "Late";
+        Scene.CreateObject("last").AddComponent<Marker>();
+
+        Scene.Dispose();
+
+        var markers = new List<Marker>();
+        Assert.Equal([("Late", 1)], found); // the objects made before the watcher are gone by then, the later ones not yet
+        Scene.FindComponents(markers);
+        Assert.Empty(markers);
+        Assert.Equal(0, Scene.ObjectCount);
+        Assert.Null(Scene.FindWithTag("Early"));
+    }
+
+    private sealed class DisposeWatcher : Component
+    {
+        public List<(string Tag, int Markers)> Found { get; set; } = new();
+
+        public override void OnDestroyed()
+        {
+            var markers = new List<Marker>();
+            Scene.FindComponents(markers);
+            Assert.All(markers, m => Assert.True(m.IsAlive));
+            var early = Scene.FindWithTag("Early");
+            var late = Scene.FindWithTag("Late");
+            Assert.True(early == null || early.IsAlive);
+            Assert.True(late == null || late.IsAlive);
+            Found.Add((early != null ? "Early" : late != null ? "Late" : "none", markers.Count));
+        }
+    }
+
     private sealed class Marker : Component
     {
         public int Value { get; set; }

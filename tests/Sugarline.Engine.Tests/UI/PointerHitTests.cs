@@ -7,9 +7,9 @@ public sealed class PointerHitTests
 {
     private sealed class Scenario : IDisposable
     {
-        public Scenario()
+        public Scenario(bool presented = true)
         {
-            Host = UiFixture.Host();
+            Host = UiFixture.Host(presented);
             Track = Host.Scene.CreateObject("track").AddComponent<TrackPresses>();
             Canvas = Ui.CreateCanvas(Host.Scene);
             Panel = Ui.CreateStretched(Canvas.SceneObject, "Panel");
@@ -32,10 +32,14 @@ public sealed class PointerHitTests
         public void Dispose() => Host.Dispose();
     }
 
-    [Fact]
-    public void TapOnButton_Clicks_AndTheTrackNeverSeesThePress()
+    // A scene that is not drawn skips the hit tests that could only change the hover; presses must go where they go on screen.
+    public static TheoryData<bool> PresentedOrNot() => new(true, false);
+
+    [Theory]
+    [MemberData(nameof(PresentedOrNot))]
+    public void TapOnButton_Clicks_AndTheTrackNeverSeesThePress(bool presented)
     {
-        using var s = new Scenario();
+        using var s = new Scenario(presented);
         s.Host.Press(s.OnButton);
         Assert.True(s.Button.IsPressed);
         Assert.Equal(0, s.Clicks); // a click needs the release
@@ -47,19 +51,21 @@ public sealed class PointerHitTests
         Assert.False(s.Button.IsPressed);
     }
 
-    [Fact]
-    public void PressBesideTheButton_GoesToTheTrack()
+    [Theory]
+    [MemberData(nameof(PresentedOrNot))]
+    public void PressBesideTheButton_GoesToTheTrack(bool presented)
     {
-        using var s = new Scenario();
+        using var s = new Scenario(presented);
         s.Host.Tap(Scenario.OffButton);
         Assert.Equal(0, s.Clicks);
         Assert.Equal((1, 1, 1), (s.Track.Downs, s.Track.Holds, s.Track.Ups));
     }
 
-    [Fact]
-    public void PressThatLeavesTheButtonBeforeRelease_DoesNotClick_AndStaysTheUis()
+    [Theory]
+    [MemberData(nameof(PresentedOrNot))]
+    public void PressThatLeavesTheButtonBeforeRelease_DoesNotClick_AndStaysTheUis(bool presented)
     {
-        using var s = new Scenario();
+        using var s = new Scenario(presented);
         s.Host.Press(s.OnButton);
         s.Host.Hold(Scenario.OffButton, frames: 2);
         Assert.False(s.Button.IsPressed);
@@ -68,10 +74,11 @@ public sealed class PointerHitTests
         Assert.Equal(0, s.Track.Downs + s.Track.Holds + s.Track.Ups);
     }
 
-    [Fact]
-    public void PressAndReleaseBetweenTwoFrames_StillClicks()
+    [Theory]
+    [MemberData(nameof(PresentedOrNot))]
+    public void PressAndReleaseBetweenTwoFrames_StillClicks(bool presented)
     {
-        using var s = new Scenario();
+        using var s = new Scenario(presented);
         s.Host.Scene.Input.SetPointer(true, s.OnButton);
         s.Host.Scene.Input.SetPointer(false, s.OnButton);
         s.Host.Frame();
@@ -113,10 +120,11 @@ public sealed class PointerHitTests
         Assert.Equal(clicks, s.Clicks);
     }
 
-    [Fact]
-    public void PressedButtonThatFadesOut_IsReleasedWithoutAClick()
+    [Theory]
+    [MemberData(nameof(PresentedOrNot))]
+    public void PressedButtonThatFadesOut_IsReleasedWithoutAClick(bool presented)
     {
-        using var s = new Scenario();
+        using var s = new Scenario(presented);
         s.Host.Press(s.OnButton);
         s.Group.Alpha = 0.5f;
         s.Host.Hold(s.OnButton, frames: 1);

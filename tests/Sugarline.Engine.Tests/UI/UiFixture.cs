@@ -21,7 +21,7 @@ public sealed class TrackPresses : Component
 internal static class UiFixture
 {
     /// <summary>A host with a 540 by 960 window: half the reference resolution, so one pixel is two canvas units.</summary>
-    public static HeadlessHost Host() => new(new HeadlessHostOptions { ScreenSize = new Vector2(540f, 960f) });
+    public static HeadlessHost Host(bool presented = true) => new(new HeadlessHostOptions { ScreenSize = new Vector2(540f, 960f), Presented = presented });
 
     public static Vector2 CentreOf(Component element) => UiLayout.ScreenRectOf(element.SceneObject).Center;
 }

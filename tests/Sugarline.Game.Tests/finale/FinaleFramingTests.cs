@@ -71,6 +71,37 @@ public sealed class FinaleFramingTests
     }
 
     [Fact]
+    public void AViewReshapedDuringTheFinale_IsFramedAnewOnTheNextFrame()
+    {
+        // The framing is solved again only when what it is solved from changes: the view's shape is one of those.
+        using var host = new HeadlessHost(new HeadlessHostOptions { Seed = LevelCheck.Seed });
+        GameScene.Build(host.Scene, new GameSceneOptions { ContentFolder = ContentFolder.Shipped, StartLevelIndex = 0 });
+        var framings = new List<FinaleCamera>();
+        host.Scene.FindComponents(framings);
+        var framing = Assert.Single(framings);
+        var rig = framing.GetComponent<Animator>()!;
+        var bot = new global::AutoPlayer();
+        var settled = FinaleCamera.CloseInStart + FinaleCamera.CloseInSeconds + 0.1f; // fully blended and closed in
+        double? finaleStart = null;
+        for (var frame = 0; frame < 20_000 && (finaleStart == null || host.Scene.Time.Time - finaleStart < settled); frame++)
+        {
+            bot.BeforeFrame(host.Scene);
+            host.Frame();
+            if (finaleStart == null && rig.IsPlaying(PlayerContainer.LevelDoneState)) finaleStart = host.Scene.Time.Time;
+        }
+        Assert.NotNull(finaleStart);
+        var platformFrame = LevelManager.Instance!.CurrentLevel!.finalPlatform!.Transform.Parent!;
+        Vector3 EyeFor(Vector2 size) => FinaleCamera.Solve(platformFrame, null, PlayerContainerScene.FieldOfView, size.X / size.Y).Eye;
+        Assert.True(Vector3.Distance(framing.cameraNode!.Position, EyeFor(host.Scene.Input.ScreenSize)) < 1e-3f);
+
+        var narrow = new Vector2(360f, 1000f);
+        Assert.True(Vector3.Distance(EyeFor(narrow), EyeFor(host.Scene.Input.ScreenSize)) > 0.5f);
+        host.Scene.Input.ScreenSize = narrow;
+        host.Frame();
+        Assert.True(Vector3.Distance(framing.cameraNode.Position, EyeFor(narrow)) < 1e-3f);
+    }
+
+    [Fact]
     public void Solve_StandsFartherBackForANarrowerView()
     {
         using var finale = new FinaleFixture("level03.json");

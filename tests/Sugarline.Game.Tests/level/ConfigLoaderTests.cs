@@ -49,6 +49,32 @@ public sealed class ConfigLoaderTests
     }
 
     [Fact]
+    public void EachLevelFile_KeepsItsOwnTemplateAcrossLoads_UntilItsTextChanges()
+    {
+        // Every fresh scene loads the configuration again; a template is made once per level text and file, never shared
+        // by two files, even two of the same text (a replay names the file its level came from).
+        using var content = new ContentFolder()
+            .WithConfig("""{ "useTestLevel": false, "availableLevels": ["a.json", "b.json", "c.json"] }""")
+            .WithShippedLevel("level01.json", "a.json")
+            .WithShippedLevel("level02.json", "b.json")
+            .WithShippedLevel("level01.json", "c.json");
+        var first = ConfigLoader.Load(content.Path, _log).availableLevels;
+        var again = ConfigLoader.Load(content.Path, _log).availableLevels;
+
+        Assert.Equal(first, again);
+        Assert.Equal(3, first.Distinct().Count());
+        Assert.Equal(["First Roll", "Mind the Gap", "First Roll"], again.Select(t => t.Name));
+        Assert.Equal(["a.json", "b.json", "c.json"], again.Select(LevelSources.FileOf));
+
+        var path = System.IO.Path.Combine(content.LevelsPath, "a.json");
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"First Roll\"", "\"Renamed Roll\""));
+        var changed = ConfigLoader.Load(content.Path, _log).availableLevels;
+        Assert.NotSame(first[0], changed[0]);
+        Assert.Equal("Renamed Roll", changed[0].Name);
+        Assert.Equal(first.Skip(1), changed.Skip(1));
+    }
+
+    [Fact]
     public void AConfigurationChangedOnDisk_IsReadAgain_BrokenOrMended()
     {
         using var content = new ContentFolder()

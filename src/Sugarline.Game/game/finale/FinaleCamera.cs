@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Sugarline.Engine;
 
 /// <summary>
@@ -41,6 +42,10 @@ public sealed class FinaleCamera : Component, IIkPassHandler
 
     private float _stateLength = 1f;
 
+    // The framing depends only on the platform's pose, the ball stop, the lens and the view's shape, which hold still
+    // through the finale: each of the two is solved again only when one of those changed.
+    private SolvedFraming _withBallStop, _closeIn;
+
     public override void OnFirstFrame()
     {
         var rig = GetComponent<Animator>();
@@ -64,9 +69,9 @@ public sealed class FinaleCamera : Component, IIkPassHandler
         var size = Scene.Input.ScreenSize;
         var aspect = MathF.Max(size.X, 1f) / MathF.Max(size.Y, 1f);
         // Until the ball is reeled in the view also holds where it stopped; then it closes in on the eating.
-        var (eye, rotation) = Solve(frame, ballStop, camera.FieldOfView, aspect);
+        var (eye, rotation) = _withBallStop.Solve(frame, ballStop, camera.FieldOfView, aspect);
         var closeIn = SmoothStep(Math.Clamp((elapsed - CloseInStart) / CloseInSeconds, 0f, 1f));
-        if (closeIn > 0f) eye = Vector3.Lerp(eye, Solve(frame, null, camera.FieldOfView, aspect).Eye, closeIn);
+        if (closeIn > 0f) eye = Vector3.Lerp(eye, _closeIn.Solve(frame, null, camera.FieldOfView, aspect).Eye, closeIn);
         cameraNode.Position = Vector3.Lerp(cameraNode.Position, eye, w);
         cameraNode.Rotation = Quaternion.Slerp(cameraNode.Rotation, rotation, w);
     }
@@ -151,4 +156,31 @@ public sealed class FinaleCamera : Component, IIkPassHandler
     }
 
     private static float SmoothStep(float x) => x * x * (3f - 2f * x);
+
+    /// <summary>The last framing solved and what it was solved from, compared bit for bit so a reused one is the same to the last bit.</summary>
+    private struct SolvedFraming
+    {
+        private Matrix4x4 _frame;
+        private Quaternion _frameRotation;
+        private Vector4 _ballStop; // w is 1 when there is one
+        private Vector2 _lens; // field of view, aspect
+        private bool _solved;
+        private (Vector3 Eye, Quaternion Rotation) _result;
+
+        public (Vector3 Eye, Quaternion Rotation) Solve(Transform frame, Vector3? ballStop, float fieldOfView, float aspect)
+        {
+            var matrix = frame.LocalToWorld;
+            var frameRotation = frame.Rotation;
+            var stop = ballStop is { } at ? new Vector4(at, 1f) : Vector4.Zero;
+            var lens = new Vector2(fieldOfView, aspect);
+            if (_solved && SameBits(matrix, _frame) && SameBits(frameRotation, _frameRotation) && SameBits(stop, _ballStop) && SameBits(lens, _lens))
+                return _result;
+            _result = FinaleCamera.Solve(frame, ballStop, fieldOfView, aspect);
+            (_frame, _frameRotation, _ballStop, _lens, _solved) = (matrix, frameRotation, stop, lens, true);
+            return _result;
+        }
+
+        private static bool SameBits<T>(in T a, in T b) where T : unmanaged =>
+            MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
+    }
 }

@@ -8,11 +8,15 @@ public static partial class LevelBuilder
         var pose = PoseForLevelEnd(character);
         var parts = CharacterRig.Build(character, eyes.SceneObject, finale, pose);
         eyes.Controller = CharacterClips.Eyes;
+        // Until the ball comes to the end of the track nothing the game decides reads the character's pose (the ball is
+        // put in its hand a second after, the finale's camera frames its resting place): unseen, it is not posed till then.
+        eyes.PoseUnobserved = true;
         var body = character.AddComponent<Animator>(animator =>
         {
             animator.Controller = CharacterClips.Body(pose, CountPickUps(RootOf(character)) + 1);
             animator.Head = parts.HeadPivot;
             animator.MaxHeadTurn = 30f;
+            animator.PoseUnobserved = true;
         });
         body.SetArm(IkGoal.RightHand, parts.Arm);
         character.AddComponent<IKControl>(ik =>

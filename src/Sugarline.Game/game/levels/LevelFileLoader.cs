@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Sugarline.Engine;
 
 /// <summary>
@@ -44,7 +45,7 @@ public static class LevelFileLoader
         {
             var level = ParsedLevelCache.GetOrParse(path, displayName, ContentFiles.ReadText(path, displayName, MaxFileBytes));
             error = null;
-            return LevelBuilder.CreateTemplate(level, displayName);
+            return TemplateOf(level, displayName);
         }
         catch (ContentException e)
         {
@@ -52,6 +53,18 @@ public static class LevelFileLoader
             error = e.Error;
             return null;
         }
+    }
+
+    // A template only builds what its checked level says (its materials never change), so the one made for a parsed
+    // level serves every fresh scene that reads the same text; a changed file is parsed into another level, and another template.
+    private static readonly ConditionalWeakTable<LevelFile, Tuple<string, Template>> Templates = new();
+
+    private static Template TemplateOf(LevelFile level, string displayName)
+    {
+        if (Templates.TryGetValue(level, out var known) && known.Item1 == displayName) return known.Item2;
+        var template = LevelBuilder.CreateTemplate(level, displayName);
+        Templates.AddOrUpdate(level, Tuple.Create(displayName, template));
+        return template;
     }
 
     /// <summary>Reads and checks one level file. Throws <see cref="ContentException"/> with the first problem found.</summary>

@@ -19,11 +19,14 @@ public sealed partial class AutoPlayer
     /// <summary>A button counts as shown once its fade-in has made it this opaque.</summary>
     public const float ShownAlpha = 0.9f;
 
-    // The scene's labels, looked up again only when the scene's objects or components changed.
+    // The scene's labels, looked up again only when the scene's objects or components changed, and of them those whose
+    // text names a button to tap, with its place in ButtonsToTap, read again only when some label's text changed.
     private readonly List<TextLabel> _labels = new();
+    private readonly List<(TextLabel Label, int Urgency)> _named = new();
     private Scene? _labelsOf;
     private long _labelsVersion = -1;
-    private readonly List<TextLabel> _shownLabels = new();
+    private long _textsVersion = -1;
+    private readonly List<(TextLabel Label, int Urgency)> _candidates = new();
     private bool _down;
     private Vector2 _position;
     private int _releaseFrames;
@@ -82,34 +85,52 @@ public sealed partial class AutoPlayer
         var ui = scene.GetSystem<UiSystem>();
         if (ui == null) return null;
         var labels = _labels;
-        if (_labelsOf != scene || _labelsVersion != scene.StructureVersion)
+        var named = _named;
+        var rescan = _labelsOf != scene || _labelsVersion != scene.StructureVersion;
+        if (rescan)
         {
             labels.Clear();
             scene.FindComponents(labels);
             _labelsOf = scene;
             _labelsVersion = scene.StructureVersion;
         }
-        // Most labels are hidden at any moment (the other panels and screens): only the shown ones are read.
-        var shown = _shownLabels;
-        shown.Clear();
-        foreach (var label in labels)
-            if (label.IsActiveAndEnabled) shown.Add(label);
-        foreach (var text in ButtonsToTap)
+        if (rescan || _textsVersion != TextLabel.TextChanges)
         {
-            foreach (var label in shown)
+            _textsVersion = TextLabel.TextChanges; // before the texts are read, so a change while they are counts next time
+            named.Clear();
+            foreach (var label in labels)
+                if (Urgency(label.Text) is var urgency and >= 0) named.Add((label, urgency));
+        }
+        // Of the labels that name a button to tap, only the shown ones are looked at, most urgent first, then in the
+        // scene's order.
+        var candidates = _candidates;
+        candidates.Clear();
+        var lowest = ButtonsToTap.Length;
+        foreach (var (label, urgency) in named)
+        {
+            if (!label.IsActiveAndEnabled) continue;
+            candidates.Add((label, urgency));
+            lowest = Math.Min(lowest, urgency);
+        }
+        for (var urgency = lowest; urgency < ButtonsToTap.Length && candidates.Count > 0; urgency++)
+        {
+            foreach (var (label, labelUrgency) in candidates)
             {
-                if (label.Text != text) continue;
+                if (labelUrgency != urgency) continue;
                 var button = label.SceneObject.GetComponentInParent<Button>();
                 if (button == null || !button.IsUsable || CanvasGroup.Combine(button.SceneObject).Alpha < ShownAlpha) continue;
                 var centre = UiLayout.ScreenRectOf(button.SceneObject).Center;
                 // Only what a person could tap: the button is on top where its centre is shown.
                 if (ui.ButtonAt(centre) != button) continue;
                 _wantedButton = button;
-                shown.Clear();
+                candidates.Clear();
                 return centre;
             }
         }
-        shown.Clear();
+        candidates.Clear();
         return null;
     }
+
+    /// <summary>The place of a label's text in <see cref="ButtonsToTap"/>, or -1 when the bot never taps a button so labelled.</summary>
+    private static int Urgency(string text) => Array.IndexOf(ButtonsToTap, text);
 }
