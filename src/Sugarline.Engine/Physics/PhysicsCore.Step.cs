@@ -69,6 +69,7 @@ internal sealed partial class PhysicsCore
         bodies.RemoveRange(kept, bodies.Count - kept);
         RefreshPairsIfStale();
         _world.Step(step, false);
+        PairTableSize.Shrink(_jitter, _world.DynamicTree);
     }
 
     private readonly List<ColliderProxy> _driveQueue = new(64);
