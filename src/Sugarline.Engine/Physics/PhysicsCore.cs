@@ -52,6 +52,10 @@ internal sealed partial class PhysicsCore : IDisposable
         _treeFilter = _pairFilter.Filter;
         _world.DynamicTree.Filter = _treeFilter;
         PairTableSize.Shrink(_jitter, _world.DynamicTree);
+        // The tree re-inserts one entry per step to keep itself balanced as things move; here little moves far (the
+        // blocks rise and sink in place, a riding trigger is re-inserted each step anyway), and that one entry cost
+        // as much as the rest of the broad phase. Its shape decides no result: queries and events come in a fixed order.
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         _onBeginCollide = OnBeginCollide;
     }
 
