@@ -60,6 +60,7 @@ internal sealed partial class PhysicsCore
         }
         _byShapeId[proxy.Shape.ShapeId] = proxy;
         proxy.HasLastTest = false;
+        proxy.HasTreeBox = false;
         if (attached != null) _moverCount++;
         QueueStaticTest(proxy);
         if (attached != null) QueueBody(attached);

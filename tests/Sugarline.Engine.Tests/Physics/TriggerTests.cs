@@ -117,6 +117,34 @@ public sealed class TriggerTests : IDisposable
         Assert.False(zoneLog.SceneObject.IsAlive);
     }
 
+    [Theory]
+    [InlineData(0.5f)]   // stays inside the tree's box round it for many steps
+    [InlineData(4f)]
+    [InlineData(60f)]    // leaves it every step
+    public void TriggerRidingAFlyingBall_IsFoundJustInsideItsFrontEdgeAndNotJustBehindItsBack_EveryStep(float speed)
+    {
+        var ball = _physics.Ball(new Vector3(0, 5f, 0));
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(speed, 0, 0);
+        var sensor = _physics.Scene.CreateObject("sensor", ball.SceneObject);
+        var sphere = sensor.AddComponent<SphereCollider>(c => { c.Radius = 0.8f; c.IsTrigger = true; });
+        var found = new List<Collider>();
+        var missed = new List<string>();
+        for (var i = 0; i < 60; i++)
+        {
+            if (i == 30) sphere.Radius = 0.4f; // a new shape, filed in the tree afresh
+            _physics.Steps(1);
+            var centre = ball.Transform.Position;
+            _physics.World.OverlapSphere(centre + new Vector3(sphere.Radius - 0.05f, 0, 0), 0.01f, found);
+            if (!found.Exists(c => c == sphere)) missed.Add($"step {i}: not found inside its front edge at x {centre.X}");
+            _physics.World.OverlapSphere(centre - new Vector3(sphere.Radius + 0.05f, 0, 0), 0.01f, found);
+            if (found.Exists(c => c == sphere)) missed.Add($"step {i}: found behind its back edge at x {centre.X}");
+        }
+
+        Assert.Empty(missed);
+        Assert.True(ball.Transform.Position.X > speed, $"the ball should have flown on: {ball.Transform.Position}");
+    }
+
     private sealed class DestroyOnEnter : Component
     {
         public override void OnTriggerEnter(Collider other) => Scene.Destroy(SceneObject);
