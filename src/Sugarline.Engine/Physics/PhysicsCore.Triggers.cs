@@ -34,8 +34,8 @@ internal sealed partial class PhysicsCore
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
     // Static colliders moved, added or turned trigger or solid since the last detection: they test the resting movers.
     private readonly List<ColliderProxy> _changedStatics = new(64);
-    // Colliders moving with a rigid body (solid shapes of it and triggers riding on it).
-    private int _moverCount;
+    // The resting movers (colliders moving with a rigid body) that may pair with a static that changed this step.
+    private readonly List<ColliderProxy> _restingPairable = new(128);
     private int _stamp;
     // Bit b of entry a: trigger pairs between layers a and b are detected (all of them unless the game says otherwise).
     private readonly int[] _triggerLayers = Enumerable.Repeat(LayerMask.All, 32).ToArray();
@@ -84,26 +84,7 @@ internal sealed partial class PhysicsCore
         for (int i = 0; i < awake.Count; i++)
             if (awake[i].SelfTestStamp == _stamp) TestMover(awake[i]);
         awake.Clear();
-        // Whichever side is fewer looks for the other: the statics that changed, or the movers (each of which may rest).
-        if (_changedStatics.Count <= _moverCount)
-        {
-            for (int i = 0; i < _changedStatics.Count; i++)
-            {
-                ColliderProxy c = _changedStatics[i];
-                if (c.IsRegistered && c.Attached == null) TestChangedStatic(c);
-            }
-        }
-        else
-        {
-            for (int i = 0; i < _changedStatics.Count; i++) _changedStatics[i].TestStamp = _stamp;
-            List<BodyProxy> all = _bodies;
-            for (int i = 0; i < all.Count; i++)
-            {
-                BodyProxy b = all[i];
-                for (int s = 0; s < b.Solids.Count; s++) if (Rests(b.Solids[s])) TestRestingMover(b.Solids[s]);
-                for (int t = 0; t < b.Triggers.Count; t++) if (Rests(b.Triggers[t])) TestRestingMover(b.Triggers[t]);
-            }
-        }
+        TestChangedStatics();
         for (int i = 0; i < _changedStatics.Count; i++) _changedStatics[i].StaticQueued = false;
         _changedStatics.Clear();
         foreach (KeyValuePair<long, TriggerPair> pair in _triggerPairs)
@@ -117,6 +98,53 @@ internal sealed partial class PhysicsCore
         _endedPairs.Clear();
         OrderEvents();
     }
+
+    /// <summary>
+    /// Tests the static colliders that moved or came in this step against the resting movers. Only a resting mover whose
+    /// layer pairs with a changed static's (a solid one with trigger statics only) can meet one: whichever side is
+    /// fewer, those movers or the changed statics, looks for the other, and with none of those movers nobody looks (a
+    /// rising block under a rolling ball, whose colliders all tested themselves, while the items resting on the track
+    /// do not pair with blocks). A changed static counts as tested either way: its pairs not renewed end.
+    /// </summary>
+    private void TestChangedStatics()
+    {
+        int solidLayers = 0, triggerLayers = 0, changed = 0;
+        for (int i = 0; i < _changedStatics.Count; i++)
+        {
+            ColliderProxy c = _changedStatics[i];
+            if (!c.IsRegistered || c.Attached != null) continue;
+            c.TestStamp = _stamp;
+            changed++;
+            if (c.IsTrigger) triggerLayers |= 1 << (c.Owner.Layer & 31);
+            else solidLayers |= 1 << (c.Owner.Layer & 31);
+        }
+        if (changed == 0) return;
+        List<ColliderProxy> resting = _restingPairable;
+        List<BodyProxy> all = _bodies;
+        for (int i = 0; i < all.Count; i++)
+        {
+            BodyProxy b = all[i];
+            for (int s = 0; s < b.Solids.Count; s++) if (Rests(b.Solids[s]) && MayPair(b.Solids[s], solidLayers, triggerLayers)) resting.Add(b.Solids[s]);
+            for (int t = 0; t < b.Triggers.Count; t++) if (Rests(b.Triggers[t]) && MayPair(b.Triggers[t], solidLayers, triggerLayers)) resting.Add(b.Triggers[t]);
+        }
+        if (resting.Count < changed)
+        {
+            for (int i = 0; i < resting.Count; i++) TestRestingMover(resting[i]);
+        }
+        else if (resting.Count > 0)
+        {
+            for (int i = 0; i < _changedStatics.Count; i++)
+            {
+                ColliderProxy c = _changedStatics[i];
+                if (c.IsRegistered && c.Attached == null) TestChangedStatic(c);
+            }
+        }
+        resting.Clear();
+    }
+
+    /// <summary>Whether a mover's layer pairs with one of the changed statics' layers, given which of them are triggers.</summary>
+    private bool MayPair(ColliderProxy mover, int solidLayers, int triggerLayers) =>
+        (_triggerLayers[mover.Owner.Layer & 31] & (mover.IsTrigger ? solidLayers | triggerLayers : triggerLayers)) != 0;
 
     /// <summary>A mover at rest this step: it did not move since its last test, so it does not test itself.</summary>
     private bool Rests(ColliderProxy mover) => mover.SelfTestStamp != _stamp;

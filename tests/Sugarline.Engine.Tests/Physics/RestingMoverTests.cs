@@ -44,6 +44,33 @@ public sealed class RestingMoverTests : IDisposable
         Assert.Equal(2 * zones, log.Entries.Count);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void StaticZonesMovingOverRestingItems_MeetOnlyTheLayersTheyPairWith_AndEndPairsWhoseLayersWereTurnedOff(int zones)
+    {
+        const int OtherLayer = 14;
+        _physics.Track(5);
+        _physics.World.SetTriggerLayers(PhysicsScene.ZoneLayer, OtherLayer, false);
+        var (_, paired) = Item(new Vector3(-0.35f, 1f, 2.5f), "paired");
+        var (other, unpaired) = Item(new Vector3(0.35f, 1f, 2.5f), "unpaired");
+        other.Layer = OtherLayer;
+        var moving = Enumerable.Range(0, zones).Select(i => _physics.Zone("Zone" + i, new Vector3(0, 1f, 6f + i), new Vector3(1, 1, 1))).ToList();
+        _physics.Seconds(1f);
+
+        foreach (var zone in moving) zone.Transform.Position = new Vector3(0, 1f, 2.5f);
+        _physics.Seconds(1f);
+        Assert.Equal(moving.Select(z => "enter " + z.Name), paired.Entries);
+        Assert.Empty(unpaired.Entries);
+
+        // Still overlapping, but the pairs' layers are off now: the zones' next move ends them.
+        _physics.World.SetTriggerLayers(PhysicsScene.ZoneLayer, ItemLayer, false);
+        foreach (var zone in moving) zone.Transform.Position = new Vector3(0, 1f, 2.4f);
+        _physics.Seconds(1f);
+        Assert.Equal(moving.Select(z => "enter " + z.Name).Concat(moving.Select(z => "exit " + z.Name)), paired.Entries);
+        Assert.Empty(unpaired.Entries);
+    }
+
     [Fact]
     public void BallRollingThroughRestingItemsMadeBeforeIt_MeetsEachOnce()
     {
