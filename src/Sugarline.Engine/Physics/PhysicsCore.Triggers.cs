@@ -81,8 +81,13 @@ internal sealed partial class PhysicsCore
             ColliderProxy c = awake[i];
             if (c.IsRegistered && c.Attached != null && !(c.HasLastTest && c.LastTest.Matches(c))) c.SelfTestStamp = _stamp;
         }
-        for (int i = 0; i < awake.Count; i++)
-            if (awake[i].SelfTestStamp == _stamp) TestMover(awake[i]);
+        // A body's colliders are woken together, so they lie side by side in the list.
+        for (int i = 0, end; i < awake.Count; i = end)
+        {
+            end = i + 1;
+            while (end < awake.Count && awake[end].Attached == awake[i].Attached) end++;
+            TestMovers(awake, i, end);
+        }
         awake.Clear();
         TestChangedStatics();
         for (int i = 0; i < _changedStatics.Count; i++) _changedStatics[i].StaticQueued = false;
@@ -211,22 +216,48 @@ internal sealed partial class PhysicsCore
         inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z
         && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
 
-    private void TestMover(ColliderProxy mover)
+    /// <summary>
+    /// Tests the movers of <paramref name="movers"/>[start..end) that test themselves this step. Several of them (the
+    /// ball's colliders) share one search of the tree over all their bounds; each then takes the shapes whose bounds
+    /// touch its own, the test the tree applies to the shapes it reaches, so each meets what its own search would find.
+    /// </summary>
+    private void TestMovers(List<ColliderProxy> movers, int start, int end)
+    {
+        int testing = 0;
+        JBoundingBox union = default;
+        for (int i = start; i < end; i++)
+        {
+            if (movers[i].SelfTestStamp != _stamp) continue;
+            JBoundingBox bounds = movers[i].Shape.WorldBoundingBox;
+            union = testing++ == 0 ? bounds : JBoundingBox.CreateMerged(union, bounds);
+        }
+        if (testing == 0) return;
+        _candidates.Clear();
+        var sink = new ListSink(_candidates);
+        _world.DynamicTree.Query(ref sink, union);
+        for (int i = start; i < end; i++)
+            if (movers[i].SelfTestStamp == _stamp) TestMover(movers[i], filter: testing > 1);
+        _candidates.Clear();
+    }
+
+    /// <summary>Tests a mover against the candidates found; <paramref name="filter"/> when they were found for several movers.</summary>
+    private void TestMover(ColliderProxy mover, bool filter)
     {
         mover.TestStamp = _stamp;
         mover.LastTest = TestedPose.Of(mover);
         mover.HasLastTest = true;
-        QueryCandidates(mover);
+        JBoundingBox bounds = mover.Shape.WorldBoundingBox;
         for (int i = 0; i < _candidates.Count; i++)
         {
-            if (OwnedShapes.ProxyOf(_candidates[i]) is not { } other) continue;
-            if (other == mover || !Detects(mover, other)) continue;
-            if (other.Attached != null && other.Attached == mover.Attached) continue;
+            IDynamicTreeProxy candidate = _candidates[i];
+            if (OwnedShapes.ProxyOf(candidate) is not { } other) continue;
+            if (other == mover || (other.Attached != null && other.Attached == mover.Attached)) continue;
+            if (filter && JBoundingBox.Disjoint(candidate.WorldBoundingBox, bounds)) continue;
+            if (!Detects(mover, other)) continue;
             // A pair of two movers is tested once, by the mover with the lower id unless that one rests.
             if (other.Attached != null && other.Id < mover.Id && !Rests(other)) continue;
             TouchIfOverlapping(mover, other);
         }
-        _candidates.Clear();
     }
 
     /// <summary>Tests a static collider that moved or came in against the resting movers its bounds touch.</summary>
