@@ -123,6 +123,37 @@ public sealed class RestingMoverTests : IDisposable
         Assert.Equal(["enter ball", "exit ball"], zoneLog.Entries);
     }
 
+    [Theory]
+    [InlineData(false)] // a collider returns
+    [InlineData(true)]  // it turns dynamic
+    public void BodyWithoutCollidersRidingAMovingParent_StartsFromItsNodesPlaceWhenItComesBack(bool turnDynamic)
+    {
+        // A gathered item rides the ball with nothing to collide with; its node is not read while it is parked.
+        _physics.Track(10);
+        var carrier = _physics.Scene.CreateObject("carrier");
+        carrier.Transform.Position = new Vector3(0, 3f, 0);
+        var (item, _) = Item(new Vector3(0, 3f, 0));
+        item.Transform.SetParent(carrier.Transform, keepWorldPosition: true);
+        item.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+        var collider = item.GetComponent<SphereCollider>()!;
+        collider.Enabled = false;
+        for (var i = 0; i < 40; i++)
+        {
+            carrier.Transform.Position += new Vector3(0, 0, 0.1f);
+            carrier.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.05f);
+            _physics.Steps(1);
+        }
+        carrier.Transform.Position += new Vector3(0, 0, 0.1f); // and once more in the frame it comes back
+        var expected = item.Transform.Position;
+
+        if (turnDynamic) item.GetComponent<RigidBody>()!.IsKinematic = false;
+        else collider.Enabled = true;
+
+        var proxy = item.GetComponent<RigidBody>()!.Proxy!;
+        Assert.False(proxy.Parked);
+        Assert.Equal(expected, proxy.Position);
+    }
+
     [Fact]
     public void KinematicBodyWithoutColliders_IsLeftBehind_AndTakesItsNodesPlaceWhenAColliderReturns()
     {
