@@ -195,7 +195,7 @@ internal sealed partial class PhysicsCore
         if (!c.IsTrigger || c.Body.MotionType != Jitter2.Dynamics.MotionType.Static
             || data.Velocity != JVector.Zero || data.AngularVelocity != JVector.Zero) return false;
         var entry = (IDynamicTreeProxy)c.Shape;
-        if (entry.NodePtr < 0 || !_jitter.Has("DynamicTree.InternalAddProxy")) return false;
+        if (entry.NodePtr < 0 || !_jitter.CanRefitWithoutPairs) return false;
         data.Position = centre;
         data.Orientation = c.NodeRotation;
         c.Shape.UpdateWorldBoundingBox(StepLength);
@@ -247,13 +247,15 @@ internal sealed partial class PhysicsCore
         mover.LastTest = TestedPose.Of(mover);
         mover.HasLastTest = true;
         JBoundingBox bounds = mover.Shape.WorldBoundingBox;
+        int detected = _triggerLayers[mover.Owner.Layer & 31];
         for (int i = 0; i < _candidates.Count; i++)
         {
             IDynamicTreeProxy candidate = _candidates[i];
             if (OwnedShapes.ProxyOf(candidate) is not { } other) continue;
             if (other == mover || (other.Attached != null && other.Attached == mover.Attached)) continue;
             if (filter && JBoundingBox.Disjoint(candidate.WorldBoundingBox, bounds)) continue;
-            if (!Detects(mover, other)) continue;
+            // What Detects asks, with the mover's side read once.
+            if (!(mover.IsTrigger || other.IsTrigger) || (detected & (1 << (other.Owner.Layer & 31))) == 0) continue;
             // A pair of two movers is tested once, by the mover with the lower id unless that one rests.
             if (other.Attached != null && other.Id < mover.Id && !Rests(other)) continue;
             TouchIfOverlapping(mover, other);
