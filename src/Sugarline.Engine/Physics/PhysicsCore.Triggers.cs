@@ -113,15 +113,13 @@ internal sealed partial class PhysicsCore
     /// </summary>
     private void TestChangedStatics()
     {
-        int solidLayers = 0, triggerLayers = 0, changed = 0;
+        int changed = 0;
         for (int i = 0; i < _changedStatics.Count; i++)
         {
             ColliderProxy c = _changedStatics[i];
             if (!c.IsRegistered || c.Attached != null) continue;
             c.TestStamp = _stamp;
             changed++;
-            if (c.IsTrigger) triggerLayers |= 1 << (c.Owner.Layer & 31);
-            else solidLayers |= 1 << (c.Owner.Layer & 31);
         }
         if (changed == 0) return;
         List<ColliderProxy> resting = _restingPairable;
@@ -129,9 +127,23 @@ internal sealed partial class PhysicsCore
         for (int i = 0; i < all.Count; i++)
         {
             BodyProxy b = all[i];
-            for (int s = 0; s < b.Solids.Count; s++) if (Rests(b.Solids[s]) && MayPair(b.Solids[s], solidLayers, triggerLayers)) resting.Add(b.Solids[s]);
-            for (int t = 0; t < b.Triggers.Count; t++) if (Rests(b.Triggers[t]) && MayPair(b.Triggers[t], solidLayers, triggerLayers)) resting.Add(b.Triggers[t]);
+            for (int s = 0; s < b.Solids.Count; s++) if (Rests(b.Solids[s])) resting.Add(b.Solids[s]);
+            for (int t = 0; t < b.Triggers.Count; t++) if (Rests(b.Triggers[t])) resting.Add(b.Triggers[t]);
         }
+        if (resting.Count == 0) return;
+        // The layers are read only now: a world of many moving blocks and no resting mover reads none.
+        int solidLayers = 0, triggerLayers = 0;
+        for (int i = 0; i < _changedStatics.Count; i++)
+        {
+            ColliderProxy c = _changedStatics[i];
+            if (!c.IsRegistered || c.Attached != null) continue;
+            if (c.IsTrigger) triggerLayers |= 1 << (c.Owner.Layer & 31);
+            else solidLayers |= 1 << (c.Owner.Layer & 31);
+        }
+        int kept = 0;
+        for (int i = 0; i < resting.Count; i++)
+            if (MayPair(resting[i], solidLayers, triggerLayers)) resting[kept++] = resting[i];
+        resting.RemoveRange(kept, resting.Count - kept);
         if (resting.Count < changed)
         {
             for (int i = 0; i < resting.Count; i++) TestRestingMover(resting[i]);

@@ -124,13 +124,23 @@ public sealed partial class PhysicsWorld : SceneSystem
             {
                 if (components[c] is Collider { Proxy: { } collider })
                 {
-                    if (!read) (position, rotation, read) = (node.Position, node.Rotation, true);
+                    if (!read)
+                    {
+                        position = node.Position;
+                        rotation = node.Rotation;
+                        read = true;
+                    }
                     collider.SetNodePose(position, rotation);
                     Core.NodeMoved(collider);
                 }
                 else if (components[c] is RigidBody { Proxy: { Parked: false } body })
                 {
-                    if (!read) (position, rotation, read) = (node.Position, node.Rotation, true);
+                    if (!read)
+                    {
+                        position = node.Position;
+                        rotation = node.Rotation;
+                        read = true;
+                    }
                     body.SetNodePose(position, rotation);
                     Core.NodeMoved(body);
                 }
