@@ -67,7 +67,6 @@ internal sealed partial class PhysicsCore
             else b.Queued = false;
         }
         bodies.RemoveRange(kept, bodies.Count - kept);
-        RefreshPairsIfStale();
         _world.Step(step, false);
         PairTableSize.Shrink(_jitter, _world.DynamicTree);
     }

@@ -34,7 +34,7 @@ public sealed class TriggerSwitchTests : IDisposable
     [Fact]
     public void BlockSwitchedToATriggerAndBack_PairsAreRebuiltInTheSmallPairTable_AndTheBallStillRests()
     {
-        // Rebuilding the pairs makes Jitter's own large table, which every step walks whole.
+        // Judging the pairs again must leave neither Jitter's own large table (every step walks it whole) nor the ball unsupported.
         _physics.Track(3);
         var ball = _physics.Ball(new Vector3(0, 1f, 1f));
         _physics.Seconds(1f);
