@@ -251,6 +251,9 @@ internal sealed partial class PhysicsCore
         _candidates.Clear();
         for (int i = start; i < end; i++)
             if (movers[i].SelfTestStamp == _stamp) TestMover(movers[i], filter: testing > 1);
+        // The table must not keep colliders (and the objects behind them) alive once they leave.
+        Array.Clear(_candidateTable, 0, _candidateTableCount);
+        _candidateTableCount = 0;
     }
 
     /// <summary>A candidate of the movers of one body, with what each of them asks of it read once.</summary>
