@@ -122,7 +122,7 @@ internal sealed class BodyProxy
             // A resting kinematic body sleeps (Jitter skips it until a velocity wakes it); a dynamic one never does.
             Body.DeactivationTime = value ? KinematicMover.RestBeforeSleep : NeverSleep;
             // Only its solid shapes are in pairs the tree judged by this body's kind (triggers pair with nothing).
-            if (Solids.Count > 0) _core.MarkPairsStale();
+            for (int i = 0; i < Solids.Count; i++) _core.RefreshPairsOf(Solids[i]);
             if (value) { Body.Velocity = JVector.Zero; Body.AngularVelocity = JVector.Zero; }
             Body.SetActivationState(true);
         }

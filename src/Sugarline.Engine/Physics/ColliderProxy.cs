@@ -57,6 +57,9 @@ internal sealed class ColliderProxy
     internal Vector3 DrivenPosition;
     internal Quaternion DrivenRotation = Quaternion.Identity;
 
+    /// <summary>The box the broad-phase tree holds a riding trigger under, while <see cref="HasTreeBox"/>.</summary>
+    internal Jitter2.LinearMath.JBoundingBox TreeBox;
+    internal bool HasTreeBox;
     /// <summary>The shape and pose of this mover at its last trigger test (see <see cref="PhysicsCore.DetectTriggers"/>).</summary>
     internal TestedPose LastTest;
     internal bool HasLastTest;

@@ -51,7 +51,11 @@ internal sealed class JitterInternals
         _arbiters = arbiters;
         _shards = shards;
         _potentialPairs = potentialPairs;
+        CanRefitWithoutPairs = Has("DynamicTree.InternalRemoveProxy") && Has("DynamicTree.InternalAddProxy");
     }
+
+    /// <summary>Whether <see cref="RefitWithoutPairs"/> can be done (asked for every riding trigger in every step).</summary>
+    public bool CanRefitWithoutPairs { get; }
 
     /// <summary>The members of the Jitter2 this process loaded, checked on first use.</summary>
     public static JitterInternals Shared => Probed.Value;
@@ -186,7 +190,7 @@ internal sealed class JitterInternals
     /// </summary>
     public bool RefitWithoutPairs(DynamicTree tree, IDynamicTreeProxy entry)
     {
-        if (!Has("DynamicTree.InternalRemoveProxy") || !Has("DynamicTree.InternalAddProxy")) return false;
+        if (!CanRefitWithoutPairs) return false;
         Refit(tree, entry);
         return true;
     }

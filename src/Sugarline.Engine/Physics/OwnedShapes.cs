@@ -16,16 +16,34 @@ internal static class OwnedShapes
         OwnedTransformedShape transformed => transformed.Proxy,
         _ => null,
     };
+
+    /// <summary>
+    /// Sets the world bounds an own box or sphere reports (and the tree files it under at its next insertion) until its
+    /// body next updates them; false for any other shape.
+    /// </summary>
+    public static bool SetWorldBounds(RigidBodyShape shape, in JBoundingBox bounds)
+    {
+        switch (shape)
+        {
+            case OwnedBoxShape box: box.SetWorldBounds(bounds); return true;
+            case OwnedSphereShape sphere: sphere.SetWorldBounds(bounds); return true;
+            default: return false;
+        }
+    }
 }
 
 internal sealed class OwnedBoxShape(ColliderProxy proxy, JVector size) : BoxShape(size)
 {
     public ColliderProxy Proxy { get; } = proxy;
+
+    public void SetWorldBounds(in JBoundingBox bounds) => WorldBoundingBox = bounds;
 }
 
 internal sealed class OwnedSphereShape(ColliderProxy proxy, float radius) : SphereShape(radius)
 {
     public ColliderProxy Proxy { get; } = proxy;
+
+    public void SetWorldBounds(in JBoundingBox bounds) => WorldBoundingBox = bounds;
 }
 
 /// <summary>A box or sphere placed off the body's origin (a collider on a child node, or with a centre offset).</summary>

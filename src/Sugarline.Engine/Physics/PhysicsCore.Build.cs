@@ -60,7 +60,7 @@ internal sealed partial class PhysicsCore
         }
         _byShapeId[proxy.Shape.ShapeId] = proxy;
         proxy.HasLastTest = false;
-        if (attached != null) _moverCount++;
+        proxy.HasTreeBox = false;
         QueueStaticTest(proxy);
         if (attached != null) QueueBody(attached);
         if (attached != null && proxy.OwnsBody) NodeMoved(proxy);
@@ -69,7 +69,6 @@ internal sealed partial class PhysicsCore
     private void Unbuild(ColliderProxy proxy)
     {
         _byShapeId.Remove(proxy.Shape.ShapeId);
-        if (proxy.Attached != null) _moverCount--;
         if (proxy.OwnsBody)
         {
             proxy.Attached?.Triggers.Remove(proxy);

@@ -67,8 +67,8 @@ internal sealed partial class PhysicsCore
             else b.Queued = false;
         }
         bodies.RemoveRange(kept, bodies.Count - kept);
-        RefreshPairsIfStale();
         _world.Step(step, false);
+        PairTableSize.Shrink(_jitter, _world.DynamicTree);
     }
 
     private readonly List<ColliderProxy> _driveQueue = new(64);

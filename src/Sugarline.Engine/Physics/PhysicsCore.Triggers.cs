@@ -34,8 +34,8 @@ internal sealed partial class PhysicsCore
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
     // Static colliders moved, added or turned trigger or solid since the last detection: they test the resting movers.
     private readonly List<ColliderProxy> _changedStatics = new(64);
-    // Colliders moving with a rigid body (solid shapes of it and triggers riding on it).
-    private int _moverCount;
+    // The resting movers (colliders moving with a rigid body) that may pair with a static that changed this step.
+    private readonly List<ColliderProxy> _restingPairable = new(128);
     private int _stamp;
     // Bit b of entry a: trigger pairs between layers a and b are detected (all of them unless the game says otherwise).
     private readonly int[] _triggerLayers = Enumerable.Repeat(LayerMask.All, 32).ToArray();
@@ -81,29 +81,15 @@ internal sealed partial class PhysicsCore
             ColliderProxy c = awake[i];
             if (c.IsRegistered && c.Attached != null && !(c.HasLastTest && c.LastTest.Matches(c))) c.SelfTestStamp = _stamp;
         }
-        for (int i = 0; i < awake.Count; i++)
-            if (awake[i].SelfTestStamp == _stamp) TestMover(awake[i]);
+        // A body's colliders are woken together, so they lie side by side in the list.
+        for (int i = 0, end; i < awake.Count; i = end)
+        {
+            end = i + 1;
+            while (end < awake.Count && awake[end].Attached == awake[i].Attached) end++;
+            TestMovers(awake, i, end);
+        }
         awake.Clear();
-        // Whichever side is fewer looks for the other: the statics that changed, or the movers (each of which may rest).
-        if (_changedStatics.Count <= _moverCount)
-        {
-            for (int i = 0; i < _changedStatics.Count; i++)
-            {
-                ColliderProxy c = _changedStatics[i];
-                if (c.IsRegistered && c.Attached == null) TestChangedStatic(c);
-            }
-        }
-        else
-        {
-            for (int i = 0; i < _changedStatics.Count; i++) _changedStatics[i].TestStamp = _stamp;
-            List<BodyProxy> all = _bodies;
-            for (int i = 0; i < all.Count; i++)
-            {
-                BodyProxy b = all[i];
-                for (int s = 0; s < b.Solids.Count; s++) if (Rests(b.Solids[s])) TestRestingMover(b.Solids[s]);
-                for (int t = 0; t < b.Triggers.Count; t++) if (Rests(b.Triggers[t])) TestRestingMover(b.Triggers[t]);
-            }
-        }
+        TestChangedStatics();
         for (int i = 0; i < _changedStatics.Count; i++) _changedStatics[i].StaticQueued = false;
         _changedStatics.Clear();
         foreach (KeyValuePair<long, TriggerPair> pair in _triggerPairs)
@@ -118,63 +104,67 @@ internal sealed partial class PhysicsCore
         OrderEvents();
     }
 
+    /// <summary>
+    /// Tests the static colliders that moved or came in this step against the resting movers. Only a resting mover whose
+    /// layer pairs with a changed static's (a solid one with trigger statics only) can meet one: whichever side is
+    /// fewer, those movers or the changed statics, looks for the other, and with none of those movers nobody looks (a
+    /// rising block under a rolling ball, whose colliders all tested themselves, while the items resting on the track
+    /// do not pair with blocks). A changed static counts as tested either way: its pairs not renewed end.
+    /// </summary>
+    private void TestChangedStatics()
+    {
+        int changed = 0;
+        for (int i = 0; i < _changedStatics.Count; i++)
+        {
+            ColliderProxy c = _changedStatics[i];
+            if (!c.IsRegistered || c.Attached != null) continue;
+            c.TestStamp = _stamp;
+            changed++;
+        }
+        if (changed == 0) return;
+        List<ColliderProxy> resting = _restingPairable;
+        List<BodyProxy> all = _bodies;
+        for (int i = 0; i < all.Count; i++)
+        {
+            BodyProxy b = all[i];
+            for (int s = 0; s < b.Solids.Count; s++) if (Rests(b.Solids[s])) resting.Add(b.Solids[s]);
+            for (int t = 0; t < b.Triggers.Count; t++) if (Rests(b.Triggers[t])) resting.Add(b.Triggers[t]);
+        }
+        if (resting.Count == 0) return;
+        // The layers are read only now: a world of many moving blocks and no resting mover reads none.
+        int solidLayers = 0, triggerLayers = 0;
+        for (int i = 0; i < _changedStatics.Count; i++)
+        {
+            ColliderProxy c = _changedStatics[i];
+            if (!c.IsRegistered || c.Attached != null) continue;
+            if (c.IsTrigger) triggerLayers |= 1 << (c.Owner.Layer & 31);
+            else solidLayers |= 1 << (c.Owner.Layer & 31);
+        }
+        int kept = 0;
+        for (int i = 0; i < resting.Count; i++)
+            if (MayPair(resting[i], solidLayers, triggerLayers)) resting[kept++] = resting[i];
+        resting.RemoveRange(kept, resting.Count - kept);
+        if (resting.Count < changed)
+        {
+            for (int i = 0; i < resting.Count; i++) TestRestingMover(resting[i]);
+        }
+        else if (resting.Count > 0)
+        {
+            for (int i = 0; i < _changedStatics.Count; i++)
+            {
+                ColliderProxy c = _changedStatics[i];
+                if (c.IsRegistered && c.Attached == null) TestChangedStatic(c);
+            }
+        }
+        resting.Clear();
+    }
+
+    /// <summary>Whether a mover's layer pairs with one of the changed statics' layers, given which of them are triggers.</summary>
+    private bool MayPair(ColliderProxy mover, int solidLayers, int triggerLayers) =>
+        (_triggerLayers[mover.Owner.Layer & 31] & (mover.IsTrigger ? solidLayers | triggerLayers : triggerLayers)) != 0;
+
     /// <summary>A mover at rest this step: it did not move since its last test, so it does not test itself.</summary>
     private bool Rests(ColliderProxy mover) => mover.SelfTestStamp != _stamp;
-
-    private void PlaceAttachedTrigger(ColliderProxy c)
-    {
-        Vector3 centre = c.NodePosition + Vector3.Transform(c.Geometry.Center, c.NodeRotation);
-        Vector3 current = c.Body.Position;
-        Quaternion rotation = c.Body.Orientation;
-        bool moved = current != centre, turned = rotation != c.NodeRotation;
-        if (!moved && !turned) return;
-        if (PlaceWithoutPairSearch(c, centre)) return;
-        if (moved && turned)
-        {
-            // Each setter refits the body's bounds in the broad phase; a trigger's body has no contacts to drop, so the
-            // turn is written straight into its data and the move's setter refits the bounds once for both.
-            c.Body.Data.Orientation = c.NodeRotation;
-            c.Body.Position = centre;
-        }
-        else if (moved) c.Body.Position = centre;
-        else c.Body.Orientation = c.NodeRotation;
-    }
-
-    /// <summary>
-    /// Places a riding trigger as the setters do, less their search of the whole tree for its potential pairs, before
-    /// and after the refit: the pair filter never pairs a trigger, so the search finds nothing. The trigger's static,
-    /// still body has no contacts, inertia or activation for the setters to renew. False where this does not apply.
-    /// </summary>
-    private bool PlaceWithoutPairSearch(ColliderProxy c, Vector3 centre)
-    {
-        ref Jitter2.Dynamics.RigidBodyData data = ref c.Body.Data;
-        if (!c.IsTrigger || c.Body.MotionType != Jitter2.Dynamics.MotionType.Static
-            || data.Velocity != JVector.Zero || data.AngularVelocity != JVector.Zero) return false;
-        var entry = (IDynamicTreeProxy)c.Shape;
-        if (entry.NodePtr < 0 || !_jitter.Has("DynamicTree.InternalAddProxy")) return false;
-        data.Position = centre;
-        data.Orientation = c.NodeRotation;
-        c.Shape.UpdateWorldBoundingBox(StepLength);
-        return _jitter.RefitWithoutPairs(_world.DynamicTree, entry);
-    }
-
-    private void TestMover(ColliderProxy mover)
-    {
-        mover.TestStamp = _stamp;
-        mover.LastTest = TestedPose.Of(mover);
-        mover.HasLastTest = true;
-        QueryCandidates(mover);
-        for (int i = 0; i < _candidates.Count; i++)
-        {
-            if (OwnedShapes.ProxyOf(_candidates[i]) is not { } other) continue;
-            if (other == mover || !Detects(mover, other)) continue;
-            if (other.Attached != null && other.Attached == mover.Attached) continue;
-            // A pair of two movers is tested once, by the mover with the lower id unless that one rests.
-            if (other.Attached != null && other.Id < mover.Id && !Rests(other)) continue;
-            TouchIfOverlapping(mover, other);
-        }
-        _candidates.Clear();
-    }
 
     /// <summary>Tests a static collider that moved or came in against the resting movers its bounds touch.</summary>
     private void TestChangedStatic(ColliderProxy moved)

@@ -23,7 +23,6 @@ internal sealed partial class PhysicsCore : IDisposable
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly SolidPairFilter _pairFilter = new();
     private readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> _treeFilter;
-    private bool _pairsStale;
     private int _nextId;
 
     private readonly JitterInternals _jitter;
@@ -52,6 +51,10 @@ internal sealed partial class PhysicsCore : IDisposable
         _treeFilter = _pairFilter.Filter;
         _world.DynamicTree.Filter = _treeFilter;
         PairTableSize.Shrink(_jitter, _world.DynamicTree);
+        // The tree re-inserts one entry per step to keep itself balanced as things move; here little moves far (the
+        // blocks rise and sink in place, a riding trigger is re-inserted each step anyway), and that one entry cost
+        // as much as the rest of the broad phase. Its shape decides no result: queries and events come in a fixed order.
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         _onBeginCollide = OnBeginCollide;
     }
 
@@ -153,7 +156,7 @@ internal sealed partial class PhysicsCore : IDisposable
             return;
         }
         proxy.IsTrigger = isTrigger;
-        _pairsStale = true;
+        RefreshPairsOf(proxy);
         QueueStaticTest(proxy);
         // Dynamic bodies never sleep, so turning solid needs no wake-up: the next step pushes them out.
         if (isTrigger) DropContacts(proxy.Body);
@@ -177,16 +180,14 @@ internal sealed partial class PhysicsCore : IDisposable
         Build(proxy, body);
     }
 
-    /// <summary>The tree judged its pairs by flags that changed: have it judge them again before the next step.</summary>
-    internal void MarkPairsStale() => _pairsStale = true;
-
-    private void RefreshPairsIfStale()
-    {
-        if (!_pairsStale) return;
-        _pairsStale = false;
-        _world.DynamicTree.Filter = _treeFilter;   // assigning rebuilds the potential pairs, in a table of Jitter's size
-        PairTableSize.Shrink(_jitter, _world.DynamicTree);
-    }
+    /// <summary>
+    /// The tree judged a collider's pairs by flags that changed (trigger or solid, the kind of its body): the tree
+    /// files its entry again, which drops its pairs and looks for them afresh. What pairs the others have is unchanged,
+    /// so only this entry's are judged again, not every pair of the world (which cost about 0.3 ms, at the first block
+    /// of every jump, and made a new pair table of Jitter's size). A pair the search misses now cannot touch before
+    /// one side leaves its entry's box, which files it again.
+    /// </summary>
+    internal void RefreshPairsOf(ColliderProxy proxy) => _world.DynamicTree.Update(proxy.Shape);
 
     public void Dispose() => _world.Dispose();
 }

@@ -101,7 +101,13 @@ public sealed partial class PhysicsWorld : SceneSystem
         }
     }
 
-    /// <summary>Gives the physics the poses of the queued nodes, and tells it which of its colliders and bodies moved.</summary>
+    /// <summary>
+    /// Gives the physics the poses of the queued nodes, and tells it which of its colliders and bodies moved. A parked
+    /// body (kinematic, without colliders: a gathered item riding the ball) is passed over, and a node with nothing
+    /// else is not read at all: nothing reads a parked body's pose, and whatever unparks it (a collider joining it, a
+    /// turn to dynamic) reads its node first. Such a node stays dirty and out of the queue until something reads it
+    /// (its descendants still come in: reading one refreshes it too).
+    /// </summary>
     private void ReadMovedNodes()
     {
         var nodes = _movedNodes;
@@ -110,18 +116,31 @@ public sealed partial class PhysicsWorld : SceneSystem
             var node = nodes[i];
             node.PoseQueued = false;
             if (node.PoseWatcher != this) continue;
-            var position = node.Position;
-            var rotation = node.Rotation;
+            var read = false;
+            Vector3 position = default;
+            Quaternion rotation = default;
             var components = node.SceneObject.Components;
             for (var c = 0; c < components.Count; c++)
             {
                 if (components[c] is Collider { Proxy: { } collider })
                 {
+                    if (!read)
+                    {
+                        position = node.Position;
+                        rotation = node.Rotation;
+                        read = true;
+                    }
                     collider.SetNodePose(position, rotation);
                     Core.NodeMoved(collider);
                 }
-                else if (components[c] is RigidBody { Proxy: { } body })
+                else if (components[c] is RigidBody { Proxy: { Parked: false } body })
                 {
+                    if (!read)
+                    {
+                        position = node.Position;
+                        rotation = node.Rotation;
+                        read = true;
+                    }
                     body.SetNodePose(position, rotation);
                     Core.NodeMoved(body);
                 }

@@ -44,6 +44,33 @@ public sealed class RestingMoverTests : IDisposable
         Assert.Equal(2 * zones, log.Entries.Count);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void StaticZonesMovingOverRestingItems_MeetOnlyTheLayersTheyPairWith_AndEndPairsWhoseLayersWereTurnedOff(int zones)
+    {
+        const int OtherLayer = 14;
+        _physics.Track(5);
+        _physics.World.SetTriggerLayers(PhysicsScene.ZoneLayer, OtherLayer, false);
+        var (_, paired) = Item(new Vector3(-0.35f, 1f, 2.5f), "paired");
+        var (other, unpaired) = Item(new Vector3(0.35f, 1f, 2.5f), "unpaired");
+        other.Layer = OtherLayer;
+        var moving = Enumerable.Range(0, zones).Select(i => _physics.Zone("Zone" + i, new Vector3(0, 1f, 6f + i), new Vector3(1, 1, 1))).ToList();
+        _physics.Seconds(1f);
+
+        foreach (var zone in moving) zone.Transform.Position = new Vector3(0, 1f, 2.5f);
+        _physics.Seconds(1f);
+        Assert.Equal(moving.Select(z => "enter " + z.Name), paired.Entries);
+        Assert.Empty(unpaired.Entries);
+
+        // Still overlapping, but the pairs' layers are off now: the zones' next move ends them.
+        _physics.World.SetTriggerLayers(PhysicsScene.ZoneLayer, ItemLayer, false);
+        foreach (var zone in moving) zone.Transform.Position = new Vector3(0, 1f, 2.4f);
+        _physics.Seconds(1f);
+        Assert.Equal(moving.Select(z => "enter " + z.Name).Concat(moving.Select(z => "exit " + z.Name)), paired.Entries);
+        Assert.Empty(unpaired.Entries);
+    }
+
     [Fact]
     public void BallRollingThroughRestingItemsMadeBeforeIt_MeetsEachOnce()
     {
@@ -94,6 +121,37 @@ public sealed class RestingMoverTests : IDisposable
         Assert.True(_physics.World.TriggerLayersDetected(PhysicsScene.ZoneLayer, PhysicsScene.BallLayer));
         Assert.Empty(itemLog.Entries);
         Assert.Equal(["enter ball", "exit ball"], zoneLog.Entries);
+    }
+
+    [Theory]
+    [InlineData(false)] // a collider returns
+    [InlineData(true)]  // it turns dynamic
+    public void BodyWithoutCollidersRidingAMovingParent_StartsFromItsNodesPlaceWhenItComesBack(bool turnDynamic)
+    {
+        // A gathered item rides the ball with nothing to collide with; its node is not read while it is parked.
+        _physics.Track(10);
+        var carrier = _physics.Scene.CreateObject("carrier");
+        carrier.Transform.Position = new Vector3(0, 3f, 0);
+        var (item, _) = Item(new Vector3(0, 3f, 0));
+        item.Transform.SetParent(carrier.Transform, keepWorldPosition: true);
+        item.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+        var collider = item.GetComponent<SphereCollider>()!;
+        collider.Enabled = false;
+        for (var i = 0; i < 40; i++)
+        {
+            carrier.Transform.Position += new Vector3(0, 0, 0.1f);
+            carrier.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.05f);
+            _physics.Steps(1);
+        }
+        carrier.Transform.Position += new Vector3(0, 0, 0.1f); // and once more in the frame it comes back
+        var expected = item.Transform.Position;
+
+        if (turnDynamic) item.GetComponent<RigidBody>()!.IsKinematic = false;
+        else collider.Enabled = true;
+
+        var proxy = item.GetComponent<RigidBody>()!.Proxy!;
+        Assert.False(proxy.Parked);
+        Assert.Equal(expected, proxy.Position);
     }
 
     [Fact]

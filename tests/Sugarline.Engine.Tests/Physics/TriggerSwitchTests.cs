@@ -34,7 +34,7 @@ public sealed class TriggerSwitchTests : IDisposable
     [Fact]
     public void BlockSwitchedToATriggerAndBack_PairsAreRebuiltInTheSmallPairTable_AndTheBallStillRests()
     {
-        // Rebuilding the pairs makes Jitter's own large table, which every step walks whole.
+        // Judging the pairs again must leave neither Jitter's own large table (every step walks it whole) nor the ball unsupported.
         _physics.Track(3);
         var ball = _physics.Ball(new Vector3(0, 1f, 1f));
         _physics.Seconds(1f);
@@ -46,6 +46,31 @@ public sealed class TriggerSwitchTests : IDisposable
         _physics.Seconds(1f);
 
         Assert.Equal(Sugarline.Engine.Physics.PairTableSize.Slots, _physics.World.Core.World.DynamicTree.HashSetInfo.TotalSize);
+        Assert.InRange(ball.Transform.Position.Y, 0.98f, 1.01f);
+    }
+
+    [Fact]
+    public void PairTableGrownByACrowd_IsSmallAgainTheStepAfterTheCrowdLeaves_AndTheBallStillRests()
+    {
+        // Jitter grows a full table straight to its own large size; every step would walk it whole from then on.
+        _physics.Track(3);
+        var ball = _physics.Ball(new Vector3(0, 1f, 1f));
+        var crowd = new List<RigidBody>();
+        for (var x = 0; x < 12; x++)
+            for (var z = 0; z < 12; z++)
+            {
+                var member = _physics.Ball(new Vector3(x * 0.8f, 20f, z * 0.8f));
+                member.UseGravity = false;
+                crowd.Add(member);
+            }
+        _physics.Steps(1);
+        var tree = _physics.World.Core.World.DynamicTree;
+        Assert.True(tree.HashSetInfo.TotalSize > Sugarline.Engine.Physics.PairTableSize.Slots, $"the crowd made {tree.HashSetInfo.Count} pairs");
+
+        foreach (var member in crowd) _physics.Scene.Destroy(member.SceneObject);
+        _physics.Seconds(1f);
+
+        Assert.Equal(Sugarline.Engine.Physics.PairTableSize.Slots, tree.HashSetInfo.TotalSize);
         Assert.InRange(ball.Transform.Position.Y, 0.98f, 1.01f);
     }
 

@@ -117,6 +117,62 @@ public sealed class TriggerTests : IDisposable
         Assert.False(zoneLog.SceneObject.IsAlive);
     }
 
+    [Fact]
+    public void TriggersRidingOneBallFarApart_EachMeetsTheZonesOnItsOwnSide_AndNoneOfTheOthers()
+    {
+        // The ball's colliders share one search of the tree; each must still meet exactly what lies in its own bounds.
+        _physics.Zone("left", new Vector3(-3f, 5f, 8f), new Vector3(1, 1, 1));
+        _physics.Zone("right", new Vector3(3f, 5f, 12f), new Vector3(1, 1, 1));
+        _physics.Zone("middle", new Vector3(0, 5f, 16f), new Vector3(1, 1, 1));
+        var ball = _physics.Ball(new Vector3(0, 5f, 2f));
+        ball.UseGravity = false;
+        ContactLog Sensor(string name, float x, float radius)
+        {
+            var sensor = _physics.Scene.CreateObject(name, ball.SceneObject);
+            sensor.Transform.LocalPosition = new Vector3(x, 0, 0);
+            sensor.AddComponent<SphereCollider>(c => { c.Radius = radius; c.IsTrigger = true; });
+            return sensor.AddComponent<ContactLog>();
+        }
+        var leftLog = Sensor("left sensor", -3f, 0.4f);
+        var rightLog = Sensor("right sensor", 3f, 0.4f);
+        var wideLog = Sensor("wide sensor", 0f, 1.6f);
+        ball.Velocity = new Vector3(0, 0, 4f);
+        _physics.Seconds(5f);
+
+        Assert.Equal(["enter left", "exit left"], leftLog.Entries);
+        Assert.Equal(["enter right", "exit right"], rightLog.Entries);
+        Assert.Equal(["enter middle", "exit middle"], wideLog.Entries);
+        Assert.True(ball.Transform.Position.Z > 17f, $"the ball should have flown past the zones: {ball.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(0.5f)]   // stays inside the tree's box round it for many steps
+    [InlineData(4f)]
+    [InlineData(60f)]    // leaves it every step
+    public void TriggerRidingAFlyingBall_IsFoundJustInsideItsFrontEdgeAndNotJustBehindItsBack_EveryStep(float speed)
+    {
+        var ball = _physics.Ball(new Vector3(0, 5f, 0));
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(speed, 0, 0);
+        var sensor = _physics.Scene.CreateObject("sensor", ball.SceneObject);
+        var sphere = sensor.AddComponent<SphereCollider>(c => { c.Radius = 0.8f; c.IsTrigger = true; });
+        var found = new List<Collider>();
+        var missed = new List<string>();
+        for (var i = 0; i < 60; i++)
+        {
+            if (i == 30) sphere.Radius = 0.4f; // a new shape, filed in the tree afresh
+            _physics.Steps(1);
+            var centre = ball.Transform.Position;
+            _physics.World.OverlapSphere(centre + new Vector3(sphere.Radius - 0.05f, 0, 0), 0.01f, found);
+            if (!found.Exists(c => c == sphere)) missed.Add($"step {i}: not found inside its front edge at x {centre.X}");
+            _physics.World.OverlapSphere(centre - new Vector3(sphere.Radius + 0.05f, 0, 0), 0.01f, found);
+            if (found.Exists(c => c == sphere)) missed.Add($"step {i}: found behind its back edge at x {centre.X}");
+        }
+
+        Assert.Empty(missed);
+        Assert.True(ball.Transform.Position.X > speed, $"the ball should have flown on: {ball.Transform.Position}");
+    }
+
     private sealed class DestroyOnEnter : Component
     {
         public override void OnTriggerEnter(Collider other) => Scene.Destroy(SceneObject);
