@@ -21,6 +21,7 @@ public sealed class LevelLabelFade : Component
     private Vector3 _home;
     private Vector3 _homeScale;
     private float _gone;
+    private Camera? _gameCamera;
 
     public override void OnCreate()
     {
@@ -56,12 +57,14 @@ public sealed class LevelLabelFade : Component
     }
 
     /// <summary>
-    /// The authored home moved across the track to where the main camera sees the middle of the view at the label's
-    /// height; null while there is no camera or the label is behind it.
+    /// The authored home moved across the track to where the game's camera sees the middle of the view at the label's
+    /// height (the game's, not the main camera: the editor's free view must not drag the label about); null while there
+    /// is no camera or the label is behind it.
     /// </summary>
     private Vector3? CentredHome()
     {
-        var camera = Camera.GetMain(Scene);
+        _gameCamera ??= PlayerContainer.Instance?.cameraAnimator?.GetComponentInChildren<Camera>();
+        var camera = _gameCamera;
         if (camera == null || Transform.Parent != null) return null;
         var size = Scene.Input.ScreenSize;
         var seen = camera.WorldToScreenPoint(_authoredHome, size);
