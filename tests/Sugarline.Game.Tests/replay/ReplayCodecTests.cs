@@ -111,6 +111,20 @@ public sealed class ReplayCodecTests
         Assert.Contains(problem, error.Message);
     }
 
+    [Theory]
+    [InlineData(1e30f, "frame 2 has a time scale of 1E+30, above the 100 the game may run at")]
+    [InlineData(101f, "frame 2 has a time scale of 101, above the 100")]
+    [InlineData(-1f, "frame 2 has a length or time scale that is not a number of 0 or more")]
+    public void AFrameOfATimeScaleTheGameNeverRuns_IsRefusedNamingTheFrame(float timeScale, string problem)
+    {
+        var replay = Sample();
+        replay.Frames[2] = replay.Frames[2] with { TimeScale = timeScale };
+
+        var error = Assert.Throws<ReplayException>(() => ReplayCodec.Parse(ReplayCodec.ToJson(replay), "r.json"));
+
+        Assert.StartsWith($"Replay r.json is damaged: {problem}", error.Message);
+    }
+
     [Fact]
     public void AReplayOfAnotherFormatVersion_IsRefusedSayingSo()
     {
