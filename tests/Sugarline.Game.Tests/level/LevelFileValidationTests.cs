@@ -41,12 +41,12 @@ public sealed class LevelFileValidationTests
     [InlineData("\"size\": [10, 1, 10]", "\"size\": [10, 0, 10]", "killZones[0].size", "every extent must be above 0", 11)]
     [InlineData("\"levelEnd\": { \"position\": [0, 2, 5], \"size\": [4, 4, 1] },", "", "(document)", "missing required properties: 'levelEnd'", 14)]
     [InlineData("\"theme\": { \"track\": \"#FFFFFF\", \"background\": \"#000000\" }", "\"theme\": { \"track\": \"white\", \"background\": \"#000000\" }", "theme.track", "\"white\" is not a colour", 3)]
-    [InlineData("\"name\": \"Tiny\",", "\"name\": \"Tiny\", \"speed\": 3,", "speed", "could not be mapped", 2)]
+    [InlineData("\"name\": \"Tiny\",", "\"name\": \"Tiny\", \"speed\": 3,", "speed", "unknown field \"speed\"; the fields here are name, theme, blocks", 2)]
     [InlineData("\"repeat\": 3", "\"repeat\": 0", "blocks[0].repeat", "must be from 1 to 1000", 5)]
     [InlineData("\"length\": 1", "\"length\": -2", "ropes[0].length", "must be above 0", 9)]
     [InlineData("{ \"position\": [0, 1, 1] }", "{ \"position\": null }", "candies[0].position", "", 8)]
-    [InlineData("\"name\": \"Tiny\",", "\"name\": \"Tiny\", \"name\": \"Small\",", "name", "Duplicate", 2)]
-    [InlineData("\"length\": 1", "\"length\": 1, \"length\": 2", "ropes[0].length", "Duplicate", 9)]
+    [InlineData("\"name\": \"Tiny\",", "\"name\": \"Tiny\", \"name\": \"Small\",", "name", "is written twice", 2)]
+    [InlineData("\"length\": 1", "\"length\": 1, \"length\": 2", "ropes[0].length", "is written twice", 9)]
     [InlineData("\"name\": \"Tiny\",", "\"name\": \"Tiny\\nTown\",", "name", "must be one line of at most 60 characters", 2)]
     public void BrokenField_GivesOneErrorNamingTheFileTheFieldAndTheLine(string find, string replace, string field, string problem, int line)
     {
@@ -60,6 +60,39 @@ public sealed class LevelFileValidationTests
         Assert.Contains(problem, error.Problem);
         Assert.Equal(line, error.Line);
         Assert.StartsWith($"levels/tiny.json, line {line}: {error.Field}: ", error.ToString());
+    }
+
+    // The parser's refusals in the file's own words: what the field must be and what stands there.
+    [Theory]
+    [InlineData("\"name\": \"Tiny\"", "\"name\": 5", "name", "must be text, not the number 5")]
+    [InlineData("\"name\": \"Tiny\"", "\"name\": { \"a\": { \"b\": 1 } }", "name", "must be text, not an object")]
+    [InlineData("\"name\": \"Tiny\"", "\"name\": \"\\ud800\"", "name", "must be text made of whole characters")]
+    [InlineData("\"repeat\": 3", "\"repeat\": \"3\"", "blocks[0].repeat", "must be a whole number, not the text \"3\"")]
+    [InlineData("\"repeat\": 3", "\"repeat\": 2.5", "blocks[0].repeat", "must be a whole number, not the number 2.5")]
+    [InlineData("\"repeat\": 3", "\"repeat\": 1000000000000", "blocks[0].repeat", "must be a whole number from -2,147,483,648 to 2,147,483,647, not the number 1000000000000")]
+    [InlineData("\"theme\": { \"track\": \"#FFFFFF\", \"background\": \"#000000\" }", "\"theme\": \"pink\"", "theme", "must be an object { … }, not the text \"pink\"")]
+    [InlineData("\"candies\": [ { \"position\": [0, 1, 1] } ]", "\"candies\": { }", "candies", "must be a list [ … ], not an object")]
+    [InlineData("\"candies\": [ { \"position\": [0, 1, 1] } ]", "\"candies\": null", "candies", "must be a list [ … ], not null")]
+    [InlineData("\"levelEnd\": { \"position\": [0, 2, 5], \"size\": [4, 4, 1] }", "\"levelEnd\": null", "levelEnd", "must be an object { … }, not null")]
+    [InlineData("\"length\": 1", "\"length\": 1, \"width\": 2", "ropes[0].width", "unknown field \"width\"; the fields here are position, length")]
+    [InlineData("\"size\": [10, 1, 10]", "\"size\": [10, Infinity, 10]", "killZones", "a number is finite (NaN and Infinity are not numbers here)")]
+    public void ParserRefusal_SaysWhatTheFieldMustBe_AndNamesNothingOfTheLoader(string find, string replace, string field, string problem)
+    {
+        Assert.Contains(find, ValidLevel);
+        var broken = ValidLevel.Replace(find, replace);
+
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Parse(broken, "levels/tiny.json")).Error;
+
+        Assert.Equal(field, error.Field);
+        Assert.Contains(problem, error.Problem);
+        Assert.DoesNotMatch(ContentFuzzTests.LoaderWords(), error.Problem);
+    }
+
+    [Fact]
+    public void AFileThatIsNotAnObject_SaysWhatItHolds()
+    {
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Parse("[1, 2]", "levels/odd.json")).Error;
+        Assert.Equal("levels/odd.json, line 1: (document): must be an object { … }, not an array", error.ToString());
     }
 
     [Theory]
