@@ -188,6 +188,33 @@ public sealed class LevelFileValidationTests
         Assert.Equal($"levels/odd.json: (file): {problem}", error.ToString());
     }
 
+    [Theory]
+    [InlineData("utf8-mark", null)]
+    [InlineData("utf16", null)]
+    [InlineData("latin1", "levels/odd.json, line 2: (file): the file is not UTF-8 text: byte 0xE9 at byte 16 starts no character (save the file as UTF-8)")]
+    [InlineData("stray-byte", "levels/odd.json, line 1: (file): the file is not UTF-8 text: byte 0xFF at byte 0 starts no character (save the file as UTF-8)")]
+    public void AFileIsReadAsUTF8OrAsItsByteOrderMarkSays_AndOtherBytesAreRefusedWhereTheyStand(string encoding, string? refusal)
+    {
+        using var content = new ContentFolder();
+        var path = System.IO.Path.Combine(content.LevelsPath, "odd.json");
+        var named = ValidLevel.Replace("\"Tiny\"", "\"Café\"");
+        File.WriteAllBytes(path, encoding switch
+        {
+            "utf8-mark" => [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(named)],
+            "utf16" => [.. System.Text.Encoding.Unicode.GetPreamble(), .. System.Text.Encoding.Unicode.GetBytes(named)],
+            "latin1" => System.Text.Encoding.Latin1.GetBytes(named),
+            _ => [0xFF, .. System.Text.Encoding.UTF8.GetBytes(named)],
+        });
+
+        if (refusal == null)
+        {
+            Assert.Equal("Café", LevelFileLoader.Load(path, "levels/odd.json").Name);
+            return;
+        }
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Load(path, "levels/odd.json")).Error;
+        Assert.Equal(refusal, error.ToString());
+    }
+
     private static void MakeFifo(string path)
     {
         using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);

@@ -104,7 +104,10 @@ public static class LevelCheck
         if (!Directory.Exists(levelsFolder))
             return new LevelCheckReport([new LevelCheckRow(1, levelsFolder, null, new ContentError(levelsFolder, "(folder)", "the folder does not exist").ToString(), null)], null);
         using var scratch = ScratchContent.ForFolder(shippedContent, scratchParent, levelsFolder);
-        return Run(scratch.Path, replaysFolder, log, oneSwitch);
+        var report = Run(scratch.Path, replaysFolder, log, oneSwitch);
+        if (scratch.Unread.Count == 0) return report;
+        var rows = report.Rows.Select(row => scratch.Unread.TryGetValue(row.File, out var unread) ? row with { Error = unread.ToString() } : row).ToList();
+        return report with { Rows = rows };
     }
 
     /// <summary>

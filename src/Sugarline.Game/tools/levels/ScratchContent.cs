@@ -14,6 +14,9 @@ public sealed class ScratchContent : IDisposable
 
     public string LevelsPath => System.IO.Path.Combine(Path, ConfigLoader.LevelsFolderName);
 
+    /// <summary>The files of the folder that could not be read, by file name, with why: their copies are empty.</summary>
+    public Dictionary<string, ContentError> Unread { get; } = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Makes the folder under <paramref name="parent"/> with the levels as (file name, text), listed in that order.
     /// The shipped configuration's own level list and test level are dropped; one that cannot be read leaves the
@@ -39,21 +42,25 @@ public sealed class ScratchContent : IDisposable
     public static ScratchContent ForFolder(string shippedContent, string parent, string levelsFolder)
     {
         var levels = new List<(string, string)>();
+        var unread = new Dictionary<string, ContentError>(StringComparer.Ordinal);
         foreach (var name in ContentFiles.JsonFileNames(levelsFolder))
         {
             string text;
             try
             {
-                text = ContentFiles.ReadText(System.IO.Path.Combine(levelsFolder, name), name, LevelFileLoader.MaxFileBytes);
+                text = ContentFiles.ReadText(System.IO.Path.Combine(levelsFolder, name), ConfigLoader.LevelsFolderName + "/" + name, LevelFileLoader.MaxFileBytes);
             }
-            catch (ContentException)
+            catch (ContentException e)
             {
-                // Copied as an empty file, so the check reads it again and reports the same refusal in its row.
+                // Copied as an empty file, which keeps its row; its own refusal (too large, not UTF-8) is kept to report.
                 text = "";
+                unread[name] = e.Error;
             }
             levels.Add((name, text));
         }
-        return Create(shippedContent, parent, levels);
+        var scratch = Create(shippedContent, parent, levels);
+        foreach (var (name, error) in unread) scratch.Unread[name] = error;
+        return scratch;
     }
 
     private static string ConfigWith(string shippedContent, JsonArray names)

@@ -82,4 +82,18 @@ public sealed class EditorSessionCheckTests : IDisposable
         Assert.Contains("not finished: a-wide.json: the bot's run ended as GameOver (the ball fell at z ", text);
         Assert.EndsWith("levels: total=2 valid=1 finished=0", text);
     }
+
+    [Fact]
+    public void A_file_of_the_folder_that_cannot_be_read_is_reported_with_why_not_as_an_empty_one()
+    {
+        var folder = Path.Combine(data.Path, "mine");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "huge.json"), new string(' ', (int)LevelFileLoader.MaxFileBytes + 1));
+        File.WriteAllBytes(Path.Combine(folder, "latin1.json"), System.Text.Encoding.Latin1.GetBytes("{ \"name\": \"Caf\u00e9\" }"));
+
+        var report = LevelCheck.RunFolder(folder, ContentFolder.Shipped, data.Path, log: new Log());
+
+        Assert.Equal("levels/huge.json: (file): the file is larger than 1,048,576 bytes, the most a file of this kind may hold", report.Rows[0].Error);
+        Assert.StartsWith("levels/latin1.json, line 1: (file): the file is not UTF-8 text: byte 0xE9", report.Rows[1].Error);
+    }
 }
