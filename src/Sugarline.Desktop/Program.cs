@@ -31,6 +31,10 @@ public static class Program
                 throw new CommandLineException("--edit opens the editor in a window; it cannot be used with --headless, --check-levels, --soak, --replay or --demo");
             if (options.LevelsDirectory != null && !options.CheckLevels)
                 throw new CommandLineException("--levels-dir names the folder to check; it needs --check-levels");
+            if (options.OneSwitch && !options.CheckLevels)
+                throw new CommandLineException("--one-switch is how the level check's bot plays; it needs --check-levels");
+            if (options.Until != null && (options.Headless || options.CheckLevels || options.Soak != null))
+                throw new CommandLineException("--until waits for a moment in the window; it cannot be used with --headless, --check-levels or --soak");
             // The content is read from here on, on a worker, for the session that will take it.
             if (!options.ShowHelp && !options.CheckLevels && options.Soak == null && !(options.Headless && options.ReplayPath != null))
                 early = GameSession.BeginReadingContent(options);

@@ -42,6 +42,29 @@ public sealed class EditorWindowTests(XvfbDisplay display) : IDisposable
         Assert.Equal(before, File.ReadAllBytes(level));
     }
 
+    [WindowTheory]
+    [InlineData("folder", "sugarline: cannot edit odd.json: (file): is a folder, not a file")]
+    [InlineData("latin1", "sugarline: cannot edit odd.json, line 1: (file): the file is not UTF-8 text: byte 0xE9 at byte 14 starts no character (save the file as UTF-8)")]
+    [InlineData("array", "sugarline: cannot edit odd.json, line 1: (document): must be an object { … }, not an array")]
+    public void AFileThatIsNoLevel_IsNotOpened_ButRefusedInOneLine_AndLeftAsItWas(string kind, string refusal)
+    {
+        string path = Path.Combine(_data, "odd.json");
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(path); break;
+            case "latin1": File.WriteAllBytes(path, System.Text.Encoding.Latin1.GetBytes("{ \"name\": \"Caf\u00e9\" }")); break;
+            default: File.WriteAllText(path, "[1, 2]"); break;
+        }
+        byte[]? before = File.Exists(path) ? File.ReadAllBytes(path) : null;
+
+        using var run = ScriptedRun.Run(Display, _data, "0 quit", "--edit", path);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal(refusal, run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last());
+        if (before != null) Assert.Equal(before, File.ReadAllBytes(path));
+        else Assert.Empty(Directory.GetFileSystemEntries(path));
+    }
+
     [WindowFact]
     public void Editor_PlacesABlockWithItsKey_AndCtrlS_SavesTheNewLevelIntoTheDataFoldersLevels_AndCtrlZ_TakesItBack()
     {

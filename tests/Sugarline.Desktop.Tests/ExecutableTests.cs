@@ -22,6 +22,12 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--levels-dir", "/tmp")]
     [InlineData("--edit", "--headless")]
     [InlineData("--edit", "x.json", "--check-levels")]
+    [InlineData("--one-switch", "--headless", "--frames", "1")]
+    [InlineData("--headless", "--until", "run", "--frames", "5")]
+    [InlineData("--size", "0x0")]
+    [InlineData("--size", "99999x99999")]
+    [InlineData("--seed", "text")]
+    [InlineData("--frames")]
     public void BadCommandLine_PrintsOneLine_AndExitsWith2(params string[] args)
     {
         using var run = DesktopProcess.Run(null, Timeout, args);

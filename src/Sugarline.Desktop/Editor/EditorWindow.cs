@@ -104,7 +104,8 @@ public static class EditorWindow
         string? fullPath = file != null ? Path.GetFullPath(file) : null;
         try
         {
-            return fullPath != null && File.Exists(fullPath)
+            // A folder of that name is opened as a file would be, so its refusal says what it is.
+            return fullPath != null && (File.Exists(fullPath) || Directory.Exists(fullPath))
                 ? LevelDocument.Open(fullPath, Path.GetFileName(fullPath))
                 : LevelDocument.New(fullPath, fullPath != null ? Path.GetFileName(fullPath) : "levels/new.json");
         }

@@ -22,18 +22,16 @@ public static class FrameScriptParser
         FRAME quit
         """;
 
+    /// <summary>Largest script read: tens of thousands of steps; a device or a huge file is never read into memory.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     public static FrameScript Load(string path)
     {
-        string[] lines;
-        try
-        {
-            lines = File.ReadAllLines(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ScriptException($"{path}: cannot read the script: {e.Message}");
-        }
-        return Parse(path, lines);
+        // Only a regular file is opened: a pipe would block the start, a device (/dev/zero) never end.
+        var bytes = FileEntry.TryReadAll(path, MaxFileBytes, out var problem)
+            ?? throw new ScriptException($"{path}: cannot read the script: it {problem}");
+        var text = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true).ReadToEnd();
+        return Parse(path, text.Split('\n'));
     }
 
     public static FrameScript Parse(string path, IReadOnlyList<string> lines)
