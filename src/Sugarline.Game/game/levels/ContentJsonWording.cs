@@ -28,12 +28,16 @@ internal static partial class ContentJsonWording
     private static partial Regex Duplicate();
 
     /// <summary>The problem in plain words, or <paramref name="problem"/> as it was when it names nothing of the loader's.</summary>
-    public static string Plain(string problem, JsonException e, string text, Type root, string field)
+    public static string Plain(string problem, JsonException e, string text, Type root, string field) =>
+        Plain(problem, e, text, root, field, ContentJson.Options);
+
+    /// <summary>As above, for a file read with other options (a replay's).</summary>
+    public static string Plain(string problem, JsonException e, string text, Type root, string field, JsonSerializerOptions options)
     {
         if (UnknownField().Match(problem) is { Success: true } unknown)
-            return $"unknown field {ContentText.Quote(unknown.Groups["name"].Value)}{FieldsBeside(root, field)}";
+            return $"unknown field {ContentText.Quote(unknown.Groups["name"].Value)}{FieldsBeside(root, field, options)}";
         if (Duplicate().IsMatch(problem)) return "is written twice; keep one of them";
-        var expected = ExpectedType(root, field) is { } type ? Describe(type) : null;
+        var expected = ExpectedType(root, field, options) is { } type ? Describe(type, options) : null;
         if (NullRefused().IsMatch(problem)) return expected != null ? $"must be {expected}, not null" : "cannot be null";
         if (InvalidStart().Match(problem) is { Success: true } start)
             return $"{start.Groups["c"].Value} starts no value: text goes in double quotes, and a number is finite (NaN and Infinity are not numbers here)";
@@ -45,18 +49,20 @@ internal static partial class ContentJsonWording
         if (expected == "a whole number" && found is { Token: JsonTokenType.Number, Written: { } number } && long.TryParse(number, out _))
             expected = "a whole number from -2,147,483,648 to 2,147,483,647";
         if (expected == null) return what != null ? $"cannot be {what}" : "holds a value of the wrong kind";
+        // Of the kind asked for, yet refused within (a converter of its own said no): the parser's words are all there is.
+        if (what != null && expected.StartsWith(what, StringComparison.Ordinal)) return "holds a value that cannot be read";
         return what != null ? $"must be {expected}, not {what}" : $"must be {expected}";
     }
 
     /// <summary>The type the file's field holds, walked from the file's root by its path (blocks[2].size); null when unknown.</summary>
-    private static Type? ExpectedType(Type root, string field)
+    private static Type? ExpectedType(Type root, string field, JsonSerializerOptions options)
     {
         var type = root;
         if (field == "(document)") return type;
         foreach (Match part in PathPart().Matches(field))
         {
             type = Nullable.GetUnderlyingType(type) ?? type;
-            var info = ContentJson.Options.GetTypeInfo(type);
+            var info = options.GetTypeInfo(type);
             if (part.Groups["index"].Success)
             {
                 if (info.Kind != JsonTypeInfoKind.Enumerable || info.ElementType == null) return null;
@@ -76,26 +82,27 @@ internal static partial class ContentJsonWording
     private static partial Regex PathPart();
 
     /// <summary>"; the fields here are name, theme, …" for the object an unknown field stands in.</summary>
-    private static string FieldsBeside(Type root, string field)
+    private static string FieldsBeside(Type root, string field, JsonSerializerOptions options)
     {
         var cut = field.LastIndexOf('.');
         var parent = cut < 0 ? "(document)" : field[..cut];
-        if (ExpectedType(root, parent) is not { } type) return "";
-        var info = ContentJson.Options.GetTypeInfo(type);
+        if (ExpectedType(root, parent, options) is not { } type) return "";
+        var info = options.GetTypeInfo(type);
         if (info.Kind != JsonTypeInfoKind.Object || info.Properties.Count == 0) return "";
         return "; the fields here are " + string.Join(", ", info.Properties.Select(p => p.Name));
     }
 
-    private static string Describe(Type type)
+    private static string Describe(Type type, JsonSerializerOptions options)
     {
         if (type == typeof(string)) return "text";
         if (type == typeof(int) || type == typeof(long)) return "a whole number";
+        if (type == typeof(uint) || type == typeof(ulong)) return "a whole number of 0 or more";
         if (type == typeof(float) || type == typeof(double)) return "a number";
         if (type == typeof(bool)) return "true or false";
         if (type == typeof(Vector3)) return "an array [x, y, z]";
         if (type == typeof(Color)) return "a colour \"#RRGGBB\" or \"#RRGGBBAA\"";
         if (type.IsEnum) return "one of " + string.Join(", ", Enum.GetNames(type));
-        return ContentJson.Options.GetTypeInfo(type).Kind switch
+        return options.GetTypeInfo(type).Kind switch
         {
             JsonTypeInfoKind.Enumerable => "a list [ … ]",
             _ => "an object { … }",
