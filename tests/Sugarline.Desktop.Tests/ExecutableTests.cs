@@ -28,6 +28,7 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--size", "99999x99999")]
     [InlineData("--seed", "text")]
     [InlineData("--frames")]
+    [InlineData("--data-dir", "/dev/null", "--headless", "--frames", "1")]
     public void BadCommandLine_PrintsOneLine_AndExitsWith2(params string[] args)
     {
         using var run = DesktopProcess.Run(null, Timeout, args);
