@@ -23,6 +23,10 @@ public static class Program
             options = CommandLineParser.Parse(args);
             if (options.Headless && options.ScreenshotPath != null)
                 throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
+            if (options.ScreenshotPath is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                throw new CommandLineException($"--screenshot writes a PNG; name a file ending in .png, not '{shot}'");
+            if (options.ScreenshotPath is { } folder && Directory.Exists(folder))
+                throw new CommandLineException($"--screenshot {folder} is a folder; name the PNG file to write");
             if (options.Fault != null && options.Soak == null)
                 throw new CommandLineException("--fault is a fault for the soak; it needs --soak N");
             if (options.LevelDigests && options.Soak == null)

@@ -29,6 +29,7 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--seed", "text")]
     [InlineData("--frames")]
     [InlineData("--data-dir", "/dev/null", "--headless", "--frames", "1")]
+    [InlineData("--screenshot", "shot.txt")]
     public void BadCommandLine_PrintsOneLine_AndExitsWith2(params string[] args)
     {
         using var run = DesktopProcess.Run(null, Timeout, args);
