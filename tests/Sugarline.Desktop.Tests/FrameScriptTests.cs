@@ -59,6 +59,7 @@ public sealed class FrameScriptTests
     [InlineData("5 wait log \"open", "a quote is not closed")]
     [InlineData("5 wait sound x", "wait takes log or panel")]
     [InlineData("5 capture", "capture takes one path")]
+    [InlineData("5 capture /tmp/shot.jpg", "capture writes a PNG; name a file ending in .png, not '/tmp/shot.jpg'")]
     [InlineData("5 expect 0 0 1 1", "expect needs a colour")]
     [InlineData("5 expect 0 0 1 1 #12345", "'#12345' is not a colour")]
     [InlineData("5 expect 0.5 0 0.2 1 #123456", "right and bottom must lie past")]

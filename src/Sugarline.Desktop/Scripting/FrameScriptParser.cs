@@ -68,9 +68,11 @@ public static class FrameScriptParser
             "pointer" => Pointer(line, frame, words),
             "key" => KeyStep(line, frame, words),
             "wait" => Wait(line, frame, words),
-            "capture" => words.Count == 3
-                ? new ScriptStep(line, frame, StepKind.Capture) { Text = words[2] }
-                : throw new FormatException("capture takes one path (in quotes if it holds spaces)"),
+            "capture" => words.Count != 3
+                ? throw new FormatException("capture takes one path (in quotes if it holds spaces)")
+                : words[2].EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+                    ? new ScriptStep(line, frame, StepKind.Capture) { Text = words[2] }
+                    : throw new FormatException($"capture writes a PNG; name a file ending in .png, not '{words[2]}'"),
             "expect" => Expect(line, frame, rest),
             "quit" => words.Count == 2 ? new ScriptStep(line, frame, StepKind.Quit) : throw new FormatException("quit takes nothing more"),
             _ => throw new FormatException($"unknown step '{words[1]}' (pointer, key, wait, capture, expect, quit)"),
