@@ -103,6 +103,9 @@ public static class Program
             FrameScript script = FrameScriptParser.Load(options.ScriptPath);
             if ((options.Autoplay || options.ReplayPath != null) && script.DrivesPointer)
                 throw new CommandLineException($"{options.ScriptPath}: the script moves the pointer, which {(options.Autoplay ? "--autoplay" : "--replay")} does");
+            // Scripted frames are not held to the display's rate: a script that never quits would run on unwatched for ever.
+            if (options.Frames == null && options.Until == null && !script.Steps.Any(step => step.Kind == StepKind.Quit))
+                throw new CommandLineException($"{options.ScriptPath}: the script never quits; end it with a quit step (or give --frames N)");
             return script;
         }
         catch (ScriptException e)

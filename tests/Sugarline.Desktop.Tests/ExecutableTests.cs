@@ -81,6 +81,7 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("0 quit\n", "--script drives the window", "--headless")]
     [InlineData("0 pointer down 10 10\n1 quit\n", "the script moves the pointer, which --autoplay does", "--autoplay")]
     [InlineData("0 pointer up\n1 quit\n", "the script moves the pointer, which --replay does", "--replay")]
+    [InlineData("0 wait panel Menu\n", "the script never quits; end it with a quit step (or give --frames N)")]
     public void BadScript_PrintsOneLineNamingTheFileAndLine_AndExitsWith2(string script, string message, string? extra = null)
     {
         string file = Path.Combine(_data, "script.txt");
