@@ -133,6 +133,29 @@ public sealed class LevelFileValidationTests
         Assert.NotNull(error.Line);
     }
 
+    // Piles in one place and long lists of what a level needs one of: each costs the game every frame.
+    [Theory]
+    [InlineData("{ \"position\": [0, 1, 1] }", "{ \"position\": [0, 1, 1], \"repeat\": 65, \"step\": [0, 0, 0] }", "candies[0]",
+        "more than 64 blocks, candies, ropes and pick-ups stand in the unit cube from [0, 1, 1] (rows counted with their repeats); spread them out")]
+    [InlineData("{ \"position\": [0, 1, 1] }", "{ \"position\": [0, 1, 1], \"repeat\": 60, \"step\": [0, 0, 0.01] }, { \"position\": [0.5, 1.5, 1.5], \"repeat\": 5, \"step\": [0, 0, 0.1] }", "candies[1]",
+        "more than 64 blocks, candies, ropes and pick-ups stand in the unit cube from [0, 1, 1]")]
+    [InlineData("\"ropes\": [ { \"position\": [0, 2, 2], \"length\": 1 } ]", "\"ropes\": [ {ROPES} ]", "ropes[64]", "more than 64 blocks, candies, ropes and pick-ups stand in the unit cube from [0, 2, 2]")]
+    [InlineData("\"killZones\": [ { \"position\": [0, -5, 0], \"size\": [10, 1, 10] } ]", "\"killZones\": [ {ZONES} ]", "killZones[100]", "a level may have at most 100 kill zones, not 101")]
+    [InlineData("\"finalPlatform\"", "\"hints\": [ {HINTS} ], \"finalPlatform\"", "hints[100]", "a level may have at most 100 hints, not 101")]
+    public void APileInOnePlace_OrMoreKillZonesOrHintsThanALevelCouldUse_IsRefused(string find, string replace, string field, string problem)
+    {
+        Assert.Contains(find, ValidLevel);
+        replace = replace
+            .Replace("{ROPES}", string.Join(", ", Enumerable.Repeat("{ \"position\": [0, 2, 2], \"length\": 1 }", 65)))
+            .Replace("{ZONES}", string.Join(", ", Enumerable.Repeat("{ \"position\": [0, -5, 0], \"size\": [10, 1, 10] }", 101)))
+            .Replace("{HINTS}", string.Join(", ", Enumerable.Repeat("{ \"z\": 1, \"gesture\": \"hold\" }", 101)));
+
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Parse(ValidLevel.Replace(find, replace), "levels/tiny.json")).Error;
+
+        Assert.Equal(field, error.Field);
+        Assert.StartsWith(problem, error.Problem);
+    }
+
     [Fact]
     public void TooManyElementsAfterRepeats_IsRefusedAtTheRowThatCrossesTheLimit()
     {
