@@ -102,7 +102,11 @@ public static class LevelCheck
     public static LevelCheckReport RunFolder(string levelsFolder, string shippedContent, string scratchParent, string? replaysFolder = null, Log? log = null, bool oneSwitch = false)
     {
         if (!Directory.Exists(levelsFolder))
-            return new LevelCheckReport([new LevelCheckRow(1, levelsFolder, null, new ContentError(levelsFolder, "(folder)", "the folder does not exist").ToString(), null)], null);
+        {
+            var kind = Sugarline.Engine.FileEntry.Of(levelsFolder).Kind;
+            var problem = kind == Sugarline.Engine.FileEntryKind.Missing ? "the folder does not exist" : $"is {Sugarline.Engine.FileEntry.Describe(kind)}, not a folder";
+            return new LevelCheckReport([new LevelCheckRow(1, levelsFolder, null, new ContentError(levelsFolder, "(folder)", problem).ToString(), null)], null);
+        }
         using var scratch = ScratchContent.ForFolder(shippedContent, scratchParent, levelsFolder);
         var report = Run(scratch.Path, replaysFolder, log, oneSwitch);
         if (scratch.Unread.Count == 0) return report;

@@ -83,6 +83,19 @@ public sealed class EditorSessionCheckTests : IDisposable
         Assert.EndsWith("levels: total=2 valid=1 finished=0", text);
     }
 
+    [Theory]
+    [InlineData("missing", "the folder does not exist")]
+    [InlineData("file", "is a file, not a folder")]
+    public void A_folder_to_check_that_is_no_folder_is_one_row_saying_what_it_is(string kind, string problem)
+    {
+        var folder = Path.Combine(data.Path, "mine");
+        if (kind == "file") File.WriteAllText(folder, "");
+
+        var report = LevelCheck.RunFolder(folder, ContentFolder.Shipped, data.Path, log: new Log());
+
+        Assert.Equal($"{folder}: (folder): {problem}", Assert.Single(report.Rows).Error);
+    }
+
     [Fact]
     public void A_file_of_the_folder_that_cannot_be_read_is_reported_with_why_not_as_an_empty_one()
     {
