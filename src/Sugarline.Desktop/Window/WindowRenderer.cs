@@ -94,10 +94,11 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         _fonts.ReleaseDropped();
     }
 
-    /// <summary>Writes one capture of the game as it now stands, at <paramref name="scale"/> times the window's size.</summary>
+    /// <summary>Writes one capture of the game as it now stands, at <paramref name="scale"/> times the window's size (less where that would be too large).</summary>
     public string? Capture(Scene scene, string path, int scale)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        scale = OffscreenCapture.FittingScale(width, height, scale);
         string? error = OffscreenCapture.Write(path, width * scale, height * scale, (w, h) => DrawGame(scene, w, h, UiScale(w, h)));
         if (!_drawing) _fonts.ReleaseDropped(); // inside a frame, the frame's end frees them
         return error;
