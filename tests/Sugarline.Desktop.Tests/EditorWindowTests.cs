@@ -42,6 +42,30 @@ public sealed class EditorWindowTests(XvfbDisplay display) : IDisposable
         Assert.Equal(before, File.ReadAllBytes(level));
     }
 
+    [WindowFact]
+    public void ALevelWithAnError_Opens_ShowingItsErrorRoundAnEmptyView_AndCanBeSaved()
+    {
+        string level = Path.Combine(_data, "broken.json");
+        File.WriteAllText(level, File.ReadAllText(ShippedLevel("level01.json")).Replace("\"size\": [1.2, 1, 0.25]", "\"size\": [1.2, -1, 0.25]"));
+        string shot = Path.Combine(_data, "broken.png");
+        using var run = ScriptedRun.Run(Display, _data, $"""
+            0 wait log "Editor: editing"
+            +10 key down LeftControl
+            +0 key down S
+            +1 key up S
+            +0 key up LeftControl
+            +0 wait log "not playable until its error is mended"
+            +1 capture "{shot}"
+            +0 quit
+            """, "--edit", level);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}");
+        // The status card names the error in the loader's words: red text across the top.
+        Assert.True(PngPicture.Load(shot).Share(0.03, 0.04, 0.97, 0.09, IsErrorRed) > 0.01, "no error on the status card");
+    }
+
+    private static bool IsErrorRed((byte R, byte G, byte B) c) => c.R > 150 && c.G < 90 && c.B < 120;
+
     [WindowTheory]
     [InlineData("folder", "sugarline: cannot edit odd.json: (file): is a folder, not a file")]
     [InlineData("latin1", "sugarline: cannot edit odd.json, line 1: (file): the file is not UTF-8 text: byte 0xE9 at byte 14 starts no character (save the file as UTF-8)")]
