@@ -43,7 +43,7 @@ public sealed class EditorWindowTests(XvfbDisplay display) : IDisposable
     }
 
     [WindowFact]
-    public void ALevelWithAnError_Opens_ShowingItsErrorRoundAnEmptyView_AndCanBeSaved()
+    public void ALevelWithAnError_Opens_ShowingItsErrorRoundAnEmptyView_CanBeSaved_AndItsCheckNamesIt()
     {
         string level = Path.Combine(_data, "broken.json");
         File.WriteAllText(level, File.ReadAllText(ShippedLevel("level01.json")).Replace("\"size\": [1.2, 1, 0.25]", "\"size\": [1.2, -1, 0.25]"));
@@ -55,6 +55,9 @@ public sealed class EditorWindowTests(XvfbDisplay display) : IDisposable
             +1 key up S
             +0 key up LeftControl
             +0 wait log "not playable until its error is mended"
+            +1 key down K
+            +1 key up K
+            +0 wait log "Editor check: Not playable: broken.json, line "
             +1 capture "{shot}"
             +0 quit
             """, "--edit", level);

@@ -443,6 +443,14 @@ public static class EditorWindow
         private void StartCheck()
         {
             _check?.Dispose();
+            _check = null;
+            // The bot cannot play what the loader refuses; the check would only say so of its scratch copy's name.
+            if (document.Error is { } error)
+            {
+                _panel.CheckLine = "Not playable: " + error;
+                game.Log.Info("Editor check: " + _panel.CheckLine);
+                return;
+            }
             try
             {
                 _check = BackgroundCheck.Start(document.Text, game.DataFolder);
