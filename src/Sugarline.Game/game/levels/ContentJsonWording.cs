@@ -46,7 +46,7 @@ internal static partial class ContentJsonWording
             return "must be text made of whole characters (it holds an escape such as \\ud800 that makes none)";
         var found = JsonLineLocator.FindValue(text, field == "(document)" ? "" : field);
         var what = found is { } value ? Found(value.Token, value.Written) : null;
-        if (expected == "a whole number" && found is { Token: JsonTokenType.Number, Written: { } number } && long.TryParse(number, out _))
+        if (expected == "a whole number" && found is { Token: JsonTokenType.Number, Written: { } number } && long.TryParse(number, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _))
             expected = "a whole number from -2,147,483,648 to 2,147,483,647";
         if (expected == null) return what != null ? $"cannot be {what}" : "holds a value of the wrong kind";
         // Of the kind asked for, yet refused within (a converter of its own said no): the parser's words are all there is.
