@@ -69,6 +69,22 @@ public sealed class EditorWindowTests(XvfbDisplay display) : IDisposable
 
     private static bool IsErrorRed((byte R, byte G, byte B) c) => c.R > 150 && c.G < 90 && c.B < 120;
 
+    [WindowFact]
+    public void AScratchFolderThatCannotBeWritten_LeavesTheEditorRunning_AndPlaySaysWhy()
+    {
+        File.WriteAllText(Path.Combine(_data, "check"), "a file where the scratch folder goes");
+        using var run = ScriptedRun.Run(Display, _data, """
+            0 wait log "Editor: editing"
+            +5 key down P
+            +1 key up P
+            +0 wait log "Editor: Cannot play: the level's scratch copy cannot be written under"
+            +10 quit
+            """, "--edit");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}");
+        Assert.Contains("Editor: the view cannot show the level as it stands", ScriptedRun.Log(_data));
+    }
+
     [WindowTheory]
     [InlineData("folder", "sugarline: cannot edit odd.json: (file): is a folder, not a file")]
     [InlineData("latin1", "sugarline: cannot edit odd.json, line 1: (file): the file is not UTF-8 text: byte 0xE9 at byte 14 starts no character (save the file as UTF-8)")]

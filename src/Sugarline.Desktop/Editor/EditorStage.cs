@@ -44,9 +44,20 @@ public sealed class EditorStage(GameSession game) : IDisposable
         }
         if (!force && _builtText != null && now - _changedAt < SettleSeconds) return;
         _builtText = document.Text;
+        ScratchContent content;
+        try
+        {
+            content = ScratchContent.Create(game.ContentFolder, Path.Combine(game.DataFolder, "check"), [("edit.json", document.Text)]);
+        }
+        catch (IOException e)
+        {
+            // The view keeps the last build; the level is built again at its next change.
+            game.Log.Warning($"Editor: the view cannot show the level as it stands: {e.Message}");
+            return;
+        }
         Scene.Dispose();
         _content?.Dispose();
-        _content = ScratchContent.Create(game.ContentFolder, Path.Combine(game.DataFolder, "check"), [("edit.json", document.Text)]);
+        _content = content;
         Scene = new Scene(new SceneOptions { Seed = 1, Log = game.Log, Preferences = PreferencesStore.InMemory(game.Log) });
         GameScene.Build(Scene, new GameSceneOptions { ContentFolder = _content.Path, StartLevelIndex = 0 });
         _camera = AddCamera(Scene);

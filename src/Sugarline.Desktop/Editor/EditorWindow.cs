@@ -482,8 +482,18 @@ public static class EditorWindow
             }
             // One game scene at a time: the game's events are process-wide, so the editor's own build goes first.
             _stage.Dispose();
+            try
+            {
+                _play = PlayThrough.Start(document.Text, game, audio);
+            }
+            catch (IOException e)
+            {
+                Notify("Cannot play: " + e.Message);
+                _stage = new EditorStage(game);
+                _stage.Sync(document, _now, force: true);
+                return;
+            }
             renderer.Overlay = PlayThrough.DrawBackHint;
-            _play = PlayThrough.Start(document.Text, game, audio);
             // Numbered, so two plays in quick succession are two log lines (the log holds back a repeat said within a second).
             _plays++;
             game.Log.Info($"Editor: playing the level (play {_plays})");

@@ -107,7 +107,16 @@ public static class LevelCheck
             var problem = kind == Sugarline.Engine.FileEntryKind.Missing ? "the folder does not exist" : $"is {Sugarline.Engine.FileEntry.Describe(kind)}, not a folder";
             return new LevelCheckReport([new LevelCheckRow(1, levelsFolder, null, new ContentError(levelsFolder, "(folder)", problem).ToString(), null)], null);
         }
-        using var scratch = ScratchContent.ForFolder(shippedContent, scratchParent, levelsFolder);
+        ScratchContent scratch;
+        try
+        {
+            scratch = ScratchContent.ForFolder(shippedContent, scratchParent, levelsFolder);
+        }
+        catch (IOException e)
+        {
+            return new LevelCheckReport([new LevelCheckRow(1, levelsFolder, null, new ContentError(levelsFolder, "(folder)", $"cannot be checked: {e.Message}").ToString(), null)], null);
+        }
+        using var kept = scratch;
         var report = Run(scratch.Path, replaysFolder, log, oneSwitch);
         if (scratch.Unread.Count == 0) return report;
         var rows = report.Rows.Select(row => scratch.Unread.TryGetValue(row.File, out var unread) ? row with { Error = unread.ToString() } : row).ToList();

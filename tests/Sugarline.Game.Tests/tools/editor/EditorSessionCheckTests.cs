@@ -97,6 +97,19 @@ public sealed class EditorSessionCheckTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_whose_scratch_copy_cannot_be_written_is_one_row_saying_so()
+    {
+        var folder = Path.Combine(data.Path, "mine");
+        BuildGapLevel(gap: 1.5f).Save(Path.Combine(folder, "gap.json"));
+        var scratchParent = Path.Combine(data.Path, "check");
+        File.WriteAllText(scratchParent, "a file where the scratch folder goes");
+
+        var report = LevelCheck.RunFolder(folder, ContentFolder.Shipped, scratchParent, log: new Log());
+
+        Assert.StartsWith($"{folder}: (folder): cannot be checked: the level's scratch copy cannot be written under {scratchParent} (", Assert.Single(report.Rows).Error);
+    }
+
+    [Fact]
     public void A_file_of_the_folder_that_cannot_be_read_is_reported_with_why_not_as_an_empty_one()
     {
         var folder = Path.Combine(data.Path, "mine");
