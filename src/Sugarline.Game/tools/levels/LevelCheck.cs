@@ -55,10 +55,25 @@ public static class LevelCheck
                 rows.Add(new LevelCheckRow(i + 1, file, name, $"{ConfigLoader.LevelsFolderName}/{file}: the game built no level from it", null));
                 continue;
             }
-            if (replaysFolder != null) ReplayCodec.Write(replay, Path.Combine(replaysFolder, ReplayFileName(file)));
+            if (replaysFolder != null && !TryKeep(replay, Path.Combine(replaysFolder, ReplayFileName(file)), log)) replaysFolder = null;
             rows.Add(new LevelCheckRow(i + 1, file, name, oneSwitch ? ReplayDiffers(replay, file, contentFolder) : null, replay.Result) { FellAtZ = fellAt });
         }
         return new LevelCheckReport(rows, configError?.ToString());
+    }
+
+    /// <summary>Writes a bot run's replay; one that cannot be written is said once and the check goes on without keeping runs.</summary>
+    private static bool TryKeep(ReplayFile replay, string path, Log log)
+    {
+        try
+        {
+            ReplayCodec.Write(replay, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Level check: the bot's runs cannot be kept ({path}: {e.Message}); the check goes on without them.");
+            return false;
+        }
     }
 
     /// <summary>The name a level's check replay is written under: level03.json gives level03.replay.json.</summary>
