@@ -35,6 +35,9 @@ public static class Program
                 throw new CommandLineException("--edit opens the editor in a window; it cannot be used with --headless, --check-levels, --soak, --replay or --demo");
             if (options.LevelsDirectory != null && !options.CheckLevels)
                 throw new CommandLineException("--levels-dir names the folder to check; it needs --check-levels");
+            // A replay brings its own seed, level, start and stored values; another one given here would be dropped unsaid.
+            if (options.ReplayPath != null && (options.Seed != null || options.Level != null || options.StartImmediately || options.ResetProgress || options.Autoplay))
+                throw new CommandLineException("--replay plays the run as it was recorded (its seed, level, start and stored values); it cannot be used with --seed, --level, --start, --reset-progress or --autoplay");
             if (options.OneSwitch && !options.CheckLevels)
                 throw new CommandLineException("--one-switch is how the level check's bot plays; it needs --check-levels");
             if (options.Until != null && (options.Headless || options.CheckLevels || options.Soak != null))

@@ -29,6 +29,9 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--seed", "text")]
     [InlineData("--frames")]
     [InlineData("--data-dir", "/dev/null", "--headless", "--frames", "1")]
+    [InlineData("--replay", "r.json", "--headless", "--seed", "3")]
+    [InlineData("--replay", "r.json", "--level", "2")]
+    [InlineData("--replay", "r.json", "--autoplay")]
     [InlineData("--screenshot", "shot.txt")]
     public void BadCommandLine_PrintsOneLine_AndExitsWith2(params string[] args)
     {
