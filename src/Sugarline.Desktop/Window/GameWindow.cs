@@ -106,6 +106,7 @@ public static class GameWindow
             PlayerSettings.ApplyAll(scene);
         }
 
+        renderer.StandingNote = session.NoLevel;
         var keys = new HostKeys(renderer);
         using var moment = options.Until is string until ? new Capture.CaptureMoment(until) : null;
         var runner = script != null ? new ScriptRunner(script, session.Log) : null;
@@ -156,6 +157,7 @@ public static class GameWindow
                 stats = scene.AddSystem(new FrameStats());
                 WireScene(scene, session, renderer, audio, editorRequest, options);
                 session.Populate(scene, backgroundSound: true);
+                renderer.StandingNote = session.NoLevel;
                 shaken = scene;
                 scriptInput = new GameScriptInput(input, scene.Input);
                 frameRate = 0;

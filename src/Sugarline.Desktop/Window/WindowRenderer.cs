@@ -47,6 +47,9 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Drawn over the canvases of every frame and capture (the level editor's panels): text, width, height, UI scale.</summary>
     public Action<TextPainter, int, int, float>? Overlay { get; set; }
+
+    /// <summary>Why the game has no level to play, shown as a card over everything (and in captures); null for none.</summary>
+    public string? StandingNote { get; set; }
     public DebugOverlay Debug { get; } = new();
     /// <summary>A replay held by the pause keys: its view is drawn again under a veil and no frame of it runs.</summary>
     public bool Paused { get; set; }
@@ -123,6 +126,7 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         SceneRenderer.EndWorld();
         _ui.Draw(scene, width / MathF.Max(1f, scene.Input.ScreenSize.X));
         Overlay?.Invoke(_text, width, height, scale);
+        if (StandingNote is { } note) NoLevelOverlay.Draw(_text, note, width, height, scale);
     }
 
     void WriteRequestedCaptures(Scene scene, int width, int height)
