@@ -28,9 +28,20 @@ public sealed class DesktopProcess : IDisposable
     public static DesktopProcess Start(string? display, params string[] args) => Start(display, null, args);
 
     /// <summary>As <see cref="Start(string?, string[])"/>, with <paramref name="environment"/> set (a null value removes the variable).</summary>
-    public static DesktopProcess Start(string? display, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static DesktopProcess Start(string? display, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Start(AppContext.BaseDirectory, display, environment, args);
+
+    /// <summary>Runs the game copied into <paramref name="folder"/> (its content altered there) to the end, without a display.</summary>
+    public static DesktopProcess RunCopy(string folder, TimeSpan timeout, params string[] args)
     {
-        string program = Path.Combine(AppContext.BaseDirectory, "Sugarline.dll");
+        var process = Start(folder, null, null, args);
+        process.WaitForExit(timeout);
+        return process;
+    }
+
+    private static DesktopProcess Start(string folder, string? display, IReadOnlyDictionary<string, string?>? environment, string[] args)
+    {
+        string program = Path.Combine(folder, "Sugarline.dll");
         var start = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,

@@ -43,6 +43,72 @@ public sealed class EditorWindowTests(XvfbDisplay display) : IDisposable
     }
 
     [WindowFact]
+    public void ALevelWithAnError_Opens_ShowingItsErrorRoundAnEmptyView_CanBeSaved_AndItsCheckNamesIt()
+    {
+        string level = Path.Combine(_data, "broken.json");
+        File.WriteAllText(level, File.ReadAllText(ShippedLevel("level01.json")).Replace("\"size\": [1.2, 1, 0.25]", "\"size\": [1.2, -1, 0.25]"));
+        string shot = Path.Combine(_data, "broken.png");
+        using var run = ScriptedRun.Run(Display, _data, $"""
+            0 wait log "Editor: editing"
+            +10 key down LeftControl
+            +0 key down S
+            +1 key up S
+            +0 key up LeftControl
+            +0 wait log "not playable until its error is mended"
+            +1 key down K
+            +1 key up K
+            +0 wait log "Editor check: Not playable: broken.json, line "
+            +1 capture "{shot}"
+            +0 quit
+            """, "--edit", level);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}");
+        // The status card names the error in the loader's words: red text across the top.
+        Assert.True(PngPicture.Load(shot).Share(0.03, 0.04, 0.97, 0.09, IsErrorRed) > 0.01, "no error on the status card");
+    }
+
+    private static bool IsErrorRed((byte R, byte G, byte B) c) => c.R > 150 && c.G < 90 && c.B < 120;
+
+    [WindowFact]
+    public void AScratchFolderThatCannotBeWritten_LeavesTheEditorRunning_AndPlaySaysWhy()
+    {
+        File.WriteAllText(Path.Combine(_data, "check"), "a file where the scratch folder goes");
+        using var run = ScriptedRun.Run(Display, _data, """
+            0 wait log "Editor: editing"
+            +5 key down P
+            +1 key up P
+            +0 wait log "Editor: Cannot play: the level's scratch copy cannot be written under"
+            +10 quit
+            """, "--edit");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.StandardError}");
+        Assert.Contains("Editor: the view cannot show the level as it stands", ScriptedRun.Log(_data));
+    }
+
+    [WindowTheory]
+    [InlineData("folder", "sugarline: cannot edit odd.json: (file): is a folder, not a file")]
+    [InlineData("latin1", "sugarline: cannot edit odd.json, line 1: (file): the file is not UTF-8 text: byte 0xE9 at byte 14 starts no character (save the file as UTF-8)")]
+    [InlineData("array", "sugarline: cannot edit odd.json, line 1: (document): must be an object { … }, not an array")]
+    public void AFileThatIsNoLevel_IsNotOpened_ButRefusedInOneLine_AndLeftAsItWas(string kind, string refusal)
+    {
+        string path = Path.Combine(_data, "odd.json");
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(path); break;
+            case "latin1": File.WriteAllBytes(path, System.Text.Encoding.Latin1.GetBytes("{ \"name\": \"Caf\u00e9\" }")); break;
+            default: File.WriteAllText(path, "[1, 2]"); break;
+        }
+        byte[]? before = File.Exists(path) ? File.ReadAllBytes(path) : null;
+
+        using var run = ScriptedRun.Run(Display, _data, "0 quit", "--edit", path);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal(refusal, run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last());
+        if (before != null) Assert.Equal(before, File.ReadAllBytes(path));
+        else Assert.Empty(Directory.GetFileSystemEntries(path));
+    }
+
+    [WindowFact]
     public void Editor_PlacesABlockWithItsKey_AndCtrlS_SavesTheNewLevelIntoTheDataFoldersLevels_AndCtrlZ_TakesItBack()
     {
         using var run = ScriptedRun.Run(Display, _data, """

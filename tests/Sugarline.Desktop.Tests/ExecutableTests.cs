@@ -22,6 +22,17 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--levels-dir", "/tmp")]
     [InlineData("--edit", "--headless")]
     [InlineData("--edit", "x.json", "--check-levels")]
+    [InlineData("--one-switch", "--headless", "--frames", "1")]
+    [InlineData("--headless", "--until", "run", "--frames", "5")]
+    [InlineData("--size", "0x0")]
+    [InlineData("--size", "99999x99999")]
+    [InlineData("--seed", "text")]
+    [InlineData("--frames")]
+    [InlineData("--data-dir", "/dev/null", "--headless", "--frames", "1")]
+    [InlineData("--replay", "r.json", "--headless", "--seed", "3")]
+    [InlineData("--replay", "r.json", "--level", "2")]
+    [InlineData("--replay", "r.json", "--autoplay")]
+    [InlineData("--screenshot", "shot.txt")]
     public void BadCommandLine_PrintsOneLine_AndExitsWith2(params string[] args)
     {
         using var run = DesktopProcess.Run(null, Timeout, args);
@@ -68,11 +79,37 @@ public sealed class ExecutableTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AGameWhoseEveryLevelFileIsLeftOut_SaysWhyInOneLine_AndExitsWith1_HeadlessAndSoaking()
+    {
+        // The game copied with its content damaged: one level file of the wrong kind, the others gone.
+        string copy = Path.Combine(_data, "game");
+        foreach (string file in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(AppContext.BaseDirectory, file);
+            if (relative.StartsWith(Path.Combine("content", "levels"), StringComparison.Ordinal)) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(copy, relative))!);
+            File.Copy(file, Path.Combine(copy, relative));
+        }
+        Directory.CreateDirectory(Path.Combine(copy, "content", "levels"));
+        File.WriteAllText(Path.Combine(copy, "content", "levels", "level01.json"), "{ \"name\": 5 }");
+
+        foreach (string[] args in new[] { new[] { "--headless", "--frames", "30" }, ["--soak", "2"] })
+        {
+            using var run = DesktopProcess.RunCopy(copy, Timeout, [.. args, "--data-dir", Path.Combine(_data, "data")]);
+
+            Assert.Equal(1, run.ExitCode);
+            string last = run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+            Assert.StartsWith("sugarline: Every level file was left out, so there is nothing to play; left out: levels/level01.json, line 1: name: must be text, not the number 5;", last);
+        }
+    }
+
     [Theory]
     [InlineData("0 wait panel Menu\n3 pointer wiggle\n", "script.txt:2: pointer takes down, move or up")]
     [InlineData("0 quit\n", "--script drives the window", "--headless")]
     [InlineData("0 pointer down 10 10\n1 quit\n", "the script moves the pointer, which --autoplay does", "--autoplay")]
     [InlineData("0 pointer up\n1 quit\n", "the script moves the pointer, which --replay does", "--replay")]
+    [InlineData("0 wait panel Menu\n", "the script never quits; end it with a quit step (or give --frames N)")]
     public void BadScript_PrintsOneLineNamingTheFileAndLine_AndExitsWith2(string script, string message, string? extra = null)
     {
         string file = Path.Combine(_data, "script.txt");

@@ -59,6 +59,7 @@ public sealed class FrameScriptTests
     [InlineData("5 wait log \"open", "a quote is not closed")]
     [InlineData("5 wait sound x", "wait takes log or panel")]
     [InlineData("5 capture", "capture takes one path")]
+    [InlineData("5 capture /tmp/shot.jpg", "capture writes a PNG; name a file ending in .png, not '/tmp/shot.jpg'")]
     [InlineData("5 expect 0 0 1 1", "expect needs a colour")]
     [InlineData("5 expect 0 0 1 1 #12345", "'#12345' is not a colour")]
     [InlineData("5 expect 0.5 0 0.2 1 #123456", "right and bottom must lie past")]
@@ -81,7 +82,43 @@ public sealed class FrameScriptTests
         Assert.Equal("b.txt:2: frame 4 comes before the step above it (frame 10)", back.Message);
         var empty = Assert.Throws<ScriptException>(() => FrameScriptParser.Parse("e.txt", ["# nothing", ""]));
         Assert.Equal("e.txt: the script has no steps", empty.Message);
-        var missing = Assert.Throws<ScriptException>(() => FrameScriptParser.Load("/nonexistent/script.txt"));
-        Assert.StartsWith("/nonexistent/script.txt: cannot read the script", missing.Message);
+    }
+
+    [Theory]
+    [InlineData("/nonexistent/script.txt", "it does not exist")]
+    [InlineData("/tmp", "it is a folder, not a regular file")]
+    [InlineData("/dev/zero", "it is a named pipe, a device or a socket, not a regular file")]
+    [InlineData("huge", "it is too large (2 MB; the most read is 1 MB)")]
+    public void AScriptThatIsNotAReadableFileOfSaneSize_IsRefusedInOneLineSayingWhy(string path, string problem)
+    {
+        if (path == "huge")
+        {
+            path = Path.Combine(Path.GetTempPath(), $"sugarline-script-{Guid.NewGuid():N}.txt");
+            File.WriteAllText(path, string.Concat(Enumerable.Repeat("0 quit\n", 300_000)));
+        }
+        try
+        {
+            var error = Assert.Throws<ScriptException>(() => FrameScriptParser.Load(path));
+            Assert.Equal($"{path}: cannot read the script: {problem}", error.Message);
+        }
+        finally
+        {
+            if (path.Contains("sugarline-script-", StringComparison.Ordinal)) File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void AScriptWithWindowsLineEnds_ReadsAsItsSteps()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"sugarline-script-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(path, "# crlf\r\n0 wait panel Menu\r\n+1 quit\r\n");
+        try
+        {
+            Assert.Equal(2, FrameScriptParser.Load(path).Steps.Count);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 }

@@ -15,6 +15,16 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that each need an X display: skipped as <see cref="WindowFactAttribute"/> is.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && XvfbDisplay.FindOnPath("Xvfb") == null)
+            Skip = "no X display and no Xvfb (install the xvfb package)";
+    }
+}
+
 /// <summary>Window tests that must run one at a time share this one display server.</summary>
 [CollectionDefinition(Name)]
 public sealed class DisplayCollection : ICollectionFixture<XvfbDisplay>

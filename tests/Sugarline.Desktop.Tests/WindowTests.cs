@@ -139,6 +139,24 @@ public sealed partial class WindowTests(XvfbDisplay display) : IClassFixture<Xvf
     }
 
     [WindowFact]
+    public void AScreenshotAskedForThatCannotBeWritten_FailsTheRun_AndAFolderOfItsNameIsRefusedBeforeItStarts()
+    {
+        // A file where the capture's folder should be: the run plays, then its capture cannot be written.
+        File.WriteAllText(Path.Combine(_data, "in-the-way"), "");
+        using (var unwritable = DesktopProcess.Run(Display, TimeSpan.FromMinutes(2), "--data-dir", _data, "--demo", "--frames", "5",
+            "--screenshot", Path.Combine(_data, "in-the-way", "shot.png")))
+        {
+            Assert.Equal(1, unwritable.ExitCode);
+            Assert.Contains("[error] Screenshot: cannot create the folder", ScriptedRun.Log(_data));
+        }
+
+        var folder = Directory.CreateDirectory(Path.Combine(_data, "shot.png")).FullName;
+        using var refused = DesktopProcess.Run(Display, TimeSpan.FromMinutes(2), "--data-dir", _data, "--demo", "--frames", "5", "--screenshot", folder);
+        Assert.Equal(2, refused.ExitCode);
+        Assert.Equal($"sugarline: --screenshot {folder} is a folder; name the PNG file to write", refused.StandardError.Trim());
+    }
+
+    [WindowFact]
     public void AScriptWhoseCheckFails_WaitRunsOut_OrElementIsMissing_EndsTheRunWithExitCode1_NamingTheLine()
     {
         using (var check = ScriptedRun.Run(Display, _data, """

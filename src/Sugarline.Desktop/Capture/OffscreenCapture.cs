@@ -8,6 +8,20 @@ namespace Sugarline.Desktop.Capture;
 /// </summary>
 public static class OffscreenCapture
 {
+    /// <summary>Most pixels a capture holds: a 4K window at twice its size. At three times a large window's size the
+    /// target, the picture read back and its copy without alpha would take gigabytes.</summary>
+    public const long MaxPixels = 48_000_000;
+
+    /// <summary>Longest side of an off-screen target that common drivers make.</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>The largest scale up to <paramref name="scale"/> whose capture stays within <see cref="MaxPixels"/> and <see cref="MaxSide"/>; never below 1.</summary>
+    public static int FittingScale(int width, int height, int scale)
+    {
+        while (scale > 1 && ((long)width * scale * height * scale > MaxPixels || Math.Max(width, height) * scale > MaxSide)) scale--;
+        return Math.Max(1, scale);
+    }
+
     /// <summary>
     /// Draws a frame through <paramref name="draw"/> (given the target's size, which may be a multiple of the
     /// picture's) and writes a picture of <paramref name="width"/> by <paramref name="height"/> pixels and writes it to <paramref name="path"/>. Returns null on success, otherwise

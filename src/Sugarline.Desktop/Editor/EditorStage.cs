@@ -23,7 +23,15 @@ public sealed class EditorStage(GameSession game) : IDisposable
     private bool _hidePending;
 
     public Scene Scene { get; private set; } = new(new SceneOptions { Seed = 1, Log = game.Log });
-    public Camera Camera { get; private set; } = null!;
+    private Camera? _camera;
+
+    /// <summary>
+    /// The editor's camera in the scene. The empty scene before the first good build has one too: a level opened with
+    /// an error shows the editor, its list and its message round an empty view until the error is mended.
+    /// </summary>
+    public Camera Camera => _camera ??= AddCamera(Scene);
+
+    private static Camera AddCamera(Scene scene) => scene.CreateObject("Editor camera").AddComponent<Camera>(camera => camera.FarPlane = 2000f);
 
     /// <summary>Builds the level again once its text has changed and settled, if it can be played.</summary>
     public void Sync(LevelDocument document, double now, bool force = false)
@@ -36,12 +44,23 @@ public sealed class EditorStage(GameSession game) : IDisposable
         }
         if (!force && _builtText != null && now - _changedAt < SettleSeconds) return;
         _builtText = document.Text;
+        ScratchContent content;
+        try
+        {
+            content = ScratchContent.Create(game.ContentFolder, Path.Combine(game.DataFolder, "check"), [("edit.json", document.Text)]);
+        }
+        catch (IOException e)
+        {
+            // The view keeps the last build; the level is built again at its next change.
+            game.Log.Warning($"Editor: the view cannot show the level as it stands: {e.Message}");
+            return;
+        }
         Scene.Dispose();
         _content?.Dispose();
-        _content = ScratchContent.Create(game.ContentFolder, Path.Combine(game.DataFolder, "check"), [("edit.json", document.Text)]);
+        _content = content;
         Scene = new Scene(new SceneOptions { Seed = 1, Log = game.Log, Preferences = PreferencesStore.InMemory(game.Log) });
         GameScene.Build(Scene, new GameSceneOptions { ContentFolder = _content.Path, StartLevelIndex = 0 });
-        Camera = Scene.CreateObject("Editor camera").AddComponent<Camera>(camera => camera.FarPlane = 2000f);
+        _camera = AddCamera(Scene);
         Camera.BackgroundColor = document.Checked.Theme.Background;
         _hidePending = true;
     }

@@ -104,7 +104,8 @@ public static class EditorWindow
         string? fullPath = file != null ? Path.GetFullPath(file) : null;
         try
         {
-            return fullPath != null && File.Exists(fullPath)
+            // A folder of that name is opened as a file would be, so its refusal says what it is.
+            return fullPath != null && (File.Exists(fullPath) || Directory.Exists(fullPath))
                 ? LevelDocument.Open(fullPath, Path.GetFileName(fullPath))
                 : LevelDocument.New(fullPath, fullPath != null ? Path.GetFileName(fullPath) : "levels/new.json");
         }
@@ -444,6 +445,14 @@ public static class EditorWindow
         private void StartCheck()
         {
             _check?.Dispose();
+            _check = null;
+            // The bot cannot play what the loader refuses; the check would only say so of its scratch copy's name.
+            if (document.Error is { } error)
+            {
+                _panel.CheckLine = "Not playable: " + error;
+                game.Log.Info("Editor check: " + _panel.CheckLine);
+                return;
+            }
             try
             {
                 _check = BackgroundCheck.Start(document.Text, game.DataFolder);
@@ -475,8 +484,18 @@ public static class EditorWindow
             }
             // One game scene at a time: the game's events are process-wide, so the editor's own build goes first.
             _stage.Dispose();
+            try
+            {
+                _play = PlayThrough.Start(document.Text, game, audio);
+            }
+            catch (IOException e)
+            {
+                Notify("Cannot play: " + e.Message);
+                _stage = new EditorStage(game);
+                _stage.Sync(document, _now, force: true);
+                return;
+            }
             renderer.Overlay = PlayThrough.DrawBackHint;
-            _play = PlayThrough.Start(document.Text, game, audio);
             // Numbered, so two plays in quick succession are two log lines (the log holds back a repeat said within a second).
             _plays++;
             game.Log.Info($"Editor: playing the level (play {_plays})");

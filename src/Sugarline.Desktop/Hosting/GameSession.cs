@@ -174,6 +174,13 @@ public sealed class GameSession
         return $"; left out: {listed}{more}";
     }
 
+    /// <summary>Why <paramref name="config"/> gives nothing to play (every level file left out, with the first reasons), or null.</summary>
+    public static string? NothingToPlay(ConfigScriptable config) =>
+        config is { useTestLevel: false, availableLevels.Count: 0 } ? "Every level file was left out, so there is nothing to play" + WhyLeftOut(config) + "." : null;
+
+    /// <summary>Why the content gives no level to play (every file left out), once <see cref="Populate"/> has read it; null while there is one.</summary>
+    public string? NoLevel { get; private set; }
+
     /// <summary>The game's content (configuration, levels, pictures) beside the executable.</summary>
     public string ContentFolder => new GameSceneOptions().ContentFolder;
 
@@ -194,6 +201,7 @@ public sealed class GameSession
         }
         // A replay being played is not recorded again (nor does it send analytics); every other session keeps its runs.
         var config = _config?.GetAwaiter().GetResult();
+        if (config != null) NoLevel = NothingToPlay(config);
         if (Replay != null)
         {
             ReplayRunner.PrepareScene(scene, Replay);

@@ -19,6 +19,12 @@ public static class HeadlessRun
             ScreenSize = new System.Numerics.Vector2(session.Options.Width, session.Options.Height),
         });
         session.Populate(host.Scene);
+        if (session.NoLevel is { } why)
+        {
+            // A run with nothing to play would idle on an empty scene and report success.
+            Console.Error.WriteLine($"sugarline: {why}");
+            return 1;
+        }
         StartupTimeline.End("built");
         host.Scene.AddSystem(new StartupTimelineSystem(session.Options.StartupPhases));
         if (session.Options.Frames is int frames)

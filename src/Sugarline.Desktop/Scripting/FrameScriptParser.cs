@@ -22,18 +22,16 @@ public static class FrameScriptParser
         FRAME quit
         """;
 
+    /// <summary>Largest script read: tens of thousands of steps; a device or a huge file is never read into memory.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     public static FrameScript Load(string path)
     {
-        string[] lines;
-        try
-        {
-            lines = File.ReadAllLines(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ScriptException($"{path}: cannot read the script: {e.Message}");
-        }
-        return Parse(path, lines);
+        // Only a regular file is opened: a pipe would block the start, a device (/dev/zero) never end.
+        var bytes = FileEntry.TryReadAll(path, MaxFileBytes, out var problem)
+            ?? throw new ScriptException($"{path}: cannot read the script: it {problem}");
+        var text = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true).ReadToEnd();
+        return Parse(path, text.Split('\n'));
     }
 
     public static FrameScript Parse(string path, IReadOnlyList<string> lines)
@@ -70,9 +68,11 @@ public static class FrameScriptParser
             "pointer" => Pointer(line, frame, words),
             "key" => KeyStep(line, frame, words),
             "wait" => Wait(line, frame, words),
-            "capture" => words.Count == 3
-                ? new ScriptStep(line, frame, StepKind.Capture) { Text = words[2] }
-                : throw new FormatException("capture takes one path (in quotes if it holds spaces)"),
+            "capture" => words.Count != 3
+                ? throw new FormatException("capture takes one path (in quotes if it holds spaces)")
+                : words[2].EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+                    ? new ScriptStep(line, frame, StepKind.Capture) { Text = words[2] }
+                    : throw new FormatException($"capture writes a PNG; name a file ending in .png, not '{words[2]}'"),
             "expect" => Expect(line, frame, rest),
             "quit" => words.Count == 2 ? new ScriptStep(line, frame, StepKind.Quit) : throw new FormatException("quit takes nothing more"),
             _ => throw new FormatException($"unknown step '{words[1]}' (pointer, key, wait, capture, expect, quit)"),

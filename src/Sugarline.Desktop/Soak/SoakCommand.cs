@@ -38,6 +38,12 @@ public static class SoakCommand
         bool faultFailed = false;
         Out($"soak: {levels} levels, seed {options.Seed ?? 1}, data folder {session.DataFolder}" + (fault.Kind == SoakFaultKind.None ? "" : $", fault {options.Fault}"));
 
+        // With no level to play, no level would ever end: the soak would run on for ever.
+        if (GameSession.NothingToPlay(ConfigLoader.Load(session.ContentFolder, new Log())) is { } why)
+        {
+            Console.Error.WriteLine($"sugarline: {why}");
+            return 1;
+        }
         IAudioBackend? audio = fault.Kind == SoakFaultKind.NoAudio ? OpenDeviceAudio(session.Log) : null;
         using (var host = new HeadlessHost(new HeadlessHostOptions
         {

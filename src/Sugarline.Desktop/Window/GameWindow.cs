@@ -106,6 +106,7 @@ public static class GameWindow
             PlayerSettings.ApplyAll(scene);
         }
 
+        renderer.StandingNote = session.NoLevel;
         var keys = new HostKeys(renderer);
         using var moment = options.Until is string until ? new Capture.CaptureMoment(until) : null;
         var runner = script != null ? new ScriptRunner(script, session.Log) : null;
@@ -156,6 +157,7 @@ public static class GameWindow
                 stats = scene.AddSystem(new FrameStats());
                 WireScene(scene, session, renderer, audio, editorRequest, options);
                 session.Populate(scene, backgroundSound: true);
+                renderer.StandingNote = session.NoLevel;
                 shaken = scene;
                 scriptInput = new GameScriptInput(input, scene.Input);
                 frameRate = 0;
@@ -171,17 +173,20 @@ public static class GameWindow
         // A capture of some other moment than the one asked for would be worse than none: say so and write none.
         bool missedMoment = moment is { Reached: false };
         if (missedMoment) session.Log.Error($"--until {options.Until}: the moment never came; no capture written.");
+        bool captureFailed = false;
         if (options.ScreenshotPath != null && !missedMoment)
         {
             string? error = renderer.Capture(scene, Path.GetFullPath(options.ScreenshotPath), 1);
             if (error != null) session.Log.Error($"Screenshot: {error}");
+            captureFailed = error != null;
         }
         scene.Dispose();
         session.Log.FlushRepeats(); // the count of a line said over and over until the window closed
         if (bridge != null) bridge.PulseRequested -= onBridgePulse;
         renderer.Dispose(); // GPU resources go before the context does
         Raylib.CloseWindow();
-        return missedMoment ? 1 : exitCode;
+        // The capture was what the run was for: one not written fails it, as a moment that never came does.
+        return missedMoment || captureFailed ? 1 : exitCode;
     }
 
     /// <summary>The services a game scene built again after the editor needs from the window (the first scene gets them as the window opens).</summary>

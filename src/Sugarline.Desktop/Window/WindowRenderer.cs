@@ -47,6 +47,9 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Drawn over the canvases of every frame and capture (the level editor's panels): text, width, height, UI scale.</summary>
     public Action<TextPainter, int, int, float>? Overlay { get; set; }
+
+    /// <summary>Why the game has no level to play, shown as a card over everything (and in captures); null for none.</summary>
+    public string? StandingNote { get; set; }
     public DebugOverlay Debug { get; } = new();
     /// <summary>A replay held by the pause keys: its view is drawn again under a veil and no frame of it runs.</summary>
     public bool Paused { get; set; }
@@ -94,10 +97,11 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         _fonts.ReleaseDropped();
     }
 
-    /// <summary>Writes one capture of the game as it now stands, at <paramref name="scale"/> times the window's size.</summary>
+    /// <summary>Writes one capture of the game as it now stands, at <paramref name="scale"/> times the window's size (less where that would be too large).</summary>
     public string? Capture(Scene scene, string path, int scale)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        scale = OffscreenCapture.FittingScale(width, height, scale);
         string? error = OffscreenCapture.Write(path, width * scale, height * scale, (w, h) => DrawGame(scene, w, h, UiScale(w, h)));
         if (!_drawing) _fonts.ReleaseDropped(); // inside a frame, the frame's end frees them
         return error;
@@ -122,6 +126,7 @@ public sealed class WindowRenderer : IFrameRenderer, IDisposable
         SceneRenderer.EndWorld();
         _ui.Draw(scene, width / MathF.Max(1f, scene.Input.ScreenSize.X));
         Overlay?.Invoke(_text, width, height, scale);
+        if (StandingNote is { } note) NoLevelOverlay.Draw(_text, note, width, height, scale);
     }
 
     void WriteRequestedCaptures(Scene scene, int width, int height)

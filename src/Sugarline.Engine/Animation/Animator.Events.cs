@@ -37,7 +37,15 @@ public sealed partial class Animator
         var passes = 0;
         while (to >= length)
         {
-            if (passes++ < MaxPassesPerAdvance && !FireEvents(clip, from, length, includeStart, generation))
+            if (passes == MaxPassesPerAdvance)
+            {
+                SkipWholePasses(ref playing, ref to, length);
+                from = 0f;
+                includeStart = true;
+                break;
+            }
+            passes++;
+            if (!FireEvents(clip, from, length, includeStart, generation))
             {
                 playing.Time = length;
                 return;
@@ -49,6 +57,18 @@ public sealed partial class Animator
         }
         playing.Time = to;
         FireEvents(clip, from, to, includeStart, generation);
+    }
+
+    /// <summary>
+    /// The passes past the cap fire no events, so they are skipped at once: a step of days, or an endless one, would
+    /// never be counted down one clip length at a time (the state then stands at the start of its last pass).
+    /// </summary>
+    private static void SkipWholePasses(ref PlayingState playing, ref float to, float length)
+    {
+        var whole = float.IsFinite(to) ? MathF.Floor(to / length) : float.PositiveInfinity;
+        to = float.IsFinite(to) ? to % length : 0f;
+        if (!(to >= 0f && to < length)) to = 0f;
+        playing.Pass = (int)Math.Min(int.MaxValue, playing.Pass + (double)whole);
     }
 
     /// <summary>Fires the clip's events in (from, to] ([from, to] with includeStart); false if one of them started another state.</summary>

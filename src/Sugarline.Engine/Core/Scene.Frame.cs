@@ -94,10 +94,13 @@ public sealed partial class Scene
         {
             if (steps == Time.MaxPhysicsStepsPerFrame)
             {
-                var dropped = (long)Math.Floor(_physicsAccumulator / step + 1e-9);
-                DroppedPhysicsSteps += dropped;
+                var dropped = Math.Floor(_physicsAccumulator / step + 1e-9);
                 _physicsAccumulator -= dropped * step;
-                WarnCannotKeepUp(dropped);
+                // A stall beyond what a double counts in steps leaves rounding, not time, to carry on: drop it too.
+                if (!(_physicsAccumulator < step)) _physicsAccumulator = 0;
+                var count = dropped < long.MaxValue ? (long)dropped : long.MaxValue;
+                DroppedPhysicsSteps = DroppedPhysicsSteps > long.MaxValue - count ? long.MaxValue : DroppedPhysicsSteps + count;
+                WarnCannotKeepUp(count);
                 break;
             }
             Time.InPhysicsStep = true;

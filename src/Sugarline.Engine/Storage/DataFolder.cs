@@ -30,12 +30,31 @@ public static class DataFolder
     internal static string Resolve(string? overridePath, string? xdgDataHome, string? home, string temporaryFolder, uint? user, out string? notice)
     {
         notice = null;
-        if (!string.IsNullOrWhiteSpace(overridePath)) return Path.GetFullPath(overridePath);
+        if (!string.IsNullOrWhiteSpace(overridePath)) return Chosen(Path.GetFullPath(overridePath));
         if (!string.IsNullOrWhiteSpace(xdgDataHome) && Path.IsPathRooted(xdgDataHome)) return Path.Combine(xdgDataHome, AppFolderName);
         if (!string.IsNullOrEmpty(home)) return Path.Combine(home, ".local", "share", AppFolderName);
 
         var folder = PrivateTemporaryFolder(temporaryFolder, user);
         notice = $"There is no home folder to keep the game's data in; using {folder}, which only this user can open but the system may clear. Choose a lasting folder with --data-dir PATH.";
+        return folder;
+    }
+
+    /// <summary>
+    /// A folder named with --data-dir: one that is there must be a folder, and one that is not must be one that can be
+    /// made (no file stands where a folder of its path would be). A file named by mistake would otherwise leave the game
+    /// running on, saving nothing, with only a warning about its log.
+    /// </summary>
+    private static string Chosen(string folder)
+    {
+        for (var path = folder; !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
+        {
+            var kind = FileEntry.Of(path).Kind;
+            if (kind == FileEntryKind.Missing) continue;
+            if (kind == FileEntryKind.Folder) return folder;
+            throw new DataFolderException(path == folder
+                ? $"--data-dir {folder} is {FileEntry.Describe(kind)}, not a folder; name a folder (it is made when missing)."
+                : $"--data-dir {folder} cannot be made: {path} is {FileEntry.Describe(kind)}, not a folder.");
+        }
         return folder;
     }
 

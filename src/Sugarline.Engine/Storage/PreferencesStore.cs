@@ -168,7 +168,11 @@ public sealed class PreferencesStore
         catch (JsonException e)
         {
             ClearValues();
-            return $"is corrupt (line {e.LineNumber + 1}: {e.Message})";
+            // The parser's message ends in its own count of lines and bytes from 0; the line is said once, from 1.
+            var message = e.Message;
+            var cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
+            if (cut >= 0) message = message[..cut];
+            return $"is corrupt (line {e.LineNumber + 1}: {message})";
         }
     }
 

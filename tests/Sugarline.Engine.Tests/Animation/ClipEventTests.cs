@@ -47,6 +47,31 @@ public sealed class ClipEventTests
         Assert.Equal(["A", "B", "A", "B", "A"], recorder.Calls);
     }
 
+    [Theory]
+    [InlineData(1e30f, 1f)] // far more passes than a float counts down one clip length at a time
+    [InlineData(3e38f, 2f)] // a step past the largest float
+    public void FrameOfAnEnormousStep_FiresTheCappedPasses_ThenPlaysOnFromTheClipsStart(float frameLength, float speed)
+    {
+        using var host = AnimatorFixture.Host(frameLength);
+        var target = host.Scene.CreateObject("girl");
+        var recorder = target.AddComponent<EventRecorder>();
+        var clip = new AnimationClip("Loop", 1f, loop: true).Event(0.25f, "A");
+        var animator = AnimatorFixture.AddAnimator(target, ("Loop", clip));
+        animator.Speed = speed;
+        animator.Play("Loop", 0, 0f);
+
+        // On a thread of its own, so a frame that never ends fails the test instead of stopping the run.
+        var frame = new Thread(() => host.Frame()) { IsBackground = true };
+        frame.Start();
+        Assert.True(frame.Join(TimeSpan.FromMinutes(1)), "the frame never ended");
+        Assert.Equal(64, recorder.Calls.Count);
+        Assert.InRange(animator.CurrentNormalizedTime % 1f, 0f, 0.01f);
+
+        host.FrameLength = 0.3f / speed;
+        host.Frame();
+        Assert.Equal(65, recorder.Calls.Count);
+    }
+
     [Fact]
     public void Event_WithIntArgument_CallsTheIntOverload()
     {

@@ -49,6 +49,21 @@ public sealed class FrameLoopTests
     }
 
     [Fact]
+    public void FrameOfAnEnormousTimeScale_DropsItsStepsOnce_AndTheFramesAfterItStepAsUsual()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { FrameLength = 0.02f });
+        var counter = host.Scene.CreateObject("c").AddComponent<StepCounter>();
+        host.Frame();
+        host.Scene.Time.TimeScale = 1e30f;
+        host.Frame();
+        Assert.Equal(long.MaxValue, host.Scene.DroppedPhysicsSteps);
+        host.Scene.Time.TimeScale = 1f;
+        var before = counter.Steps;
+        host.Frames(10);
+        Assert.Equal(10, counter.Steps - before);
+    }
+
+    [Fact]
     public void IdleFrames_AndRunningRoutinesAndPendingCalls_AllocateNothing()
     {
         using var host = new HeadlessHost();

@@ -23,6 +23,30 @@ public sealed class DataFolderTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(_temp.Path)); // nothing was made in the shared folder
     }
 
+    [Theory]
+    [InlineData("file", "", "--data-dir {0} is a file, not a folder; name a folder (it is made when missing).")]
+    [InlineData("file", "sub/data", "--data-dir {0}/sub/data cannot be made: {0} is a file, not a folder.")]
+    [InlineData("device", "", "--data-dir /dev/null is a named pipe, a device or a socket, not a folder; name a folder (it is made when missing).")]
+    public void AChosenFolderThatIsNoFolder_IsRefused_SayingWhatStandsThere(string kind, string below, string message)
+    {
+        var entry = kind == "device" ? "/dev/null" : Path.Combine(_temp.Path, "data");
+        if (kind == "file") File.WriteAllText(entry, "");
+        var chosen = below.Length == 0 ? entry : Path.Combine(entry, below);
+
+        var error = Assert.Throws<DataFolderException>(() => DataFolder.Resolve(chosen, null, "/home/p", _temp.Path, Me, out _));
+
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, message, entry), error.Message);
+    }
+
+    [Fact]
+    public void AChosenFolderThatIsMissing_OrThere_IsUsedAsGiven()
+    {
+        var missing = Path.Combine(_temp.Path, "new", "data");
+        Assert.Equal(missing, DataFolder.Resolve(missing, null, "/home/p", _temp.Path, Me, out _));
+        Assert.Equal(_temp.Path, DataFolder.Resolve(_temp.Path, null, "/home/p", _temp.Path, Me, out _));
+        Assert.False(Directory.Exists(missing)); // made by the session when it writes, not here
+    }
+
     [Fact]
     public void WithoutAHome_APrivateFolderIsMade_ClosedToEveryoneElse_AndSaidToBeTemporary()
     {

@@ -40,7 +40,8 @@ public sealed class PreferencesStoreTests : IDisposable
 
     [Theory]
     [InlineData("", "is empty")]
-    [InlineData("{\"version\":1,\"ints\":{\"a\":", "is corrupt")]
+    [InlineData("{\"version\":1,\"ints\":{\"a\":", "is corrupt (line 1: ")]
+    [InlineData("\n\n{\"version\":1,\"ints\":{\"a\": 1 }},", "is corrupt (line 3: ")]
     [InlineData("[1,2,3]", "is not a JSON object")]
     [InlineData("{\"version\":99,\"ints\":{}}", "has format version 99, expected 1")]
     [InlineData("{\"version\":1,\"ints\":{\"a\":\"x\"}}", "has a non-integer value for int key \"a\"")]
@@ -55,6 +56,7 @@ public sealed class PreferencesStoreTests : IDisposable
         var warning = Assert.Single(_lines.Messages(LogLevel.Warning));
         Assert.StartsWith($"Preferences file {PrefsPath} {problem}", warning);
         Assert.EndsWith("using defaults.", warning);
+        Assert.DoesNotContain("BytePositionInLine", warning);
         Assert.Equal(content, File.ReadAllText(PrefsPath + ".corrupt"));
         store.SetInt("a", 1);
         Assert.Equal(content, File.ReadAllText(PrefsPath + ".corrupt"));

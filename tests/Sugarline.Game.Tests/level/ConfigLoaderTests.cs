@@ -252,7 +252,12 @@ public sealed class ConfigLoaderTests
     [InlineData("""{ "baseJumpForce": 1e30 }""", "baseJumpForce", "must be within ±1,000")]
     [InlineData("""{ "drawRange": 5000 }""", "drawRange", "must be within ±1,000")]
     [InlineData("""{ "drawShape": [ { "time": 0, "value": 3e38 } ] }""", "drawShape[0].value", "must be within ±1,000")]
-    [InlineData("""{ "levelz": "x" }""", "levelz", "could not be mapped")]
+    [InlineData("""{ "drawShape": [] }""", "drawShape", "a curve needs at least one key; leave the field out for the built-in curve")]
+    [InlineData("""{ "cameraManualSpeedCurve": [] }""", "cameraManualSpeedCurve", "a curve needs at least one key")]
+    [InlineData("""{ "levelz": "x" }""", "levelz", "unknown field \"levelz\"; the fields here are cameraAutoMove,")]
+    [InlineData("""{ "useTestLevel": "yes" }""", "useTestLevel", "must be true or false, not the text \"yes\"")]
+    [InlineData("""{ "availableLevels": "level01.json" }""", "availableLevels", "must be a list [ … ], not the text \"level01.json\"")]
+    [InlineData("""{ "ballSkins": [ { "name": 1, "color": "#FF0000" } ] }""", "ballSkins[0].name", "must be text, not the number 1")]
     public void TuningOutsideItsRange_RefusesTheConfiguration(string json, string field, string problem)
     {
         using var content = new ContentFolder().WithConfig(json).WithShippedLevel("level01.json", "a.json");

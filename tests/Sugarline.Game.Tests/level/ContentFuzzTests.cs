@@ -19,6 +19,10 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
     [GeneratedRegex(@"^(Level left out|Configuration not used): (?<file>config\.json|levels/[^,:]+)(, line \d+)?: (?<field>[^ :][^:]*): \S")]
     private static partial Regex Refusal();
 
+    // What the parser would say of the loader's own code: its types and annotations mean nothing to a level maker.
+    [GeneratedRegex(@"System\.|\.NET|`1|\bFile'|Consider updating|nullability|deserializ|could not be converted|LevelFile|ConfigFile")]
+    internal static partial Regex LoaderWords();
+
     [Fact]
     public void MutatedLevelFiles_AreLoadedOrRefusedInOneLineNamingFileAndField()
     {
@@ -107,6 +111,7 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
             if (line.Message.Length > MaxLineLength) failures.Add($"{label}: a line of {line.Message.Length} characters: {Cut(line.Message)}");
             if (line.Message.Contains('\n') || line.Message.Contains('\r')) failures.Add($"{label}: a line break in: {Cut(line.Message)}");
             if (line.Level == LogLevel.Error && !Refusal().IsMatch(line.Message)) failures.Add($"{label}: a refusal without file and field: {Cut(line.Message)}");
+            if (LoaderWords().IsMatch(line.Message)) failures.Add($"{label}: a refusal in the loader's words: {Cut(line.Message)}");
         }
     }
 

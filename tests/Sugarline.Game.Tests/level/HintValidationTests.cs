@@ -49,7 +49,7 @@ public sealed class HintValidationTests
     [InlineData("{ \"z\": 0, \"gesture\": \"hold\" }", "{ \"z\": 0 }", "hints[0]", "missing required properties: 'gesture'", 5)]
     [InlineData("\"z\": 0,", "\"z\": \"start\",", "hints[0].z", "must be a finite number, not the text \"start\"", 5)]
     [InlineData("\"z\": 4.5,", "\"z\": 18,", "hints[1].z", "must lie before the level end (z 18), not 18", 6)]
-    [InlineData("\"gesture\": \"hold\"", "\"gesture\": \"hold\", \"at\": 3", "hints[0].at", "could not be mapped", 5)]
+    [InlineData("\"gesture\": \"hold\"", "\"gesture\": \"hold\", \"at\": 3", "hints[0].at", "unknown field \"at\"; the fields here are z, gesture, text", 5)]
     [InlineData("\"text\": \"Jump!\"", "\"text\": \"  \"", "hints[1].text", "must not be empty", 6)]
     [InlineData("\"text\": \"Jump!\"", "\"text\": \"Jump now, quickly, right over the gap!\"", "hints[1].text", "must be at most 32 characters, not 38", 6)]
     [InlineData("\"text\": \"Jump!\"", "\"text\": \"Jump\\nnow\"", "hints[1].text", "must be one line", 6)]

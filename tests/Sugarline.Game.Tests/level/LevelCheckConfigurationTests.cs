@@ -34,6 +34,23 @@ public sealed class LevelCheckConfigurationTests
     }
 
     [Fact]
+    public void ReplaysThatCannotBeKept_AreSaidOnce_AndEveryLevelIsStillChecked()
+    {
+        using var content = new ContentFolder().WithConfig("{ \"availableLevels\": [\"a.json\", \"b.json\"] }")
+            .WithShippedLevel("level01.json", "a.json").WithShippedLevel("level01.json", "b.json");
+        var replays = System.IO.Path.Combine(content.Path, "replays");
+        File.WriteAllText(replays, "a file where the folder goes");
+        var log = new Log();
+        var captured = new CapturingLogSink();
+        log.AddSink(captured);
+
+        var report = LevelCheck.Run(content.Path, replays, log);
+
+        Assert.True(LevelCheck.AllPassed(report), LevelCheck.Format(report));
+        Assert.StartsWith("Level check: the bot's runs cannot be kept (", Assert.Single(captured.Messages(LogLevel.Warning)));
+    }
+
+    [Fact]
     public void ConfigurationError_IsPrintedFirst_AndFailsTheCheckEvenWhenEveryLevelIsFinished()
     {
         var finished = new LevelCheckRow(1, "a.json", "A", null, new ReplayResult { Outcome = ReplayOutcome.LevelDone, Collected = 1, ToCollect = 1 });

@@ -41,12 +41,12 @@ public sealed class LevelFileValidationTests
     [InlineData("\"size\": [10, 1, 10]", "\"size\": [10, 0, 10]", "killZones[0].size", "every extent must be above 0", 11)]
     [InlineData("\"levelEnd\": { \"position\": [0, 2, 5], \"size\": [4, 4, 1] },", "", "(document)", "missing required properties: 'levelEnd'", 14)]
     [InlineData("\"theme\": { \"track\": \"#FFFFFF\", \"background\": \"#000000\" }", "\"theme\": { \"track\": \"white\", \"background\": \"#000000\" }", "theme.track", "\"white\" is not a colour", 3)]
-    [InlineData("\"name\": \"Tiny\",", "\"name\": \"Tiny\", \"speed\": 3,", "speed", "could not be mapped", 2)]
+    [InlineData("\"name\": \"Tiny\",", "\"name\": \"Tiny\", \"speed\": 3,", "speed", "unknown field \"speed\"; the fields here are name, theme, blocks", 2)]
     [InlineData("\"repeat\": 3", "\"repeat\": 0", "blocks[0].repeat", "must be from 1 to 1000", 5)]
     [InlineData("\"length\": 1", "\"length\": -2", "ropes[0].length", "must be above 0", 9)]
     [InlineData("{ \"position\": [0, 1, 1] }", "{ \"position\": null }", "candies[0].position", "", 8)]
-    [InlineData("\"name\": \"Tiny\",", "\"name\": \"Tiny\", \"name\": \"Small\",", "name", "Duplicate", 2)]
-    [InlineData("\"length\": 1", "\"length\": 1, \"length\": 2", "ropes[0].length", "Duplicate", 9)]
+    [InlineData("\"name\": \"Tiny\",", "\"name\": \"Tiny\", \"name\": \"Small\",", "name", "is written twice", 2)]
+    [InlineData("\"length\": 1", "\"length\": 1, \"length\": 2", "ropes[0].length", "is written twice", 9)]
     [InlineData("\"name\": \"Tiny\",", "\"name\": \"Tiny\\nTown\",", "name", "must be one line of at most 60 characters", 2)]
     public void BrokenField_GivesOneErrorNamingTheFileTheFieldAndTheLine(string find, string replace, string field, string problem, int line)
     {
@@ -60,6 +60,39 @@ public sealed class LevelFileValidationTests
         Assert.Contains(problem, error.Problem);
         Assert.Equal(line, error.Line);
         Assert.StartsWith($"levels/tiny.json, line {line}: {error.Field}: ", error.ToString());
+    }
+
+    // The parser's refusals in the file's own words: what the field must be and what stands there.
+    [Theory]
+    [InlineData("\"name\": \"Tiny\"", "\"name\": 5", "name", "must be text, not the number 5")]
+    [InlineData("\"name\": \"Tiny\"", "\"name\": { \"a\": { \"b\": 1 } }", "name", "must be text, not an object")]
+    [InlineData("\"name\": \"Tiny\"", "\"name\": \"\\ud800\"", "name", "must be text made of whole characters")]
+    [InlineData("\"repeat\": 3", "\"repeat\": \"3\"", "blocks[0].repeat", "must be a whole number, not the text \"3\"")]
+    [InlineData("\"repeat\": 3", "\"repeat\": 2.5", "blocks[0].repeat", "must be a whole number, not the number 2.5")]
+    [InlineData("\"repeat\": 3", "\"repeat\": 1000000000000", "blocks[0].repeat", "must be a whole number from -2,147,483,648 to 2,147,483,647, not the number 1000000000000")]
+    [InlineData("\"theme\": { \"track\": \"#FFFFFF\", \"background\": \"#000000\" }", "\"theme\": \"pink\"", "theme", "must be an object { … }, not the text \"pink\"")]
+    [InlineData("\"candies\": [ { \"position\": [0, 1, 1] } ]", "\"candies\": { }", "candies", "must be a list [ … ], not an object")]
+    [InlineData("\"candies\": [ { \"position\": [0, 1, 1] } ]", "\"candies\": null", "candies", "must be a list [ … ], not null")]
+    [InlineData("\"levelEnd\": { \"position\": [0, 2, 5], \"size\": [4, 4, 1] }", "\"levelEnd\": null", "levelEnd", "must be an object { … }, not null")]
+    [InlineData("\"length\": 1", "\"length\": 1, \"width\": 2", "ropes[0].width", "unknown field \"width\"; the fields here are position, length")]
+    [InlineData("\"size\": [10, 1, 10]", "\"size\": [10, Infinity, 10]", "killZones", "a number is finite (NaN and Infinity are not numbers here)")]
+    public void ParserRefusal_SaysWhatTheFieldMustBe_AndNamesNothingOfTheLoader(string find, string replace, string field, string problem)
+    {
+        Assert.Contains(find, ValidLevel);
+        var broken = ValidLevel.Replace(find, replace);
+
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Parse(broken, "levels/tiny.json")).Error;
+
+        Assert.Equal(field, error.Field);
+        Assert.Contains(problem, error.Problem);
+        Assert.DoesNotMatch(ContentFuzzTests.LoaderWords(), error.Problem);
+    }
+
+    [Fact]
+    public void AFileThatIsNotAnObject_SaysWhatItHolds()
+    {
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Parse("[1, 2]", "levels/odd.json")).Error;
+        Assert.Equal("levels/odd.json, line 1: (document): must be an object { … }, not an array", error.ToString());
     }
 
     [Theory]
@@ -98,6 +131,29 @@ public sealed class LevelFileValidationTests
         Assert.Equal(field, error.Field);
         Assert.Contains(problem, error.Problem);
         Assert.NotNull(error.Line);
+    }
+
+    // Piles in one place and long lists of what a level needs one of: each costs the game every frame.
+    [Theory]
+    [InlineData("{ \"position\": [0, 1, 1] }", "{ \"position\": [0, 1, 1], \"repeat\": 65, \"step\": [0, 0, 0] }", "candies[0]",
+        "more than 64 blocks, candies, ropes and pick-ups stand in the unit cube from [0, 1, 1] (rows counted with their repeats); spread them out")]
+    [InlineData("{ \"position\": [0, 1, 1] }", "{ \"position\": [0, 1, 1], \"repeat\": 60, \"step\": [0, 0, 0.01] }, { \"position\": [0.5, 1.5, 1.5], \"repeat\": 5, \"step\": [0, 0, 0.1] }", "candies[1]",
+        "more than 64 blocks, candies, ropes and pick-ups stand in the unit cube from [0, 1, 1]")]
+    [InlineData("\"ropes\": [ { \"position\": [0, 2, 2], \"length\": 1 } ]", "\"ropes\": [ {ROPES} ]", "ropes[64]", "more than 64 blocks, candies, ropes and pick-ups stand in the unit cube from [0, 2, 2]")]
+    [InlineData("\"killZones\": [ { \"position\": [0, -5, 0], \"size\": [10, 1, 10] } ]", "\"killZones\": [ {ZONES} ]", "killZones[100]", "a level may have at most 100 kill zones, not 101")]
+    [InlineData("\"finalPlatform\"", "\"hints\": [ {HINTS} ], \"finalPlatform\"", "hints[100]", "a level may have at most 100 hints, not 101")]
+    public void APileInOnePlace_OrMoreKillZonesOrHintsThanALevelCouldUse_IsRefused(string find, string replace, string field, string problem)
+    {
+        Assert.Contains(find, ValidLevel);
+        replace = replace
+            .Replace("{ROPES}", string.Join(", ", Enumerable.Repeat("{ \"position\": [0, 2, 2], \"length\": 1 }", 65)))
+            .Replace("{ZONES}", string.Join(", ", Enumerable.Repeat("{ \"position\": [0, -5, 0], \"size\": [10, 1, 10] }", 101)))
+            .Replace("{HINTS}", string.Join(", ", Enumerable.Repeat("{ \"z\": 1, \"gesture\": \"hold\" }", 101)));
+
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Parse(ValidLevel.Replace(find, replace), "levels/tiny.json")).Error;
+
+        Assert.Equal(field, error.Field);
+        Assert.StartsWith(problem, error.Problem);
     }
 
     [Fact]
@@ -153,6 +209,33 @@ public sealed class LevelFileValidationTests
         var error = Assert.Throws<ContentException>(() => LevelFileLoader.Load(path, "levels/odd.json")).Error;
 
         Assert.Equal($"levels/odd.json: (file): {problem}", error.ToString());
+    }
+
+    [Theory]
+    [InlineData("utf8-mark", null)]
+    [InlineData("utf16", null)]
+    [InlineData("latin1", "levels/odd.json, line 2: (file): the file is not UTF-8 text: byte 0xE9 at byte 16 starts no character (save the file as UTF-8)")]
+    [InlineData("stray-byte", "levels/odd.json, line 1: (file): the file is not UTF-8 text: byte 0xFF at byte 0 starts no character (save the file as UTF-8)")]
+    public void AFileIsReadAsUTF8OrAsItsByteOrderMarkSays_AndOtherBytesAreRefusedWhereTheyStand(string encoding, string? refusal)
+    {
+        using var content = new ContentFolder();
+        var path = System.IO.Path.Combine(content.LevelsPath, "odd.json");
+        var named = ValidLevel.Replace("\"Tiny\"", "\"Café\"");
+        File.WriteAllBytes(path, encoding switch
+        {
+            "utf8-mark" => [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(named)],
+            "utf16" => [.. System.Text.Encoding.Unicode.GetPreamble(), .. System.Text.Encoding.Unicode.GetBytes(named)],
+            "latin1" => System.Text.Encoding.Latin1.GetBytes(named),
+            _ => [0xFF, .. System.Text.Encoding.UTF8.GetBytes(named)],
+        });
+
+        if (refusal == null)
+        {
+            Assert.Equal("Café", LevelFileLoader.Load(path, "levels/odd.json").Name);
+            return;
+        }
+        var error = Assert.Throws<ContentException>(() => LevelFileLoader.Load(path, "levels/odd.json")).Error;
+        Assert.Equal(refusal, error.ToString());
     }
 
     private static void MakeFifo(string path)

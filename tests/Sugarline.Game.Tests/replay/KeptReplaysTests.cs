@@ -30,6 +30,29 @@ public sealed class KeptReplaysTests
         Assert.True(ReplayKeeper.Beats(run, best) == replaces, why);
     }
 
+    [Theory]
+    [InlineData("{ torn")]
+    [InlineData("{ \"format\": 3 }")] // a newer game's
+    public void ABestFileThatCannotBeRead_IsMovedAsideSaidSo_BeforeTheNextFinishedRunTakesItsPlace(string text)
+    {
+        using var data = new ContentFolder();
+        var log = new Log();
+        var captured = new CapturingLogSink();
+        log.AddSink(captured);
+        var keeper = new ReplayKeeper(Path.Combine(data.Path, "replays"), log);
+        var best = keeper.BestPath("level03.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(best)!);
+        File.WriteAllText(best, text);
+
+        keeper.Keep(Run(ReplayOutcome.GameOver, 0, 10, 5f));
+        Assert.Equal(text, File.ReadAllText(best));
+        keeper.Keep(Run(ReplayOutcome.LevelDone, 3, 10, 30f));
+
+        Assert.Equal(text, File.ReadAllText(best + ReplayKeeper.DamagedSuffix));
+        Assert.Equal(3, ReplayCodec.Read(best).Result.Collected);
+        Assert.Contains(captured.Messages(LogLevel.Warning), m => m.StartsWith($"Replay {best} could not be read; kept it as {best}.damaged", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ASessionsRuns_KeepTheLastAndEachLevelsBest_AndEveryKeptFileReplays()
     {

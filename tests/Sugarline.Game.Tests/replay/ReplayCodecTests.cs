@@ -66,6 +66,11 @@ public sealed class ReplayCodecTests
         { "null", "empty" },
         { "{ \"format\": 2 }", "misses its frames" },
         { "{ \"format\": 2, \"randomState\": [1, -2, 3, 4] }", "not a well-formed replay" },
+        { "{ \"format\": \"2\" }", "not a well-formed replay (line 1: format: must be a whole number, not the text \"2\")" },
+        { "{\n\"format\": 2,\n\"seed\": -1 }", "(line 3: seed: must be a whole number of 0 or more, not the number -1)" },
+        { "{ \"result\": { \"outcome\": \"Won\" } }", "(line 1: result.outcome: must be one of Unfinished, GameOver, LevelDone, not the text \"Won\")" },
+        { "{ \"preferenceInts\": { \"level\": \"x\" } }", "(line 1: preferenceInts: the stored value \"level\" must be a whole number)" },
+        { "{ \"preferenceFloats\": { \"musicVolume\": 1e39 } }", "the stored value \"musicVolume\" must be a finite number" },
     };
 
     [Theory]
@@ -77,6 +82,8 @@ public sealed class ReplayCodecTests
         Assert.Contains("replays/broken.json", error.Message);
         Assert.Contains("damaged", error.Message);
         Assert.Contains(problem, error.Message);
+        Assert.DoesNotMatch(ContentFuzzTests.LoaderWords(), error.Message);
+        Assert.DoesNotContain("BytePositionInLine", error.Message);
     }
 
     [Theory]
@@ -109,6 +116,20 @@ public sealed class ReplayCodecTests
         var error = Assert.Throws<ReplayException>(() => ReplayCodec.Parse(json.ToJsonString(), "r.json"));
 
         Assert.Contains(problem, error.Message);
+    }
+
+    [Theory]
+    [InlineData(1e30f, "frame 2 has a time scale of 1E+30, above the 100 the game may run at")]
+    [InlineData(101f, "frame 2 has a time scale of 101, above the 100")]
+    [InlineData(-1f, "frame 2 has a length or time scale that is not a number of 0 or more")]
+    public void AFrameOfATimeScaleTheGameNeverRuns_IsRefusedNamingTheFrame(float timeScale, string problem)
+    {
+        var replay = Sample();
+        replay.Frames[2] = replay.Frames[2] with { TimeScale = timeScale };
+
+        var error = Assert.Throws<ReplayException>(() => ReplayCodec.Parse(ReplayCodec.ToJson(replay), "r.json"));
+
+        Assert.StartsWith($"Replay r.json is damaged: {problem}", error.Message);
     }
 
     [Fact]

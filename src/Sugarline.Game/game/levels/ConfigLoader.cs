@@ -223,6 +223,8 @@ public static class ConfigLoader
     private static (string Field, string Problem)? CurveProblem(string field, List<KeyframeFile>? keys)
     {
         if (keys == null) return null;
+        // No keys would be a curve of 0 everywhere: no bump at all, or a camera that never follows.
+        if (keys.Count == 0) return (field, "a curve needs at least one key; leave the field out for the built-in curve");
         if (ListProblem(field, keys.Count) is { } length) return length;
         for (var i = 0; i < keys.Count; i++)
         {

@@ -28,15 +28,41 @@ internal static class ContentFiles
             var bytes = new byte[Math.Min(info.Length, maxBytes) + 1];
             var read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
             if (read > maxBytes) throw TooLarge(displayName, maxBytes);
-            // As File.ReadAllText: UTF-8 unless a byte-order mark says otherwise, the mark itself dropped.
-            using var reader = new StreamReader(new MemoryStream(bytes, 0, read), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            return reader.ReadToEnd();
+            return Decode(bytes.AsSpan(0, read), displayName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw Refused(displayName, e is FileNotFoundException or DirectoryNotFoundException ? missing : e.Message);
         }
     }
+
+    /// <summary>
+    /// UTF-8, its byte-order mark dropped; a UTF-16 or UTF-32 file says so by its own mark and is read as such. Bytes
+    /// that are no UTF-8 (a file saved in a legacy code page) are refused where they stand, instead of being read as
+    /// replacement characters that would show in a level's name and change what its hash is of.
+    /// </summary>
+    private static string Decode(ReadOnlySpan<byte> bytes, string displayName)
+    {
+        if (bytes.StartsWith(Utf8Mark)) bytes = bytes[Utf8Mark.Length..];
+        else if (bytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE]) || bytes.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF]) || bytes.StartsWith((ReadOnlySpan<byte>)[0x00, 0x00, 0xFE, 0xFF]))
+        {
+            using var reader = new StreamReader(new MemoryStream(bytes.ToArray()), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
+        for (var at = 0; at < bytes.Length;)
+        {
+            if (System.Text.Rune.DecodeFromUtf8(bytes[at..], out _, out var used) != System.Buffers.OperationStatus.Done)
+            {
+                var line = 1 + bytes[..at].Count((byte)'\n');
+                throw new ContentException(new ContentError(displayName, "(file)", string.Create(CultureInfo.InvariantCulture,
+                    $"the file is not UTF-8 text: byte 0x{bytes[at]:X2} at byte {at:N0} starts no character (save the file as UTF-8)"), line));
+            }
+            at += used;
+        }
+        return Encoding.UTF8.GetString(bytes);
+    }
+
+    private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
 
     /// <summary>The names of the folder's *.json files in ordinal order; none when it is missing or cannot be listed.</summary>
     public static List<string> JsonFileNames(string folder)

@@ -24,6 +24,7 @@ internal static class ContentJson
         catch (JsonException e)
         {
             var error = ContentError.FromJson(fileName, e);
+            error = new ContentError(error.File, error.Field, ContentJsonWording.Plain(error.Problem, e, text, typeof(T), error.Field), error.Line);
             // The generated readers build an object with init-only fields once it has been read whole, so a bad
             // value's line is reported as the object's end: its own line is looked up by its path instead. A text the
             // reader refuses (a subclass of JsonException) keeps the reader's line, which is exact.

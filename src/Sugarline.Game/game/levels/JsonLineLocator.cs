@@ -7,7 +7,10 @@ using System.Text.Json;
 /// </summary>
 internal static class JsonLineLocator
 {
-    public static long? FindLine(string text, string path)
+    public static long? FindLine(string text, string path) => FindValue(text, path)?.Line;
+
+    /// <summary>The value at the path: its line, its kind of token and, for a number or a text, the value as written.</summary>
+    public static (long Line, JsonTokenType Token, string? Written)? FindValue(string text, string path)
     {
         var bytes = Encoding.UTF8.GetBytes(text);
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -29,7 +32,7 @@ internal static class JsonLineLocator
                     continue;
                 }
                 var valuePath = PathOfValue(frames, ref pendingProperty);
-                if (valuePath == path) return LineAt(bytes, reader.TokenStartIndex);
+                if (valuePath == path) return (LineAt(bytes, reader.TokenStartIndex), reader.TokenType, Written(ref reader));
                 if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
                     frames.Push((valuePath, reader.TokenType == JsonTokenType.StartArray, 0));
             }
@@ -39,6 +42,21 @@ internal static class JsonLineLocator
             // A text the parser refuses has been reported already with its own line.
         }
         return null;
+    }
+
+    private static string? Written(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType == JsonTokenType.Number) return Encoding.UTF8.GetString(reader.ValueSpan);
+        if (reader.TokenType != JsonTokenType.String) return null;
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            // An escape that makes no character (a lone surrogate) has no text to show.
+            return null;
+        }
     }
 
     private static string PathOfValue(Stack<(string Path, bool IsArray, int NextIndex)> frames, ref string? pendingProperty)

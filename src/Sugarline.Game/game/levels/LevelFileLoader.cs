@@ -20,6 +20,19 @@ public static class LevelFileLoader
     /// <summary>Most elements a level builds, every row counted with its repeats.</summary>
     public const int MaxElements = 10_000;
 
+    /// <summary>
+    /// Most blocks, candies, ropes and pick-ups (rows counted with their repeats) whose positions fall in one unit cube
+    /// of the world grid. The shipped levels hold at most 5; a pile of thousands in one place costs the physics every
+    /// pair among them at every step, so a level of stacked rows would play in slow motion.
+    /// </summary>
+    public const int MaxElementsPerCube = 64;
+
+    /// <summary>Most kill zones a level may have: one usually spans the whole track, and each lays a pool on the floor.</summary>
+    public const int MaxKillZones = 100;
+
+    /// <summary>Most hints a level may have; one or two teach a gesture.</summary>
+    public const int MaxHints = 100;
+
     /// <summary>Every position, and the end of every row, lies within ±this on each axis.</summary>
     public const float MaxCoordinate = 10_000f;
 
@@ -116,6 +129,8 @@ public static class LevelFileLoader
             if (PositionProblem(level.Lolipops[i].Position) is { } position) return ($"lolipops[{i}].position", position);
             if (++elements > MaxElements) return TooMany($"lolipops[{i}]", elements);
         }
+        if (level.KillZones.Count > MaxKillZones)
+            return ($"killZones[{MaxKillZones}]", $"a level may have at most {MaxKillZones} kill zones, not {Number(level.KillZones.Count)}");
         for (var i = 0; i < level.KillZones.Count; i++)
         {
             if (VolumeProblem($"killZones[{i}]", level.KillZones[i]) is { } zone) return zone;
@@ -127,7 +142,39 @@ public static class LevelFileLoader
         if (platform.Size is { } platformSize && SizeProblem(platformSize, MaxSize) is { } platformProblem) return ("finalPlatform.size", platformProblem);
         if (platform.LollipopPoint is { } point && OffsetProblem(point) is { } pointProblem) return ("finalPlatform.lollipopPoint", pointProblem);
         if (platform.IkHand is { } hand && OffsetProblem(hand) is { } handProblem) return ("finalPlatform.ikHand", handProblem);
+        if (CrowdProblem(level) is { } crowd) return crowd;
+        if (level.Hints.Count > MaxHints) return ($"hints[{MaxHints}]", $"a level may have at most {MaxHints} hints, not {Number(level.Hints.Count)}");
         if (HintChecks.FindProblem(level) is { } hint) return hint;
+        return null;
+    }
+
+    /// <summary>The first element that makes one unit cube hold more than <see cref="MaxElementsPerCube"/> elements.</summary>
+    private static (string Field, string Problem)? CrowdProblem(LevelFile level)
+    {
+        var counts = new Dictionary<(int, int, int), int>();
+        string? Add(Vector3 position, int repeat, Vector3 step)
+        {
+            for (var i = 0; i < repeat; i++)
+            {
+                var at = position + step * i;
+                var cube = ((int)MathF.Floor(at.X), (int)MathF.Floor(at.Y), (int)MathF.Floor(at.Z));
+                counts.TryGetValue(cube, out var count);
+                counts[cube] = ++count;
+                if (count > MaxElementsPerCube)
+                    return $"more than {MaxElementsPerCube} blocks, candies, ropes and pick-ups stand in the unit cube from {Vector(new Vector3(cube.Item1, cube.Item2, cube.Item3))} (rows counted with their repeats); spread them out";
+            }
+            return null;
+        }
+        for (var i = 0; i < level.Blocks.Count; i++)
+            if (Add(level.Blocks[i].Position, level.Blocks[i].Repeat, level.Blocks[i].Step ?? new Vector3(0f, 0f, level.Blocks[i].Size.Z)) is { } problem)
+                return ($"blocks[{i}]", problem);
+        for (var i = 0; i < level.Candies.Count; i++)
+            if (Add(level.Candies[i].Position, level.Candies[i].Repeat, level.Candies[i].Step ?? new Vector3(0f, 0f, 1f)) is { } problem)
+                return ($"candies[{i}]", problem);
+        for (var i = 0; i < level.Ropes.Count; i++)
+            if (Add(level.Ropes[i].Position, 1, Vector3.Zero) is { } problem) return ($"ropes[{i}]", problem);
+        for (var i = 0; i < level.Lolipops.Count; i++)
+            if (Add(level.Lolipops[i].Position, 1, Vector3.Zero) is { } problem) return ($"lolipops[{i}]", problem);
         return null;
     }
 

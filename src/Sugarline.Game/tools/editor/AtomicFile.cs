@@ -10,10 +10,11 @@ public static class AtomicFile
     public static void Write(string path, string text)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(folder);
         var temp = path + ".tmp";
         try
         {
+            // Inside the try: a folder that cannot be made (a file in its place, no right to write) is a failed save too.
+            Directory.CreateDirectory(folder);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(new UTF8Encoding(false).GetBytes(text));

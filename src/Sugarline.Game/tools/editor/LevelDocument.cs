@@ -257,9 +257,8 @@ public sealed class LevelDocument
     /// <summary>The element list the editor shows: each element with its file field and a short description.</summary>
     public IEnumerable<(LevelElement Element, string Field, string Label)> List()
     {
-        foreach (var e in State.Elements)
+        foreach (var (e, field) in State.Fields())
         {
-            var field = State.FieldOf(e);
             var where = e.Kind == LevelElementKind.Hint ? $"z {LevelWriter.Number(e.Position.Z)}" : $"at {LevelWriter.Number(e.Position.X)}, {LevelWriter.Number(e.Position.Y)}, {LevelWriter.Number(e.Position.Z)}";
             var extra = e.Kind switch
             {

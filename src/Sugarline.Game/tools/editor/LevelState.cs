@@ -33,14 +33,28 @@ public sealed class LevelState
         return ListName(element.Kind);
     }
 
+    /// <summary>Every element with its file field, in one pass (a file of thousands would take millions of <see cref="FieldOf"/> steps).</summary>
+    public IEnumerable<(LevelElement Element, string Field)> Fields()
+    {
+        var counts = new Dictionary<LevelElementKind, int>();
+        foreach (var element in Elements)
+        {
+            if (element.IsSingle)
+            {
+                yield return (element, ListName(element.Kind));
+                continue;
+            }
+            counts.TryGetValue(element.Kind, out var index);
+            counts[element.Kind] = index + 1;
+            yield return (element, $"{ListName(element.Kind)}[{index}]");
+        }
+    }
+
     /// <summary>The element a file field (as a loader message names it, e.g. blocks[2].size) belongs to, if any.</summary>
     public LevelElement? ElementAt(string field)
     {
-        foreach (var element in Elements)
-        {
-            var own = FieldOf(element);
+        foreach (var (element, own) in Fields())
             if (field == own || field.StartsWith(own + ".", StringComparison.Ordinal)) return element;
-        }
         return null;
     }
 

@@ -55,10 +55,25 @@ public static class LevelCheck
                 rows.Add(new LevelCheckRow(i + 1, file, name, $"{ConfigLoader.LevelsFolderName}/{file}: the game built no level from it", null));
                 continue;
             }
-            if (replaysFolder != null) ReplayCodec.Write(replay, Path.Combine(replaysFolder, ReplayFileName(file)));
+            if (replaysFolder != null && !TryKeep(replay, Path.Combine(replaysFolder, ReplayFileName(file)), log)) replaysFolder = null;
             rows.Add(new LevelCheckRow(i + 1, file, name, oneSwitch ? ReplayDiffers(replay, file, contentFolder) : null, replay.Result) { FellAtZ = fellAt });
         }
         return new LevelCheckReport(rows, configError?.ToString());
+    }
+
+    /// <summary>Writes a bot run's replay; one that cannot be written is said once and the check goes on without keeping runs.</summary>
+    private static bool TryKeep(ReplayFile replay, string path, Log log)
+    {
+        try
+        {
+            ReplayCodec.Write(replay, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Level check: the bot's runs cannot be kept ({path}: {e.Message}); the check goes on without them.");
+            return false;
+        }
     }
 
     /// <summary>The name a level's check replay is written under: level03.json gives level03.replay.json.</summary>
@@ -102,9 +117,25 @@ public static class LevelCheck
     public static LevelCheckReport RunFolder(string levelsFolder, string shippedContent, string scratchParent, string? replaysFolder = null, Log? log = null, bool oneSwitch = false)
     {
         if (!Directory.Exists(levelsFolder))
-            return new LevelCheckReport([new LevelCheckRow(1, levelsFolder, null, new ContentError(levelsFolder, "(folder)", "the folder does not exist").ToString(), null)], null);
-        using var scratch = ScratchContent.ForFolder(shippedContent, scratchParent, levelsFolder);
-        return Run(scratch.Path, replaysFolder, log, oneSwitch);
+        {
+            var kind = Sugarline.Engine.FileEntry.Of(levelsFolder).Kind;
+            var problem = kind == Sugarline.Engine.FileEntryKind.Missing ? "the folder does not exist" : $"is {Sugarline.Engine.FileEntry.Describe(kind)}, not a folder";
+            return new LevelCheckReport([new LevelCheckRow(1, levelsFolder, null, new ContentError(levelsFolder, "(folder)", problem).ToString(), null)], null);
+        }
+        ScratchContent scratch;
+        try
+        {
+            scratch = ScratchContent.ForFolder(shippedContent, scratchParent, levelsFolder);
+        }
+        catch (IOException e)
+        {
+            return new LevelCheckReport([new LevelCheckRow(1, levelsFolder, null, new ContentError(levelsFolder, "(folder)", $"cannot be checked: {e.Message}").ToString(), null)], null);
+        }
+        using var kept = scratch;
+        var report = Run(scratch.Path, replaysFolder, log, oneSwitch);
+        if (scratch.Unread.Count == 0) return report;
+        var rows = report.Rows.Select(row => scratch.Unread.TryGetValue(row.File, out var unread) ? row with { Error = unread.ToString() } : row).ToList();
+        return report with { Rows = rows };
     }
 
     /// <summary>

@@ -14,24 +14,36 @@ public sealed class ScratchContent : IDisposable
 
     public string LevelsPath => System.IO.Path.Combine(Path, ConfigLoader.LevelsFolderName);
 
+    /// <summary>The files of the folder that could not be read, by file name, with why: their copies are empty.</summary>
+    public Dictionary<string, ContentError> Unread { get; } = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Makes the folder under <paramref name="parent"/> with the levels as (file name, text), listed in that order.
     /// The shipped configuration's own level list and test level are dropped; one that cannot be read leaves the
-    /// built-in tuning (its error is the shipped game's and shown there).
+    /// built-in tuning (its error is the shipped game's and shown there). Throws <see cref="IOException"/> saying where
+    /// when the folder cannot be written (a file in its place, a full disk, a read-only data folder), nothing left behind.
     /// </summary>
     public static ScratchContent Create(string shippedContent, string parent, IReadOnlyList<(string FileName, string Text)> levels)
     {
         var path = System.IO.Path.Combine(parent, "scratch-" + Guid.NewGuid().ToString("N")[..12]);
         var scratch = new ScratchContent(path);
-        Directory.CreateDirectory(scratch.LevelsPath);
         var names = new JsonArray();
-        foreach (var (fileName, text) in levels)
+        foreach (var (fileName, _) in levels)
         {
             if (fileName != System.IO.Path.GetFileName(fileName)) throw new ArgumentException($"not a plain file name: {fileName}", nameof(levels));
-            File.WriteAllText(System.IO.Path.Combine(scratch.LevelsPath, fileName), text);
             names.Add(fileName);
         }
-        File.WriteAllText(System.IO.Path.Combine(path, ConfigLoader.ConfigFileName), ConfigWith(shippedContent, names));
+        try
+        {
+            Directory.CreateDirectory(scratch.LevelsPath);
+            foreach (var (fileName, text) in levels) File.WriteAllText(System.IO.Path.Combine(scratch.LevelsPath, fileName), text);
+            File.WriteAllText(System.IO.Path.Combine(path, ConfigLoader.ConfigFileName), ConfigWith(shippedContent, names));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            scratch.Dispose();
+            throw new IOException($"the level's scratch copy cannot be written under {parent} ({e.Message})", e);
+        }
         return scratch;
     }
 
@@ -39,21 +51,25 @@ public sealed class ScratchContent : IDisposable
     public static ScratchContent ForFolder(string shippedContent, string parent, string levelsFolder)
     {
         var levels = new List<(string, string)>();
+        var unread = new Dictionary<string, ContentError>(StringComparer.Ordinal);
         foreach (var name in ContentFiles.JsonFileNames(levelsFolder))
         {
             string text;
             try
             {
-                text = ContentFiles.ReadText(System.IO.Path.Combine(levelsFolder, name), name, LevelFileLoader.MaxFileBytes);
+                text = ContentFiles.ReadText(System.IO.Path.Combine(levelsFolder, name), ConfigLoader.LevelsFolderName + "/" + name, LevelFileLoader.MaxFileBytes);
             }
-            catch (ContentException)
+            catch (ContentException e)
             {
-                // Copied as an empty file, so the check reads it again and reports the same refusal in its row.
+                // Copied as an empty file, which keeps its row; its own refusal (too large, not UTF-8) is kept to report.
                 text = "";
+                unread[name] = e.Error;
             }
             levels.Add((name, text));
         }
-        return Create(shippedContent, parent, levels);
+        var scratch = Create(shippedContent, parent, levels);
+        foreach (var (name, error) in unread) scratch.Unread[name] = error;
+        return scratch;
     }
 
     private static string ConfigWith(string shippedContent, JsonArray names)
@@ -78,7 +94,7 @@ public sealed class ScratchContent : IDisposable
     {
         try
         {
-            Directory.Delete(Path, recursive: true);
+            if (Directory.Exists(Path)) Directory.Delete(Path, recursive: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -11,12 +11,29 @@ public static partial class ReplayCodec
     /// <summary>Largest level index a replay may name, past the longest level list the configuration may hold.</summary>
     public const int MaxLevels = 1000;
 
-    private sealed class StoredIntsConverter : BoundedTableConverter<int>;
+    private sealed class StoredIntsConverter : BoundedTableConverter<int>
+    {
+        protected override int ReadValue(ref Utf8JsonReader reader, string key) =>
+            reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var value)
+                ? value
+                : throw new JsonException($"the stored value {Key(key)} must be a whole number");
+    }
 
-    private sealed class StoredFloatsConverter : BoundedTableConverter<float>;
+    private sealed class StoredFloatsConverter : BoundedTableConverter<float>
+    {
+        protected override float ReadValue(ref Utf8JsonReader reader, string key) =>
+            reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out var value) && float.IsFinite(value)
+                ? value
+                : throw new JsonException($"the stored value {Key(key)} must be a finite number");
+    }
+
+    // A key is quoted in a message; one of a megabyte would make it unreadable.
+    private static string Key(string key) => "\"" + (key.Length <= 60 ? key : key[..60] + "…") + "\"";
 
     private abstract class BoundedTableConverter<TValue> : JsonConverter<Dictionary<string, TValue>>
     {
+        protected abstract TValue ReadValue(ref Utf8JsonReader reader, string key);
+
         public override Dictionary<string, TValue> Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
             if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("stored values must be an object");
@@ -26,7 +43,7 @@ public static partial class ReplayCodec
                 var key = reader.GetString()!;
                 reader.Read();
                 if (table.Count >= MaxStoredValues) throw new JsonException($"more than {MaxStoredValues} stored values");
-                table[key] = JsonSerializer.Deserialize<TValue>(ref reader, options)!;
+                table[key] = ReadValue(ref reader, key);
             }
             return table;
         }

@@ -52,6 +52,8 @@ public static partial class ReplayCodec
             var screen = (flags & ScreenFollows) != 0 ? ReadVector(packed, ref at, displayName) : previous.ScreenSize;
             if (!(length >= 0f) || !float.IsFinite(length) || !(timeScale >= 0f) || !float.IsFinite(timeScale))
                 throw Damaged(displayName, $"frame {frames.Count} has a length or time scale that is not a number of 0 or more");
+            if (timeScale > MaxTimeScale)
+                throw Damaged(displayName, $"frame {frames.Count} has a time scale of {timeScale.ToString(System.Globalization.CultureInfo.InvariantCulture)}, above the {MaxTimeScale} the game may run at");
             if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !(screen.X >= 0f && screen.X <= MaxViewSide) || !(screen.Y >= 0f && screen.Y <= MaxViewSide))
                 throw Damaged(displayName, $"frame {frames.Count} has a pointer or view size that is not a finite number (a view side of 0 to {MaxViewSide})");
             previous = new ReplayFrame(length, timeScale, (ReplayPointer)(flags & PointerBits), position, screen);
@@ -71,6 +73,9 @@ public static partial class ReplayCodec
         WriteFloat(output, buffer, value.X);
         WriteFloat(output, buffer, value.Y);
     }
+
+    /// <summary>Fastest time scale a frame may record: the game runs at 1 or stands paused at 0.</summary>
+    private const float MaxTimeScale = 100f;
 
     /// <summary>Largest view side a frame may record, in pixels.</summary>
     private const float MaxViewSide = 1 << 15;

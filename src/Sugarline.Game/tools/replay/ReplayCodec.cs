@@ -85,7 +85,11 @@ public static partial class ReplayCodec
         {
             document = JsonSerializer.Deserialize<ReplayDocument>(utf8, Json);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException or FormatException)
+        catch (JsonException e)
+        {
+            throw Damaged(displayName, $"it is not a well-formed replay ({Shorten(Plain(e, utf8))})");
+        }
+        catch (Exception e) when (e is NotSupportedException or ArgumentException or InvalidOperationException or FormatException)
         {
             throw Damaged(displayName, $"it is not a well-formed replay ({Shorten(e.Message)})");
         }
@@ -142,6 +146,14 @@ public static partial class ReplayCodec
             Frames = frames,
             Ghost = UnpackGhost(document.Ghost, frames.Count, displayName),
         };
+    }
+
+    /// <summary>"line 1: frameCount: must be a whole number, not …": the field and the line, in the file's words.</summary>
+    private static string Plain(JsonException e, ReadOnlySpan<byte> utf8)
+    {
+        var error = ContentError.FromJson("", e);
+        var problem = ContentJsonWording.Plain(error.Problem, e, System.Text.Encoding.UTF8.GetString(utf8), typeof(ReplayDocument), error.Field, Json);
+        return error.Line is { } line ? $"line {line}: {error.Field}: {problem}" : $"{error.Field}: {problem}";
     }
 
     private static ReplayException Damaged(string displayName, string problem) =>

@@ -48,8 +48,35 @@ public sealed class ReplayKeeper(string replaysFolder, Log log)
             _best[file] = best;
         }
         if (!Beats(run, best)) return;
-        if (Write(run, BestPath(file))) _best[file] = Header(run);
+        var path = BestPath(file);
+        if (best == null && !SetAsideUnread(path)) return;
+        if (Write(run, path)) _best[file] = Header(run);
     }
+
+    /// <summary>
+    /// A best file that is there but could not be read (damaged, or of a newer format) is moved to NAME.damaged before a
+    /// new best takes its name, so it is never lost unseen; true when the name is free. One that cannot be moved keeps
+    /// its place, and the new run is then kept as last.json only.
+    /// </summary>
+    private bool SetAsideUnread(string path)
+    {
+        if (!File.Exists(path)) return true;
+        var aside = path + DamagedSuffix;
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            log.Warning($"Replay {path} could not be read; kept it as {aside} and wrote the new best run in its place.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Replay {path} could not be read nor moved aside ({e.Message}); it stays, and the new best run is not kept.");
+            return false;
+        }
+    }
+
+    /// <summary>Added to a best file's name when it could not be read and a new best took its place.</summary>
+    public const string DamagedSuffix = ".damaged";
 
     /// <summary>
     /// Whether <paramref name="run"/> should replace <paramref name="best"/>: only a finished run counts, and it wins
@@ -68,7 +95,7 @@ public sealed class ReplayKeeper(string replaysFolder, Log log)
 
     /// <summary>
     /// Reads a kept best run; a missing file gives null, a damaged one is said in one line and also gives null (the
-    /// next finished run replaces it).
+    /// next finished run takes its place, the damaged file moved aside).
     /// </summary>
     public ReplayFile? ReadBest(string path)
     {
@@ -80,7 +107,7 @@ public sealed class ReplayKeeper(string replaysFolder, Log log)
         catch (ReplayException e)
         {
             if (_damagedReported.Add((path, File.GetLastWriteTimeUtc(path))))
-                log.Warning(e.Message + " The next finished run of this level replaces it.");
+                log.Warning(e.Message + $" The next finished run of this level takes its place (this file is then kept as {Path.GetFileName(path)}{DamagedSuffix}).");
             return null;
         }
     }

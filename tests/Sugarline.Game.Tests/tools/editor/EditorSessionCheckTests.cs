@@ -82,4 +82,44 @@ public sealed class EditorSessionCheckTests : IDisposable
         Assert.Contains("not finished: a-wide.json: the bot's run ended as GameOver (the ball fell at z ", text);
         Assert.EndsWith("levels: total=2 valid=1 finished=0", text);
     }
+
+    [Theory]
+    [InlineData("missing", "the folder does not exist")]
+    [InlineData("file", "is a file, not a folder")]
+    public void A_folder_to_check_that_is_no_folder_is_one_row_saying_what_it_is(string kind, string problem)
+    {
+        var folder = Path.Combine(data.Path, "mine");
+        if (kind == "file") File.WriteAllText(folder, "");
+
+        var report = LevelCheck.RunFolder(folder, ContentFolder.Shipped, data.Path, log: new Log());
+
+        Assert.Equal($"{folder}: (folder): {problem}", Assert.Single(report.Rows).Error);
+    }
+
+    [Fact]
+    public void A_folder_whose_scratch_copy_cannot_be_written_is_one_row_saying_so()
+    {
+        var folder = Path.Combine(data.Path, "mine");
+        BuildGapLevel(gap: 1.5f).Save(Path.Combine(folder, "gap.json"));
+        var scratchParent = Path.Combine(data.Path, "check");
+        File.WriteAllText(scratchParent, "a file where the scratch folder goes");
+
+        var report = LevelCheck.RunFolder(folder, ContentFolder.Shipped, scratchParent, log: new Log());
+
+        Assert.StartsWith($"{folder}: (folder): cannot be checked: the level's scratch copy cannot be written under {scratchParent} (", Assert.Single(report.Rows).Error);
+    }
+
+    [Fact]
+    public void A_file_of_the_folder_that_cannot_be_read_is_reported_with_why_not_as_an_empty_one()
+    {
+        var folder = Path.Combine(data.Path, "mine");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "huge.json"), new string(' ', (int)LevelFileLoader.MaxFileBytes + 1));
+        File.WriteAllBytes(Path.Combine(folder, "latin1.json"), System.Text.Encoding.Latin1.GetBytes("{ \"name\": \"Caf\u00e9\" }"));
+
+        var report = LevelCheck.RunFolder(folder, ContentFolder.Shipped, data.Path, log: new Log());
+
+        Assert.Equal("levels/huge.json: (file): the file is larger than 1,048,576 bytes, the most a file of this kind may hold", report.Rows[0].Error);
+        Assert.StartsWith("levels/latin1.json, line 1: (file): the file is not UTF-8 text: byte 0xE9", report.Rows[1].Error);
+    }
 }

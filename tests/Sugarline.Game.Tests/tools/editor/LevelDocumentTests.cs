@@ -216,6 +216,20 @@ public sealed class LevelDocumentTests : IDisposable
     }
 
     [Fact]
+    public void A_save_into_a_folder_that_cannot_be_made_fails_as_a_save_saying_so()
+    {
+        var document = OpenShipped();
+        var blocker = FilePath("levels");
+        File.WriteAllText(blocker, "a file where the folder should be");
+
+        var failure = Assert.Throws<IOException>(() => document.Save(Path.Combine(blocker, "new.json")));
+
+        Assert.StartsWith("new.json: could not be saved (", failure.Message);
+        Assert.EndsWith("); the file on disk is unchanged", failure.Message);
+        Assert.Equal("a file where the folder should be", File.ReadAllText(blocker));
+    }
+
+    [Fact]
     public void A_failed_save_keeps_the_previous_file_and_a_good_one_keeps_it_as_bak()
     {
         var document = OpenShipped();
