@@ -21,7 +21,9 @@ public static class HeadlessRun
         session.Populate(host.Scene);
         if (session.NoLevel is { } why)
         {
-            // A run with nothing to play would idle on an empty scene and report success.
+            // A run with nothing to play would idle on an empty scene and report success. Lines the log holds back
+            // go first, so the reason stays the last line (the host's disposal would write them after it).
+            session.Log.FlushRepeats();
             Console.Error.WriteLine($"sugarline: {why}");
             return 1;
         }

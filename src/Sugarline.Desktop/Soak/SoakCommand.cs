@@ -41,6 +41,7 @@ public static class SoakCommand
         // With no level to play, no level would ever end: the soak would run on for ever.
         if (GameSession.NothingToPlay(ConfigLoader.Load(session.ContentFolder, new Log())) is { } why)
         {
+            session.Log.FlushRepeats(); // held-back lines first: the reason stays the last line
             Console.Error.WriteLine($"sugarline: {why}");
             return 1;
         }
