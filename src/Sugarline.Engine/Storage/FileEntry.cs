@@ -54,6 +54,31 @@ public static class FileEntry
         _ => "a named pipe, a device or a socket",
     };
 
+    /// <summary>Most copies of one file kept aside under one suffix; past it the oldest copy makes way.</summary>
+    public const int MaxAsideCopies = 9;
+
+    /// <summary>
+    /// Where to move <paramref name="path"/> aside under <paramref name="suffix"/> without losing an earlier copy moved
+    /// aside: PATH+SUFFIX, else PATH+SUFFIX.2 up to .9, the first free; when all are taken, the one written longest ago.
+    /// </summary>
+    public static string AsideName(string path, string suffix)
+    {
+        string? oldest = null;
+        var oldestWritten = DateTime.MaxValue;
+        for (var copy = 1; copy <= MaxAsideCopies; copy++)
+        {
+            var candidate = copy == 1 ? path + suffix : $"{path}{suffix}.{copy}";
+            if (Of(candidate, followLinks: false).Kind == FileEntryKind.Missing) return candidate;
+            var written = File.GetLastWriteTimeUtc(candidate);
+            if (written < oldestWritten)
+            {
+                oldest = candidate;
+                oldestWritten = written;
+            }
+        }
+        return oldest!;
+    }
+
     /// <summary>
     /// Reads a whole regular file of at most <paramref name="maxBytes"/>; null with <paramref name="problem"/> saying
     /// why it was not read (missing, not a regular file, too large, unreadable), so nothing ever blocks or fills memory.

@@ -84,7 +84,7 @@ public sealed class PreferencesStore
 
     private string BackupPath => FilePath + ".bak";
     private string TemporaryPath => FilePath + ".tmp";
-    private string CorruptPath => FilePath + ".corrupt";
+    private const string CorruptSuffix = ".corrupt";
 
     private void Load()
     {
@@ -96,10 +96,11 @@ public sealed class PreferencesStore
         var report = $"Preferences file {path} {problem}";
         if (problem != Missing && File.Exists(path))
         {
+            var aside = FileEntry.AsideName(path, CorruptSuffix); // an earlier damaged copy is kept too
             try
             {
-                File.Move(path, CorruptPath, overwrite: true);
-                report += $"; moved it aside to {CorruptPath}";
+                File.Move(path, aside, overwrite: true);
+                report += $"; moved it aside to {aside}";
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -63,6 +63,24 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void DamagedAgainAndAgain_KeepsEveryDamagedCopy_UpToTheCap_ThenTheOldestMakesWay()
+    {
+        for (var time = 1; time <= FileEntry.MaxAsideCopies + 1; time++)
+        {
+            File.WriteAllText(PrefsPath, $"torn {time}");
+            PreferencesStore.Open(PrefsPath, _log);
+            var copy = time <= FileEntry.MaxAsideCopies ? time : 1;
+            var aside = copy == 1 ? PrefsPath + ".corrupt" : $"{PrefsPath}.corrupt.{copy}";
+            Assert.EndsWith($"moved it aside to {aside}; using defaults.", _lines.Messages(LogLevel.Warning).Last());
+            File.SetLastWriteTimeUtc(aside, new DateTime(2026, 1, 1).AddMinutes(time)); // each copy older than the next
+        }
+
+        Assert.Equal("torn 10", File.ReadAllText(PrefsPath + ".corrupt")); // the oldest, the first, made way
+        for (var kept = 2; kept <= FileEntry.MaxAsideCopies; kept++)
+            Assert.Equal($"torn {kept}", File.ReadAllText($"{PrefsPath}.corrupt.{kept}"));
+    }
+
+    [Fact]
     public void DamagedFile_FallsBackToThePreviousVersion()
     {
         var store = PreferencesStore.Open(PrefsPath, _log);

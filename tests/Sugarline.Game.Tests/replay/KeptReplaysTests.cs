@@ -43,14 +43,16 @@ public sealed class KeptReplaysTests
         var best = keeper.BestPath("level03.json");
         Directory.CreateDirectory(Path.GetDirectoryName(best)!);
         File.WriteAllText(best, text);
+        File.WriteAllText(best + ReplayKeeper.DamagedSuffix, "set aside by an earlier session");
 
         keeper.Keep(Run(ReplayOutcome.GameOver, 0, 10, 5f));
         Assert.Equal(text, File.ReadAllText(best));
         keeper.Keep(Run(ReplayOutcome.LevelDone, 3, 10, 30f));
 
-        Assert.Equal(text, File.ReadAllText(best + ReplayKeeper.DamagedSuffix));
+        Assert.Equal("set aside by an earlier session", File.ReadAllText(best + ReplayKeeper.DamagedSuffix));
+        Assert.Equal(text, File.ReadAllText(best + ReplayKeeper.DamagedSuffix + ".2"));
         Assert.Equal(3, ReplayCodec.Read(best).Result.Collected);
-        Assert.Contains(captured.Messages(LogLevel.Warning), m => m.StartsWith($"Replay {best} could not be read; kept it as {best}.damaged", StringComparison.Ordinal));
+        Assert.Contains(captured.Messages(LogLevel.Warning), m => m.StartsWith($"Replay {best} could not be read; kept it as {best}.damaged.2", StringComparison.Ordinal));
     }
 
     [Fact]

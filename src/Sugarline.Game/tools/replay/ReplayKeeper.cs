@@ -54,14 +54,14 @@ public sealed class ReplayKeeper(string replaysFolder, Log log)
     }
 
     /// <summary>
-    /// A best file that is there but could not be read (damaged, or of a newer format) is moved to NAME.damaged before a
-    /// new best takes its name, so it is never lost unseen; true when the name is free. One that cannot be moved keeps
-    /// its place, and the new run is then kept as last.json only.
+    /// A best file that is there but could not be read (damaged, or of a newer format) is moved to NAME.damaged (or
+    /// .damaged.2 and on, when an earlier one is there) before a new best takes its name, so it is never lost unseen;
+    /// true when the name is free. One that cannot be moved keeps its place, and the new run is then kept as last.json only.
     /// </summary>
     private bool SetAsideUnread(string path)
     {
         if (!File.Exists(path)) return true;
-        var aside = path + DamagedSuffix;
+        var aside = FileEntry.AsideName(path, DamagedSuffix); // an earlier damaged best is kept too
         try
         {
             File.Move(path, aside, overwrite: true);
