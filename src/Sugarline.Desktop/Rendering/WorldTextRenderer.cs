@@ -43,14 +43,22 @@ public sealed class WorldTextRenderer(FontCache fonts)
         float depth = Vector3.Dot(position - view.Position, view.Forward);
         if (depth <= 0f || lineWorld <= 0f) return;
 
-        float pixels = lineWorld * view.PixelsPerUnitAt(depth, viewHeight);
-        pixels = Math.Clamp(MathF.Ceiling(pixels / PixelStep) * PixelStep, MinPixels, MaxPixels);
-        Font font = fonts.Get(pixels);
+        float pixelsPerUnit = view.PixelsPerUnitAt(depth, viewHeight);
+        Font font = FontFor(lineWorld * pixelsPerUnit);
+        // Widths in line heights barely change with the rasterised size: measured once, and again only if it shrinks.
+        float blockWidth = TextLayout.BlockWidth(font, text.Text, 1f);
+        float characterSize = text.CharacterSize;
+        if (text.MaxWidth > 0f && blockWidth * characterSize > text.MaxWidth)
+        {
+            float fit = text.MaxWidth / (blockWidth * characterSize);
+            characterSize *= fit;
+            font = FontFor(lineWorld * fit * pixelsPerUnit);
+            blockWidth = TextLayout.BlockWidth(font, text.Text, 1f);
+        }
 
         // One unit of the layout below is one unit of line height in the object's plane.
-        Vector3 along = right * text.CharacterSize, down = -up * text.CharacterSize;
+        Vector3 along = right * characterSize, down = -up * characterSize;
         int lines = TextLayout.LineCount(text.Text);
-        float blockWidth = TextLayout.BlockWidth(font, text.Text, 1f);
         float top = TextLayout.AlignY(text.Alignment, 0f, lines); // the block placed around the object's origin
         float left = TextLayout.AlignX(text.Alignment, 0f, blockWidth);
         var color = SceneRenderer.ToRaylib(text.Color);
@@ -72,6 +80,8 @@ public sealed class WorldTextRenderer(FontCache fonts)
         EmitBlock(text, font, world, position, along, down, top, left, blockWidth, 0f, color);
         Rlgl.SetTexture(0);
     }
+
+    Font FontFor(float pixels) => fonts.Get(Math.Clamp(MathF.Ceiling(pixels / PixelStep) * PixelStep, MinPixels, MaxPixels));
 
     /// <summary>Emits every line of the text as quads; with a ring width, the outline copies instead of the glyphs.</summary>
     static void EmitBlock(WorldText text, Font font, in Matrix4x4 world, Vector3 position, Vector3 along, Vector3 down,

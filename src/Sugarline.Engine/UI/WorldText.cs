@@ -20,6 +20,12 @@ public sealed class WorldText : Component
     /// <summary>How far the outline reaches beyond the glyphs, as a fraction of the line height.</summary>
     public float OutlineWidth { get; set; } = 0.06f;
 
+    /// <summary>
+    /// Widest the text is drawn, in world units before the object's scale; a longer text is drawn smaller to fit, so a
+    /// long name stays inside a narrow view. 0 (the default) sets no limit.
+    /// </summary>
+    public float MaxWidth { get; set; }
+
     public override void OnEnable() => UiSystem.For(Scene).Register(this);
     public override void OnDisable() => UiSystem.For(Scene).Unregister(this);
 }

@@ -92,6 +92,19 @@ public sealed class GameSceneTests
             Assert.InRange(seen.X, width * 0.49f, width * 0.51f);
             Assert.Equal(LevelLabelScene.Position.Y, label.Y);
             Assert.Equal(LevelLabelScene.Position.Z, label.Z);
+
+            // The label and the name may be drawn at most nine tenths of the view wide, however long a custom name is.
+            var camera = Camera.GetMain(host.Scene)!;
+            var across = Vector3.Transform(Vector3.UnitX, camera.Transform.Rotation);
+            var texts = new List<WorldText>();
+            LevelManager.Instance.lvlLabel.SceneObject.GetComponentsInChildren(texts);
+            Assert.Equal(2, texts.Count);
+            foreach (var text in texts)
+            {
+                var left = camera.WorldToScreenPoint(label - across * (text.MaxWidth / 2f), size);
+                var right = camera.WorldToScreenPoint(label + across * (text.MaxWidth / 2f), size);
+                Assert.InRange(right.X - left.X, width * 0.88f, width * 0.92f);
+            }
         }
         finally
         {

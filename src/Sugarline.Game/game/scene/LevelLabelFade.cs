@@ -22,6 +22,7 @@ public sealed class LevelLabelFade : Component
     private Vector3 _homeScale;
     private float _gone;
     private Camera? _gameCamera;
+    private readonly List<WorldText> _texts = new();
 
     public override void OnCreate()
     {
@@ -44,11 +45,13 @@ public sealed class LevelLabelFade : Component
         var player = PlayerContainer.Instance?.currentPlayerController;
         if (player == null || !player.InGame)
         {
-            if (_gone <= 0f && CentredHome() is { } centred && centred != _home)
+            if (_gone > 0f) return;
+            if (CentredHome() is { } centred && centred != _home)
             {
                 _home = centred;
                 Apply();
             }
+            FitWidths();
             return;
         }
         if (player.Transform.Position.Z < _home.Z - Approach) return;
@@ -74,6 +77,24 @@ public sealed class LevelLabelFade : Component
         var along = (_authoredHome.Z - ray.Origin.Z) / ray.Direction.Z;
         if (!(along > 0f)) return null;
         return _authoredHome with { X = ray.Origin.X + ray.Direction.X * along };
+    }
+
+    /// <summary>Share of the view's width the label and its name may take at most: a long custom name is drawn smaller.</summary>
+    public const float MostOfTheView = 0.9f;
+
+    /// <summary>Limits the label's and the name's width to <see cref="MostOfTheView"/> of the game camera's view at their depth.</summary>
+    private void FitWidths()
+    {
+        var camera = _gameCamera;
+        if (camera == null) return;
+        if (_texts.Count == 0) SceneObject.GetComponentsInChildren(_texts);
+        var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
+        var depth = Vector3.Dot(_home - camera.Transform.Position, forward);
+        if (!(depth > 0f)) return;
+        var size = Scene.Input.ScreenSize;
+        var aspect = MathF.Max(size.X, 1f) / MathF.Max(size.Y, 1f);
+        var viewWidth = 2f * depth * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f)) * aspect;
+        for (var i = 0; i < _texts.Count; i++) _texts[i].MaxWidth = MostOfTheView * viewWidth;
     }
 
     private void Apply()
