@@ -89,6 +89,78 @@ public sealed class RunHintsTests
     }
 }
 
+public sealed class StuckHintTests
+{
+    // Where the hold hint's hand holds: in the rolling band behind the ball.
+    private static System.Numerics.Vector2 HoldSpot(RunFixture run) =>
+        run.ScreenOf(run.Player.Transform.Position - new System.Numerics.Vector3(0f, 0.5f, RunHints.HoldBehindShare * run.Player.range));
+
+    [Fact]
+    public void ABallHeldAgainstAStep_GetsTheTapHint_EvenWithTheGesturesMastered_AndTheTapItShowsGetsItOn()
+    {
+        var prefs = PreferencesStore.InMemory();
+        prefs.SetInt(HintMastery.HoldKey, 1);
+        prefs.SetInt(HintMastery.TapBallKey, 1);
+        using var run = new RunFixture(ContentFolder.Shipped, levelIndex: 2, prefs: prefs).StartRun();
+        var hints = run.Find<RunHints>();
+
+        // Hold in the rolling band, as the hold hint does, until the hint comes (the ball stops at the first step).
+        var shown = run.Host.RunUntil(() =>
+        {
+            run.Scene.Input.SetPointer(true, HoldSpot(run));
+            return hints.Current != null;
+        }, 60 * 12);
+        Assert.True(shown, $"no hint came for a ball held at z {run.Player.Transform.Position.Z:F2}");
+        Assert.Equal(HintGesture.TapBall, hints.Current!.Gesture);
+        Assert.Equal(RunHints.StuckTapText, hints.label!.Text);
+        var stuckZ = run.Player.Transform.Position.Z;
+
+        // Letting go to tap keeps it up; the tap where the hand taps hops the ball on and the hint goes.
+        run.Host.Release();
+        run.Host.AdvanceSeconds(0.3f);
+        Assert.Equal(HintGesture.TapBall, hints.Current?.Gesture);
+        run.Host.Tap(run.Fingertip());
+        Assert.True(run.Player.IsJumping, "the stuck hint's tap did not jump the ball");
+        var gotOn = run.Host.RunUntil(() =>
+        {
+            run.Scene.Input.SetPointer(true, HoldSpot(run));
+            return run.Player.Transform.Position.Z > stuckZ + 2f;
+        }, 60 * 5);
+        Assert.True(gotOn, $"the ball stayed at z {run.Player.Transform.Position.Z:F2} after the tap");
+        Assert.Null(hints.Current);
+    }
+
+    [Theory]
+    [InlineData(-1.6f)] // far behind: the bump does not reach the ball
+    [InlineData(1.5f)] // ahead: the bump rises in front of the ball
+    public void APointerHeldOutsideTheRollingBand_WithTheBallStill_GetsTheHoldHand(float rangesAhead)
+    {
+        var prefs = PreferencesStore.InMemory();
+        prefs.SetInt(HintMastery.HoldKey, 1);
+        using var run = new RunFixture(ContentFolder.Shipped, prefs: prefs).StartRun();
+        var hints = run.Find<RunHints>();
+        var startZ = run.Player.Transform.Position.Z;
+
+        run.Host.RunUntil(() =>
+        {
+            var ball = run.Player.Transform.Position;
+            run.Scene.Input.SetPointer(true, run.ScreenOf(new System.Numerics.Vector3(0f, ball.Y - 0.5f, ball.Z + rangesAhead * run.Player.range)));
+            return false;
+        }, (int)(60 * (RunHints.StallSeconds + 0.5f)));
+        Assert.True(run.Player.Transform.Position.Z < startZ + RunHints.StallProgress, $"the ball rolled to {run.Player.Transform.Position.Z:F2}");
+        Assert.Equal(HintGesture.Hold, hints.Current?.Gesture);
+        Assert.Equal(RunHints.StuckHoldText, hints.label!.Text);
+
+        // Holding where the hand holds rolls it on, and the hint goes.
+        var rolled = run.Host.RunUntil(() =>
+        {
+            run.Scene.Input.SetPointer(true, run.Fingertip());
+            return hints.Current == null;
+        }, 60 * 4);
+        Assert.True(rolled, $"holding at the hand left the hint up (ball at z {run.Player.Transform.Position.Z:F2})");
+    }
+}
+
 public sealed class FollowingTheHintsTests
 {
     /// <summary>Seconds a new player takes to react to a hint that has just come up.</summary>

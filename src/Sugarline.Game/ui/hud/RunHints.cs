@@ -7,6 +7,9 @@ using Sugarline.Engine;
 /// "tapBall", and a line of text. Doing the gesture masters it: the hold once the ball has rolled a few units while
 /// the pointer is held, the tap at the ball's next jump. A mastered gesture is stored (<see cref="HintMastery"/>)
 /// and its hints never come up again. Only one hint shows at a time, the one reached last.
+/// A ball that stays put under a held pointer gets a hint of its own, whatever has been mastered: the pointer held in
+/// the band behind the ball means something stops it (a step up), so the hand taps the ball; held anywhere else, the
+/// hand shows where to hold. It goes as soon as the ball moves on.
 /// </summary>
 public sealed class RunHints : Component
 {
@@ -27,6 +30,16 @@ public sealed class RunHints : Component
 
     public const string HoldText = "Hold behind the ball";
     public const string TapBallText = "Tap the ball to jump";
+    public const string StuckTapText = "Stuck? Tap the ball to hop";
+    public const string StuckHoldText = "Hold just behind the ball";
+
+    /// <summary>Seconds of a held pointer without the ball getting <see cref="StallProgress"/> units on before the stuck hint comes.</summary>
+    public const float StallSeconds = 2f;
+
+    public const float StallProgress = 0.5f;
+
+    private static readonly HintFile StuckTap = new() { Z = 0f, Gesture = HintGesture.TapBall, Text = StuckTapText };
+    private static readonly HintFile StuckHold = new() { Z = 0f, Gesture = HintGesture.Hold, Text = StuckHoldText };
 
     public HintHand? hand;
     public TextLabel? label;
@@ -39,6 +52,8 @@ public sealed class RunHints : Component
     private float _rolled;
     private float _lastZ;
     private bool _runOver;
+    private float _stallZ;
+    private float _stalledFor;
 
     /// <summary>The hint shown now, or null.</summary>
     public HintFile? Current => _current;
@@ -57,6 +72,7 @@ public sealed class RunHints : Component
         GameManager.onPrepareToFinishGame += OnRunOver;
         _runOver = false;
         _current = null;
+        _stalledFor = 0f;
         if (_group != null) _group.Alpha = 0f;
     }
 
@@ -79,6 +95,8 @@ public sealed class RunHints : Component
         }
         var ballZ = player?.Transform.Position.Z ?? 0f;
         var due = _runOver || player == null ? null : Due(ballZ);
+        if (!_runOver && player != null && (due == null || due.Gesture == HintGesture.Hold))
+            due = Stuck(player, ballZ, dt) ?? due;
         if (due != null && due != _current) Begin(due, ballZ);
         else if (due == null) _current = null;
 
@@ -110,6 +128,33 @@ public sealed class RunHints : Component
             due = hint;
         }
         return due;
+    }
+
+    // The stuck hint due now, or null: counts the seconds the pointer has been held since the ball last got on.
+    private HintFile? Stuck(PlayerController player, float ballZ, float dt)
+    {
+        if (ballZ > _stallZ + StallProgress || ballZ < _stallZ - PassDistance || !player.InGame)
+        {
+            _stallZ = ballZ;
+            _stalledFor = 0f;
+            return null;
+        }
+        if (!Input.GetPointer(0)) return _stalledFor >= StallSeconds && _current == StuckTap ? StuckTap : null;
+        _stalledFor += dt;
+        if (_stalledFor < StallSeconds) return null;
+        return InRollingBand(player, ballZ) ? StuckTap : StuckHold;
+    }
+
+    // Whether the held pointer meets the track in the band that rolls the ball: behind it, past a press's jump reach,
+    // within the bump's range.
+    private bool InRollingBand(PlayerController player, float ballZ)
+    {
+        var camera = Camera.GetMain(Scene);
+        if (camera == null) return false;
+        var ray = camera.ScreenPointToRay(Input.PointerPosition);
+        if (!PhysicsWorld.Of(Scene).Raycast(ray.Origin, ray.Direction, out var hit, float.PositiveInfinity, Layers.TrackSurfaceMask)) return false;
+        var behind = (ballZ - hit.Point.Z) / player.range;
+        return behind >= PlayerController.MaxJumpDistance && behind <= 1f;
     }
 
     private void Begin(HintFile hint, float ballZ)
@@ -183,6 +228,8 @@ public sealed class RunHints : Component
     {
         _player = player;
         _jumpsSeen = player?.JumpCount ?? 0;
+        _stallZ = player?.Transform.Position.Z ?? 0f;
+        _stalledFor = 0f;
     }
 
     private void OnRunOver() => _runOver = true;
