@@ -9,7 +9,7 @@ public sealed class HowToPlayOnFirstRun : Component
 {
     public static readonly string[] Tips =
     [
-        "Hold to raise the track",
+        "Hold behind the ball to roll",
         "Tap near the ball to jump",
         "Catch lollipops, gather candies",
         "Keys: hold Space, Enter jumps",
