@@ -22,6 +22,12 @@ public sealed class LevelResults : Component
     /// <summary>At the last game over: the share of the way from the start to the level's end the ball had come, 0 to 1.</summary>
     public float TrackShare { get; private set; }
 
+    /// <summary>Whether the last run ended with the ball behind where it started (pushed back off the track's start).</summary>
+    public bool FellBehindStart { get; private set; }
+
+    /// <summary>Jumps of the ball in the last run that ended in a kill zone.</summary>
+    public int Jumps { get; private set; }
+
     public int Collected { get; private set; }
     public int ToCollect { get; private set; }
 
@@ -60,12 +66,17 @@ public sealed class LevelResults : Component
         ReadCounters();
         TrackShare = 0f;
         var player = PlayerContainer.Instance?.currentPlayerController;
+        FellBehindStart = player != null && player.Transform.Position.Z < PlayerController.StartPosition.Z - BehindStartMargin;
+        Jumps = player?.JumpCount ?? 0;
         var end = FindLevelEnd(LevelManager.Instance?.CurrentLevel);
         if (player == null || end == null) return;
         var startZ = PlayerController.StartPosition.Z;
         var length = end.Position.Z - startZ;
         if (length > 0f) TrackShare = Math.Clamp((player.Transform.Position.Z - startZ) / length, 0f, 1f);
     }
+
+    /// <summary>Units behind the start the ball has to be for the run to count as pushed back off it.</summary>
+    public const float BehindStartMargin = 0.5f;
 
     private void ReadCounters()
     {

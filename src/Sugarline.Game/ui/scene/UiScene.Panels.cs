@@ -65,7 +65,7 @@ public static partial class UiScene
         var title = Ui.CreateLabel(content, "Title", new Vector2(0.5f, 0.2f), new Vector2(860f, 180f), "OOPS!", 150f);
         title.Color = CardFace;
         gameOver.additionalTransitions.Add(Transition(title.SceneObject, UiClips.TitleOnVanishingPanel));
-        var reason = Ui.CreateLabel(content, "Reason", new Vector2(0.5f, 0.4f), new Vector2(860f, 80f), "The ball fell off the track", 54f);
+        var reason = Ui.CreateLabel(content, "Reason", new Vector2(0.5f, 0.4f), new Vector2(860f, 80f), GameOverSummary.FellText, 54f);
         reason.Color = Ink;
 
         var summary = panel.AddComponent<GameOverSummary>(s => s.results = results);
@@ -91,6 +91,7 @@ public static partial class UiScene
         candies.Color = CardFace;
         summary.trackFill = fill;
         summary.marker = marker.SceneObject.GetComponent<UiRect>();
+        summary.reasonLabel = reason;
         summary.distanceLabel = distance;
         summary.candiesLabel = candies;
 

@@ -137,6 +137,23 @@ public sealed class LevelResultsTests
         Assert.Equal(0.25f, summary.trackFill!.FillAmount, 3);
     }
 
+    [Theory]
+    [InlineData(10f, GameOverSummary.NoJumpText)]   // fell ahead without a single jump: a gap was not jumped
+    [InlineData(-3f, GameOverSummary.HeldAheadText)] // behind the start: the bump pushed it back off the track
+    public void GameOverPanel_SaysWhatToDoDifferently_FromWhereTheBallEnded(float endZ, string reason)
+    {
+        using var rig = new UiRig();
+        rig.RunUntilShown(UiPanelType.Menu);
+        rig.Tap(rig.Ui.StartButton);
+        rig.RunUntilShown(UiPanelType.InGame);
+        PlayerContainer.Instance!.currentPlayerController!.Transform.Position = new System.Numerics.Vector3(0f, -3f, endZ);
+
+        rig.Game.Game.GameOver();
+        rig.RunUntilShown(UiPanelType.GameOver);
+
+        Assert.Equal(reason, rig.Ui.GameOver.GetComponent<GameOverSummary>()!.reasonLabel!.Text);
+    }
+
     /// <summary>Starts the prepared level, gathers as told, and plays the finale's end up to the shown level-done panel.</summary>
     private static void Finish(UiRig rig, int collected, int toCollect)
     {
