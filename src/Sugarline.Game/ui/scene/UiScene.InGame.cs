@@ -17,6 +17,7 @@ public static partial class UiScene
 
     private static void BuildRunHud(SceneObject panel)
     {
+        BuildPressMark(panel);
         BuildHints(panel);
         BuildDistanceLine(panel);
         BuildCandyCounter(panel);
@@ -92,6 +93,27 @@ public static partial class UiScene
         label.OutlineColor = Ink;
         label.OutlineWidth = GatherPopOutline;
         return new GatherPop(element.GetComponent<UiRect>()!, group, label, shadow);
+    }
+
+    // Under everything else of the run's overlays: the splash of a press and the dot under a held finger, in the accent
+    // (white did not show on the pale tracks), neither taking presses.
+    private static void BuildPressMark(SceneObject panel)
+    {
+        var root = Ui.CreateStretched(panel, "PressMark");
+        root.AddComponent<CanvasGroup>(g => g.BlocksPointer = false);
+        var ring = Ui.CreateElement(root, "Splash", Vector2.Zero, new Vector2(PressMark.RingFromSize, PressMark.RingFromSize));
+        ring.AddComponent<Image>(i => { i.Color = Accent; i.Shape = ImageShape.Circle; i.CatchesPointer = false; });
+        var ringGroup = ring.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
+        var dot = Ui.CreateElement(root, "HeldDot", Vector2.Zero, new Vector2(PressMark.HeldDotSize, PressMark.HeldDotSize));
+        dot.AddComponent<Image>(i => { i.Color = Accent; i.Shape = ImageShape.Circle; i.CatchesPointer = false; });
+        var dotGroup = dot.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
+        root.AddComponent<PressMark>(m =>
+        {
+            m.ring = ring.GetComponent<UiRect>();
+            m.ringGroup = ringGroup;
+            m.dot = dot.GetComponent<UiRect>();
+            m.dotGroup = dotGroup;
+        });
     }
 
     // The hint layer: the line of text in a pill high in the view, a ripple on the track, the hand over the ripple.
