@@ -150,6 +150,10 @@ public sealed class StuckHintTests
         Assert.True(run.Player.Transform.Position.Z < startZ + RunHints.StallProgress, $"the ball rolled to {run.Player.Transform.Position.Z:F2}");
         Assert.Equal(HintGesture.Hold, hints.Current?.Gesture);
         Assert.Equal(RunHints.StuckHoldText, hints.label!.Text);
+        run.Host.Release();
+        run.Host.AdvanceSeconds(0.5f);
+        Assert.Equal(RunHints.StuckHoldText, hints.label.Text); // let go, it stays until the ball moves on
+        Assert.NotNull(hints.Current);
 
         // Holding where the hand holds rolls it on, and the hint goes.
         var rolled = run.Host.RunUntil(() =>

@@ -139,7 +139,8 @@ public sealed class RunHints : Component
             _stalledFor = 0f;
             return null;
         }
-        if (!Input.GetPointer(0)) return _stalledFor >= StallSeconds && _current == StuckTap ? StuckTap : null;
+        // Let go, it stays up until the ball moves on: the finger has to come back where the hand shows.
+        if (!Input.GetPointer(0)) return _stalledFor >= StallSeconds && (_current == StuckTap || _current == StuckHold) ? _current : null;
         _stalledFor += dt;
         if (_stalledFor < StallSeconds) return null;
         return InRollingBand(player, ballZ) ? StuckTap : StuckHold;
