@@ -12,12 +12,12 @@ public static partial class SoundRecipes
         b.Add(new SynthTone
         {
             Duration = 0.16f, Pitch = SynthPitch.Glide(top * 0.45f, top, 0.035f, 0.6f), Gain = 0.8f,
-            Envelope = SynthEnvelope.Percussive(0.002f, 0.045f),
+            Envelope = SynthEnvelope.Percussive(0.002f, 0.03f),
         });
         b.Add(new SynthTone
         {
             Start = 0.012f, Duration = 0.12f, Pitch = SynthPitch.Fixed(top * 2f), Gain = 0.22f,
-            Envelope = SynthEnvelope.Percussive(0.002f, 0.035f), FmRatio = 2f, FmIndex = 0.2f, FmDecay = 0.02f,
+            Envelope = SynthEnvelope.Percussive(0.002f, 0.025f), FmRatio = 2f, FmIndex = 0.2f, FmDecay = 0.02f,
         });
         Click(b, 0f, 3500f, 0.25f, (uint)(11 + variation));
         return Finish(b);
