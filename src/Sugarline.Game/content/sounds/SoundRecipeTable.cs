@@ -5,8 +5,8 @@ public static class SoundRecipeTable
     public static readonly SoundRecipe[] All =
     {
         // Pops stay nearly in tune: their notes are pentatonic so a run of them sounds like a tune.
-        new(SfxRandomType.CollectRandomCandy, 4, SoundRecipes.CandyPop, 0.7f, 0.98f, 1.02f),
-        new(SfxRandomType.RandomLand, 3, SoundRecipes.Land, 0.5f, 0.9f, 1.1f),
+        new(SfxRandomType.CollectRandomCandy, 4, SoundRecipes.CandyPop, 0.8f, 0.98f, 1.02f),
+        new(SfxRandomType.RandomLand, 3, SoundRecipes.Land, 0.42f, 0.9f, 1.1f),
         new(SfxRandomType.EatSet_01, 3, v => SoundRecipes.Bite(0, v), 0.65f, 0.92f, 1.08f),
         new(SfxRandomType.EatSet_02, 3, v => SoundRecipes.Bite(1, v), 0.65f, 0.92f, 1.08f),
         new(SfxRandomType.EatSet_03, 3, v => SoundRecipes.Bite(2, v), 0.65f, 0.92f, 1.08f),
