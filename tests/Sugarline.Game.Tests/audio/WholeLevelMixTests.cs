@@ -5,7 +5,7 @@ namespace Sugarline.Game.Tests.Audio;
 /// <summary>The sound of whole levels as the bot plays them, finale included, rebuilt from what the game played.</summary>
 public sealed class WholeLevelMixTests
 {
-    private static (IReadOnlyList<AudioPlayRecord> Plays, HeardMix Mix) PlayLevel(int level)
+    private static (IReadOnlyList<AudioPlayRecord> Plays, HeardMix Mix, int Stars) PlayLevel(int level)
     {
         GameManager.ClearAllHandlers();
         var prefs = PreferencesStore.InMemory();
@@ -30,9 +30,11 @@ public sealed class WholeLevelMixTests
         {
             GameManager.onFinalAnimationDone -= onDone;
         }
+        var summaries = new List<LevelDoneSummary>();
+        host.Scene.FindComponents(summaries);
         var plays = ((SilentAudioBackend)AudioSystem.For(host.Scene).Backend).Plays.ToList();
         // Music and ambient at the volume their fades reach.
-        return (plays, HeardMix.Of(plays, loopVolume: 0.5f, endSeconds: plays.Max(p => p.AtSeconds) + 2.0));
+        return (plays, HeardMix.Of(plays, loopVolume: 0.5f, endSeconds: plays.Max(p => p.AtSeconds) + 2.0), Assert.Single(summaries).EarnedStars);
     }
 
     [Theory]
@@ -40,7 +42,7 @@ public sealed class WholeLevelMixTests
     [InlineData(2)] // ropes and the most candies
     public void AWholeLevel_StaysWithinFullScale_SoTheLimiterOnlyTrimsRarePeaks(int level)
     {
-        var (_, mix) = PlayLevel(level);
+        var (_, mix, _) = PlayLevel(level);
 
         // The finale stacks bites, swallows, the voice and the jingle over the music: at most a trace over full scale.
         Assert.True(mix.Peak < 1.12f, $"the mix peaks at {mix.Peak:F3}");
@@ -54,7 +56,7 @@ public sealed class WholeLevelMixTests
     [Fact]
     public void EveryActionOfARun_IsHeard()
     {
-        var (plays, _) = PlayLevel(2);
+        var (plays, _, stars) = PlayLevel(2);
         var heard = plays.Select(p => p.Clip.Name).ToHashSet();
         string[] kinds =
         [
@@ -62,5 +64,7 @@ public sealed class WholeLevelMixTests
             "CollectLollipop", "DetatchBall", "EatSet_01", "EatSet_02", "EatSet_03", "ChewSet", "Swallow", "Girl", "GirlEat", "LevelDone",
         ];
         Assert.All(kinds, kind => Assert.Contains(heard, name => name.StartsWith(kind, StringComparison.Ordinal)));
+        // Each star the card pops rings once, on a rising note.
+        Assert.Equal(Enumerable.Range(1, stars).Select(i => "Star" + i), plays.Select(p => p.Clip.Name).Where(n => n.StartsWith("Star", StringComparison.Ordinal)));
     }
 }

@@ -100,4 +100,19 @@ public static partial class SoundRecipes
         b.Echo(0.15f, 0.25f, 0.35f);
         return Finish(b);
     }
+
+    // One note per star, rising through a major chord, so three stars ring out as a little fanfare.
+    private static readonly int[] StarNotes = { 88, 91, 96 };
+
+    /// <summary>A star landing on the results card: a bright bell with a sparkle above it, higher for each star.</summary>
+    public static SynthBuffer StarChime(int star)
+    {
+        var b = new SynthBuffer(0.6f);
+        float hz = Note(StarNotes[Math.Clamp(star, 0, StarNotes.Length - 1)]);
+        Bell(b, 0f, hz, 0.6f, 0.16f);
+        Bell(b, 0.035f, hz * 1.5f, 0.22f, 0.1f);
+        Click(b, 0f, 5000f, 0.12f, (uint)(231 + star));
+        b.Echo(0.09f, 0.25f, 0.3f);
+        return Finish(b, 0.55f);
+    }
 }
