@@ -4,23 +4,28 @@ public static partial class SoundRecipes
     // Pentatonic notes, so a quick run of candy pops always sounds like a little tune.
     private static readonly int[] PopNotes = { 84, 86, 88, 91 };
 
-    /// <summary>Candy pop: a bright bubble that jumps up in pitch, with a sparkle on top.</summary>
+    /// <summary>
+    /// Candy pop: a bright bubble that jumps up in pitch, with a sparkle on top. Quick, so the next candy of a run
+    /// rarely cuts one still ringing; the variations also differ in how fast the bubble rises and in level (within
+    /// 1.5 dB), so twenty in a row sound like a handful of candies rather than one sample repeated.
+    /// </summary>
     public static SynthBuffer CandyPop(int variation)
     {
         var b = new SynthBuffer(0.2f);
         float top = Note(PopNotes[variation % PopNotes.Length]);
+        float rise = 0.03f + 0.006f * (variation % 3);
         b.Add(new SynthTone
         {
-            Duration = 0.16f, Pitch = SynthPitch.Glide(top * 0.45f, top, 0.035f, 0.6f), Gain = 0.8f,
+            Duration = 0.16f, Pitch = SynthPitch.Glide(top * 0.45f, top, rise, 0.6f), Gain = 0.8f,
             Envelope = SynthEnvelope.Percussive(0.002f, 0.03f),
         });
         b.Add(new SynthTone
         {
-            Start = 0.012f, Duration = 0.12f, Pitch = SynthPitch.Fixed(top * 2f), Gain = 0.22f,
+            Start = 0.012f, Duration = 0.12f, Pitch = SynthPitch.Fixed(top * 2f), Gain = 0.18f + 0.04f * (variation % 2),
             Envelope = SynthEnvelope.Percussive(0.002f, 0.025f), FmRatio = 2f, FmIndex = 0.2f, FmDecay = 0.02f,
         });
         Click(b, 0f, 3500f, 0.25f, (uint)(11 + variation));
-        return Finish(b);
+        return Finish(b, EffectPeak * (1f - 0.08f * (variation % 3)));
     }
 
     /// <summary>Detach plop: a drop leaving the stick, a fast upward chirp like a water drop.</summary>
