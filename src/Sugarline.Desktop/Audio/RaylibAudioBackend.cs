@@ -8,7 +8,8 @@ namespace Sugarline.Desktop.Audio;
 /// Plays the engine's audio through raylib. One-shot clips become a raylib sound built from the clip's PCM,
 /// and each voice plays an alias of it, so several sources can sound the same clip at once with their own
 /// pitch and volume. Looping clips stream from an in-memory WAV image, which loops without a gap.
-/// The listener's volume is raylib's master volume. Game thread only.
+/// The listener's volume is raylib's master volume; the finished mix passes a <see cref="MixLimiter"/>, so stacked
+/// effects never clip the output. Game thread only.
 /// </summary>
 public sealed unsafe partial class RaylibAudioBackend : IAudioBackend
 {
@@ -31,7 +32,11 @@ public sealed unsafe partial class RaylibAudioBackend : IAudioBackend
     public static IAudioBackend OpenOrSilent(Log log)
     {
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            AttachLimiter();
+            return new RaylibAudioBackend();
+        }
         log.Warning("Audio: no audio device could be opened; the game runs without sound.");
         return new SilentAudioBackend();
     }
@@ -162,6 +167,7 @@ public sealed unsafe partial class RaylibAudioBackend : IAudioBackend
         foreach (Sound sound in _sounds.Values) Raylib.UnloadSound(sound);
         _sounds.Clear();
         _wavImages.Clear();
+        DetachLimiter();
         Raylib.CloseAudioDevice();
     }
 }

@@ -12,5 +12,9 @@ public static class SingleSoundTable
         // A little tune: always in tune.
         new(SoundScene.GameOverSound, "GameOver", SoundRecipes.GameOver, 0.7f, 1f, 1f),
         new(SoundScene.TapSound, "ButtonTap", SoundRecipes.ButtonTap, 0.5f, 0.96f, 1.04f),
+        // The stars of the results card, one rising note each: in tune.
+        new(SoundScene.StarSound(0), "Star1", () => SoundRecipes.StarChime(0), 0.7f, 1f, 1f),
+        new(SoundScene.StarSound(1), "Star2", () => SoundRecipes.StarChime(1), 0.7f, 1f, 1f),
+        new(SoundScene.StarSound(2), "Star3", () => SoundRecipes.StarChime(2), 0.7f, 1f, 1f),
     };
 }

@@ -14,7 +14,7 @@ public static partial class SoundRecipes
         return new LayeredSound("Ambient", AmbientLoopSeconds + AmbientCrossfade + 0.1f, layers.ToArray(), sum =>
         {
             sum.Echo(0.37f, 0.4f, 0.5f);
-            return CrossfadeLoop(sum, AmbientLoopSeconds, AmbientCrossfade).Normalize(0.45f);
+            return CrossfadeLoop(sum, AmbientLoopSeconds, AmbientCrossfade).Normalize(0.4f);
         });
     }
 

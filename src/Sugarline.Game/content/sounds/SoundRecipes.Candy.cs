@@ -4,23 +4,28 @@ public static partial class SoundRecipes
     // Pentatonic notes, so a quick run of candy pops always sounds like a little tune.
     private static readonly int[] PopNotes = { 84, 86, 88, 91 };
 
-    /// <summary>Candy pop: a bright bubble that jumps up in pitch, with a sparkle on top.</summary>
+    /// <summary>
+    /// Candy pop: a bright bubble that jumps up in pitch, with a sparkle on top. Quick, so the next candy of a run
+    /// rarely cuts one still ringing; the variations also differ in how fast the bubble rises and in level (within
+    /// 1.5 dB), so twenty in a row sound like a handful of candies rather than one sample repeated.
+    /// </summary>
     public static SynthBuffer CandyPop(int variation)
     {
         var b = new SynthBuffer(0.2f);
         float top = Note(PopNotes[variation % PopNotes.Length]);
+        float rise = 0.03f + 0.006f * (variation % 3);
         b.Add(new SynthTone
         {
-            Duration = 0.16f, Pitch = SynthPitch.Glide(top * 0.45f, top, 0.035f, 0.6f), Gain = 0.8f,
-            Envelope = SynthEnvelope.Percussive(0.002f, 0.045f),
+            Duration = 0.16f, Pitch = SynthPitch.Glide(top * 0.45f, top, rise, 0.6f), Gain = 0.8f,
+            Envelope = SynthEnvelope.Percussive(0.002f, 0.03f),
         });
         b.Add(new SynthTone
         {
-            Start = 0.012f, Duration = 0.12f, Pitch = SynthPitch.Fixed(top * 2f), Gain = 0.22f,
-            Envelope = SynthEnvelope.Percussive(0.002f, 0.035f), FmRatio = 2f, FmIndex = 0.2f, FmDecay = 0.02f,
+            Start = 0.012f, Duration = 0.12f, Pitch = SynthPitch.Fixed(top * 2f), Gain = 0.18f + 0.04f * (variation % 2),
+            Envelope = SynthEnvelope.Percussive(0.002f, 0.025f), FmRatio = 2f, FmIndex = 0.2f, FmDecay = 0.02f,
         });
         Click(b, 0f, 3500f, 0.25f, (uint)(11 + variation));
-        return Finish(b);
+        return Finish(b, EffectPeak * (1f - 0.08f * (variation % 3)));
     }
 
     /// <summary>Detach plop: a drop leaving the stick, a fast upward chirp like a water drop.</summary>
@@ -99,5 +104,20 @@ public static partial class SoundRecipes
         });
         b.Echo(0.15f, 0.25f, 0.35f);
         return Finish(b);
+    }
+
+    // One note per star, rising through a major chord, so three stars ring out as a little fanfare.
+    private static readonly int[] StarNotes = { 88, 91, 96 };
+
+    /// <summary>A star landing on the results card: a bright bell with a sparkle above it, higher for each star.</summary>
+    public static SynthBuffer StarChime(int star)
+    {
+        var b = new SynthBuffer(0.6f);
+        float hz = Note(StarNotes[Math.Clamp(star, 0, StarNotes.Length - 1)]);
+        Bell(b, 0f, hz, 0.6f, 0.16f);
+        Bell(b, 0.035f, hz * 1.5f, 0.22f, 0.1f);
+        Click(b, 0f, 5000f, 0.12f, (uint)(231 + star));
+        b.Echo(0.09f, 0.25f, 0.3f);
+        return Finish(b, 0.55f);
     }
 }

@@ -39,7 +39,7 @@ public static partial class SoundRecipes
                 b => MusicPad(b, 0, 2), b => MusicPad(b, 2, 4), MusicBassAndDrums,
                 b => MusicMelody(b, 0, third), b => MusicMelody(b, third, 2 * third), b => MusicMelody(b, 2 * third, Melody.Length),
             ],
-            sum => sum.FoldIntoLoop(MusicLoopSeconds).Normalize(0.6f));
+            sum => sum.FoldIntoLoop(MusicLoopSeconds).Normalize(0.5f));
     }
 
     private static void MusicPad(SynthBuffer b, int fromBar, int toBar)

@@ -5,7 +5,7 @@
 public static partial class SoundRecipes
 {
     /// <summary>Peak level of the one-shot effects; leaves headroom for several playing at once.</summary>
-    private const float EffectPeak = 0.7f;
+    private const float EffectPeak = 0.62f;
 
     /// <summary>Frequency in hertz of a MIDI note number (69 = A4 = 440 Hz).</summary>
     public static float Note(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);

@@ -13,11 +13,14 @@ public static class SoundScene
     /// <summary>Kind of the one ambient loop.</summary>
     public const SfxAmbientType AmbientBed = 0;
 
-    /// <summary>Kinds of the single sounds: the ball's jump, the bump rising, the game over, a button tap.</summary>
+    /// <summary>Kinds of the single sounds: the ball's jump, the bump rising, the game over, a button tap, then the three stars.</summary>
     public const SfxSingleType JumpSound = (SfxSingleType)0;
     public const SfxSingleType BumpSound = (SfxSingleType)1;
     public const SfxSingleType GameOverSound = (SfxSingleType)2;
     public const SfxSingleType TapSound = (SfxSingleType)3;
+
+    /// <summary>Kind of the chime of the results card's star number <paramref name="star"/> (0 to 2).</summary>
+    public static SfxSingleType StarSound(int star) => (SfxSingleType)(4 + Math.Clamp(star, 0, 2));
 
     /// <summary>Adds the "Sound" object with its <see cref="SoundManager"/> and one child per source.</summary>
     public static SoundManager Build(Scene scene, SoundBank bank)

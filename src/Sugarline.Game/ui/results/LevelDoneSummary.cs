@@ -3,7 +3,7 @@ using Sugarline.Engine;
 
 /// <summary>
 /// The level-done panel's account of the run: each time the panel opens it writes the best line ("NEW BEST" when the
-/// run beat the level's best), then pops the earned stars in one by one and throws the confetti, on real time.
+/// run beat the level's best), then pops the earned stars in one by one, each with its chime, and throws the confetti, on real time.
 /// </summary>
 public sealed class LevelDoneSummary : Component
 {
@@ -35,6 +35,7 @@ public sealed class LevelDoneSummary : Component
     private float _elapsed;
     private int _earned;
     private bool _confettiThrown;
+    private int _starsRung;
 
     /// <summary>Stars shown as earned in the open panel.</summary>
     public int EarnedStars => _earned;
@@ -43,6 +44,7 @@ public sealed class LevelDoneSummary : Component
     {
         _elapsed = 0f;
         _confettiThrown = false;
+        _starsRung = 0;
         _earned = results?.Stars ?? 1;
         for (var i = 0; i < stars.Count; i++) stars[i].LocalScale = Vector3.Zero;
         WriteBest();
@@ -55,6 +57,11 @@ public sealed class LevelDoneSummary : Component
         {
             var t = (_elapsed - firstStarDelay - i * starInterval) / starPopSeconds;
             var scale = t <= 0f ? 0f : t >= 1f ? 1f : Pop(t);
+            if (t > 0f && i == _starsRung)
+            {
+                _starsRung++;
+                SoundManager.Instance?.PlaySingle(SoundScene.StarSound(i));
+            }
             stars[i].LocalScale = new Vector3(scale, scale, 1f);
         }
         if (!_confettiThrown && _elapsed >= confettiDelay && confetti != null)
