@@ -70,6 +70,7 @@ public sealed class LevelFileValidationTests
     [InlineData("\"repeat\": 3", "\"repeat\": \"3\"", "blocks[0].repeat", "must be a whole number, not the text \"3\"")]
     [InlineData("\"repeat\": 3", "\"repeat\": 2.5", "blocks[0].repeat", "must be a whole number, not the number 2.5")]
     [InlineData("\"repeat\": 3", "\"repeat\": 1000000000000", "blocks[0].repeat", "must be a whole number from -2,147,483,648 to 2,147,483,647, not the number 1000000000000")]
+    [InlineData("\"repeat\": 3", "\"repeat\": -99999999999999999999", "blocks[0].repeat", "must be a whole number from -2,147,483,648 to 2,147,483,647, not the number -99999999999999999999")]
     [InlineData("\"theme\": { \"track\": \"#FFFFFF\", \"background\": \"#000000\" }", "\"theme\": \"pink\"", "theme", "must be an object { … }, not the text \"pink\"")]
     [InlineData("\"candies\": [ { \"position\": [0, 1, 1] } ]", "\"candies\": { }", "candies", "must be a list [ … ], not an object")]
     [InlineData("\"candies\": [ { \"position\": [0, 1, 1] } ]", "\"candies\": null", "candies", "must be a list [ … ], not null")]
