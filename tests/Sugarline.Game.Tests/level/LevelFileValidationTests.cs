@@ -217,6 +217,7 @@ public sealed class LevelFileValidationTests
     [InlineData("utf16", null)]
     [InlineData("latin1", "levels/odd.json, line 2: (file): the file is not UTF-8 text: byte 0xE9 at byte 16 starts no character (save the file as UTF-8)")]
     [InlineData("stray-byte", "levels/odd.json, line 1: (file): the file is not UTF-8 text: byte 0xFF at byte 0 starts no character (save the file as UTF-8)")]
+    [InlineData("utf8-mark-then-latin1", "levels/odd.json, line 2: (file): the file is not UTF-8 text: byte 0xE9 at byte 19 starts no character (save the file as UTF-8)")] // the mark's 3 bytes count
     public void AFileIsReadAsUTF8OrAsItsByteOrderMarkSays_AndOtherBytesAreRefusedWhereTheyStand(string encoding, string? refusal)
     {
         using var content = new ContentFolder();
@@ -227,6 +228,7 @@ public sealed class LevelFileValidationTests
             "utf8-mark" => [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(named)],
             "utf16" => [.. System.Text.Encoding.Unicode.GetPreamble(), .. System.Text.Encoding.Unicode.GetBytes(named)],
             "latin1" => System.Text.Encoding.Latin1.GetBytes(named),
+            "utf8-mark-then-latin1" => [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.Latin1.GetBytes(named)],
             _ => [0xFF, .. System.Text.Encoding.UTF8.GetBytes(named)],
         });
 
