@@ -32,8 +32,8 @@ public sealed class LevelFileValidationTests
 
     [Theory]
     [InlineData("\"repeat\": 3 },", "\"repeat\": 3 }", "blocks[1]", "", 6)]
-    [InlineData("\"type\": \"Platform\"", "\"type\": \"Lava\"", "blocks[1].type", "unknown BlockType \"Lava\"; expected one of Ground, Platform", 6)]
-    [InlineData("\"type\": \"Collect_1\"", "\"type\": 1", "lolipops[0].type", "must be one of Base, Collect_1, Collect_2", 10)]
+    [InlineData("\"type\": \"Platform\"", "\"type\": \"Lava\"", "blocks[1].type", "must be one of Ground, Platform, not the text \"Lava\"", 6)]
+    [InlineData("\"type\": \"Collect_1\"", "\"type\": 1", "lolipops[0].type", "must be one of Base, Collect_1, Collect_2, not the number 1", 10)]
     [InlineData("\"size\": [1, 1, 1], \"type\": \"Ground\"", "\"size\": [1, NaN, 1], \"type\": \"Ground\"", "blocks[0]", "", 5)]
     [InlineData("\"size\": [1, 1, 1], \"type\": \"Ground\"", "\"size\": [1, \"NaN\", 1], \"type\": \"Ground\"", "blocks[0].size", "must be a finite number, not the text \"NaN\"", 5)]
     [InlineData("\"size\": [1, 1, 1], \"type\": \"Ground\"", "\"size\": [1, -1, 1], \"type\": \"Ground\"", "blocks[0].size", "every extent must be above 0", 5)]

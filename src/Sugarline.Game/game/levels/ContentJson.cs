@@ -140,13 +140,14 @@ internal sealed class StrictEnumConverter<T> : JsonConverter<T> where T : struct
 {
     public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
-        var allowed = string.Join(", ", Enum.GetNames<T>());
-        if (reader.TokenType != JsonTokenType.String)
-            throw new JsonException($"must be one of {allowed}, not {FiniteSingleConverter.Describe(reader.TokenType)}");
-        var text = reader.GetString()!;
+        string? text = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
         foreach (var name in Enum.GetNames<T>())
             if (name == text) return Enum.Parse<T>(name);
-        throw new JsonException($"unknown {typeof(T).Name} {ContentText.Quote(text)}; expected one of {allowed}");
+        // In the file's words, as the other refusals: the enum's own name is the loader's, not the level maker's.
+        var found = text != null ? "the text " + ContentText.Quote(text)
+            : reader.TokenType == JsonTokenType.Number ? "the number " + ContentText.OneLine(System.Text.Encoding.UTF8.GetString(reader.ValueSpan), ContentText.MaxQuotedLength)
+            : FiniteSingleConverter.Describe(reader.TokenType);
+        throw new JsonException($"must be one of {string.Join(", ", Enum.GetNames<T>())}, not {found}");
     }
 
     public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToString());
