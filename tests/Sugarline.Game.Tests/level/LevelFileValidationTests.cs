@@ -73,6 +73,8 @@ public sealed class LevelFileValidationTests
     [InlineData("\"repeat\": 3", "\"repeat\": -99999999999999999999", "blocks[0].repeat", "must be a whole number from -2,147,483,648 to 2,147,483,647, not the number -99999999999999999999")]
     [InlineData("\"theme\": { \"track\": \"#FFFFFF\", \"background\": \"#000000\" }", "\"theme\": \"pink\"", "theme", "must be an object { … }, not the text \"pink\"")]
     [InlineData("\"candies\": [ { \"position\": [0, 1, 1] } ]", "\"candies\": { }", "candies", "must be a list [ … ], not an object")]
+    [InlineData("[0, 1, 1]", "5", "candies[0].position", "must be an array [x, y, z], not the number 5")]
+    [InlineData("\"track\": \"#FFFFFF\"", "\"track\": 16777215", "theme.track", "must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", not the number 16777215")]
     [InlineData("\"candies\": [ { \"position\": [0, 1, 1] } ]", "\"candies\": null", "candies", "must be a list [ … ], not null")]
     [InlineData("\"levelEnd\": { \"position\": [0, 2, 5], \"size\": [4, 4, 1] }", "\"levelEnd\": null", "levelEnd", "must be an object { … }, not null")]
     [InlineData("\"length\": 1", "\"length\": 1, \"width\": 2", "ropes[0].width", "unknown field \"width\"; the fields here are position, length")]
