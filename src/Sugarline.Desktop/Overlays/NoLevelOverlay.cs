@@ -4,7 +4,7 @@ using Sugarline.Desktop.Rendering;
 namespace Sugarline.Desktop.Overlays;
 
 /// <summary>
-/// The card a window shows when its content holds no level that can be played (every level file left out): without
+/// The card a window shows when its content holds no level that can be played (no level file, or every one left out): without
 /// it the window would show an empty sky and nothing to press. It says so and why, in the words the log uses.
 /// </summary>
 public static class NoLevelOverlay
