@@ -86,8 +86,8 @@ internal sealed class FiniteSingleConverter : JsonConverter<float>
         return Describe(reader.TokenType);
     }
 
-    // An escape that makes no character (a lone surrogate) has no text to show.
-    private static string? TextOf(ref Utf8JsonReader reader)
+    /// <summary>The text of a string token; null when an escape in it makes no character (a lone surrogate).</summary>
+    internal static string? TextOf(ref Utf8JsonReader reader)
     {
         try
         {
