@@ -46,5 +46,17 @@ public sealed class LevelOptionTests : IDisposable
         Assert.Equal("--level 3 is past the last level (there are 1, numbered 0 to 0)", refused.Message);
     }
 
+    // Nothing to play is said as it is: no level file at all, or every one left out (with why).
+    [Theory]
+    [InlineData(null, "The levels/ folder holds no level file, so there is nothing to play.")]
+    [InlineData("{ \"name\": 5 }", "Every level file was left out, so there is nothing to play; left out: levels/level01.json, line 1: name: must be text, not the number 5.")]
+    public void ContentWithNoLevelToPlay_SaysWhetherFilesWereLeftOutOrNoneIsThere(string? levelText, string why)
+    {
+        File.WriteAllText(Path.Combine(_content, "config.json"), "{ }");
+        if (levelText != null) File.WriteAllText(Path.Combine(_content, "levels", "level01.json"), levelText);
+
+        Assert.Equal(why, GameSession.NothingToPlay(ConfigLoader.Load(_content, new Sugarline.Engine.Log())));
+    }
+
     public void Dispose() => Directory.Delete(_content, recursive: true);
 }

@@ -74,7 +74,7 @@ public sealed class EditorPanel
         float textSize = 17 * s;
         var wrapped = new List<(string, Raylib_cs.Color)>();
         foreach (var (t, c) in status)
-            foreach (var part in Wrap(text, t, textSize, width - 4 * pad)) wrapped.Add((part, c));
+            foreach (var part in text.Wrap(t, textSize, width - 4 * pad)) wrapped.Add((part, c));
         var top = new Rectangle(pad, pad, width - 2 * pad, wrapped.Count * line + pad);
         Raylib.DrawRectangleRounded(top, 0.15f, 6, Card);
         for (var i = 0; i < wrapped.Count; i++) text.Draw(wrapped[i].Item1, new Vector2(2 * pad, pad * 1.5f + i * line), textSize, wrapped[i].Item2);
@@ -83,7 +83,7 @@ public sealed class EditorPanel
         const string keys = "Right drag orbit · Middle drag pan · Wheel zoom · Tab side view · F frame · 1-6 place block, candy, rope, lollipop, kill zone, hint · "
             + "Arrows/PgUp/PgDn move · Shift+arrows size · +/- repeat · T type · N name (a hint's text) · F5-F7 colours · Del delete · "
             + "[ ] previous/next element · Ctrl+Z/Y undo/redo · Ctrl+C/V copy/paste · Ctrl+S save · Ctrl+O open next · Ctrl+N new · G grid · P play · K check";
-        var keyLines = Wrap(text, fromMenu ? keys + " · Esc back to the menu" : keys, 15 * s, width - 4 * pad);
+        var keyLines = text.Wrap(fromMenu ? keys + " · Esc back to the menu" : keys, 15 * s, width - 4 * pad);
         float keysHeight = keyLines.Count * 19 * s + pad;
         var bottom = new Rectangle(pad, height - pad - keysHeight, width - 2 * pad, keysHeight);
         Raylib.DrawRectangleRounded(bottom, 0.15f, 6, Card);
@@ -124,24 +124,6 @@ public sealed class EditorPanel
         }
         ReadOnlySpan<(int, int)> edges = [(0, 1), (2, 3), (4, 5), (6, 7), (0, 2), (1, 3), (4, 6), (5, 7), (0, 4), (1, 5), (2, 6), (3, 7)];
         foreach (var (a, b) in edges) Raylib.DrawLineEx(corners[a], corners[b], thickness, colour);
-    }
-
-    private static List<string> Wrap(TextPainter text, string value, float pixels, float width)
-    {
-        var lines = new List<string>();
-        var current = "";
-        foreach (var word in value.Split(' '))
-        {
-            var next = current.Length == 0 ? word : current + " " + word;
-            if (current.Length > 0 && text.Measure(next, pixels).X > width)
-            {
-                lines.Add(current);
-                current = word;
-            }
-            else current = next;
-        }
-        if (current.Length > 0) lines.Add(current);
-        return lines;
     }
 
     private static string Fit(TextPainter text, string value, float pixels, float width)

@@ -174,9 +174,15 @@ public sealed class GameSession
         return $"; left out: {listed}{more}";
     }
 
-    /// <summary>Why <paramref name="config"/> gives nothing to play (every level file left out, with the first reasons), or null.</summary>
-    public static string? NothingToPlay(ConfigScriptable config) =>
-        config is { useTestLevel: false, availableLevels.Count: 0 } ? "Every level file was left out, so there is nothing to play" + WhyLeftOut(config) + "." : null;
+    /// <summary>Why <paramref name="config"/> gives nothing to play (no level file, or every one left out, with the first reasons), or null.</summary>
+    public static string? NothingToPlay(ConfigScriptable config)
+    {
+        if (config is not { useTestLevel: false, availableLevels.Count: 0 }) return null;
+        // Every file named or found that is left out is one of the errors: with none, there was no file to leave out.
+        return config.loadErrors.Count == 0
+            ? $"The {ConfigLoader.LevelsFolderName}/ folder holds no level file, so there is nothing to play."
+            : "Every level file was left out, so there is nothing to play" + WhyLeftOut(config) + ".";
+    }
 
     /// <summary>Why the content gives no level to play (every file left out), once <see cref="Populate"/> has read it; null while there is one.</summary>
     public string? NoLevel { get; private set; }

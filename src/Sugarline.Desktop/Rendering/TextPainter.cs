@@ -25,6 +25,30 @@ public sealed class TextPainter(FontCache fonts)
         Draw(text, new Vector2(box.X + (box.Width - size.X) / 2, box.Y + (box.Height - size.Y) / 2), pixels, color);
     }
 
+    /// <summary>
+    /// <paramref name="text"/> broken at its spaces into lines no wider than <paramref name="width"/> at
+    /// <paramref name="pixels"/> (a word wider than that stands on a line of its own); past
+    /// <paramref name="maxLines"/> the rest is left out.
+    /// </summary>
+    public List<string> Wrap(string text, float pixels, float width, int maxLines = int.MaxValue)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (string word in text.Split(' '))
+        {
+            string longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Measure(longer, pixels).X > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = longer;
+            if (lines.Count == maxLines) break;
+        }
+        if (line.Length > 0 && lines.Count < maxLines) lines.Add(line);
+        return lines;
+    }
+
     // A touch of letter spacing keeps the rounded faces airy at small sizes.
     static float Spacing(float pixels) => MathF.Max(0f, pixels * 0.02f);
 }

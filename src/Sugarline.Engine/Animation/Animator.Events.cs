@@ -61,7 +61,8 @@ public sealed partial class Animator
 
     /// <summary>
     /// The passes past the cap fire no events, so they are skipped at once: a step of days, or an endless one, would
-    /// never be counted down one clip length at a time (the state then stands at the start of its last pass).
+    /// never be counted down one clip length at a time. The state is left in its last pass, whose events from the
+    /// start up to where it stands still fire.
     /// </summary>
     private static void SkipWholePasses(ref PlayingState playing, ref float to, float length)
     {

@@ -160,8 +160,17 @@ public sealed partial class Animator : Component
         var posed = !SkipsPose;
         if (_hasCurrent)
         {
-            if (_inTransition && _fadeHasSource) AdvanceState(ref _source, scaled, generation);
-            if (generation == _generation) AdvanceState(ref _current, scaled, generation);
+            _timesBeforeAdvance = (_current.Time, _source.Time);
+            _advancing = true;
+            try
+            {
+                if (_inTransition && _fadeHasSource) AdvanceState(ref _source, scaled, generation);
+                if (generation == _generation) AdvanceState(ref _current, scaled, generation);
+            }
+            finally
+            {
+                _advancing = false;
+            }
             if (generation == _generation && _inTransition) _fadeElapsed += deltaTime * MathF.Max(Speed, 0f);
             // The advance that ends a cross-fade poses its last blend: no later pose can be made from the states alone.
             if (_inTransition && _fadeElapsed >= _fadeDuration) posed = true;
@@ -172,13 +181,25 @@ public sealed partial class Animator : Component
         _poseStale = !posed;
     }
 
-    // Poses the objects as the last advance would have (the states where they are now, sampled, then the inverse
+    // While the states advance, where they stood before: a clip event that plays or fades to a state meanwhile finds the
+    // objects posed as the previous advance left them, so a catch-up then samples the states there, not where they now are.
+    private bool _advancing;
+    private (float Current, float Source) _timesBeforeAdvance;
+
+    // Poses the objects as the last advance would have (the states sampled where it left them, then the inverse
     // kinematics) when it left them unposed.
     private void CatchUpPose()
     {
         if (!_poseStale) return;
         _poseStale = false;
-        if (_hasCurrent) Sample();
+        if (_hasCurrent && _advancing)
+        {
+            var now = (_current.Time, _source.Time);
+            (_current.Time, _source.Time) = _timesBeforeAdvance;
+            Sample();
+            (_current.Time, _source.Time) = now;
+        }
+        else if (_hasCurrent) Sample();
         RunIkPass();
     }
 

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Sugarline.Engine;
 
@@ -31,9 +30,5 @@ internal static class ComponentHooks
         return kinds;
     }
 
-    private static bool Overrides(Type type, string name)
-    {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return method != null && method.DeclaringType != typeof(Component);
-    }
+    private static bool Overrides(Type type, string name) => HookOverrides.Overrides(type, typeof(Component), name);
 }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Sugarline.Engine;
 
@@ -38,9 +37,6 @@ internal static class SystemHooks
         return kinds;
     }
 
-    private static bool Overrides(Type type, string name, params Type[] parameters)
-    {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
-        return method != null && method.DeclaringType != typeof(SceneSystem);
-    }
+    private static bool Overrides(Type type, string name, params Type[] parameters) =>
+        HookOverrides.Overrides(type, typeof(SceneSystem), name, parameters);
 }

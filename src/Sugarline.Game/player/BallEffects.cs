@@ -5,8 +5,9 @@ using Sugarline.Engine;
 /// The ball's dust and trail: a puff round its foot whenever it lands on a block hard enough to squash after a spell
 /// in the air (a fuller one for a hard landing), and the trail only during a run, not while the ball hangs at the start
 /// or rides the character's hand. Stepping down from block to block while it rolls on a bump is no landing a player
-/// sees, so it kicks up no dust (the puffs would only be swallowed by the bump rising behind the ball). It reads the ball's velocity before each physics step, as the landing itself does, since the step has
-/// changed it by the time the collision is reported. Visual only.
+/// sees, so it kicks up no dust (the puffs would only be swallowed by the bump rising behind the ball). It reads the
+/// ball's velocity before each physics step, as the landing itself does, since the step has changed it by the time the
+/// collision is reported. Visual only.
 /// </summary>
 public sealed class BallEffects : Component
 {

@@ -67,6 +67,35 @@ public sealed class UnobservedPoseTests
         Assert.Equal(posed.Events.Calls, unposed.Events.Calls);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFadeStartedByAClipEvent_StartsFromThePoseOfThePreviousAdvance_AsATwinPosedEveryFrame(bool clearedDuringTheFade)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { Presented = false, FrameLength = 0.05f });
+        var sway = new AnimationClip("Sway", 1f, loop: true)
+            .LocalPosition("", AnimationClip.LinearCurve((0f, 0f), (1f, 4f)), AnimationClip.LinearCurve((0f, 1f), (1f, 3f)), null)
+            .Event(0.62f, nameof(FadeOnSwitch.Switch));
+        var rise = new AnimationClip("Rise", 0.8f).LocalPosition("", null, AnimationClip.LinearCurve((0f, 5f), (0.8f, 9f)), null);
+        var controller = new AnimatorController().AddDefaultState("Sway", sway).AddState("Rise", rise);
+        var posed = Twin(host.Scene, "posed", controller);
+        var unposed = Twin(host.Scene, "unposed", controller);
+        posed.Node.SceneObject.AddComponent<FadeOnSwitch>();
+        unposed.Node.SceneObject.AddComponent<FadeOnSwitch>();
+        unposed.Animator.PoseUnobserved = true;
+
+        host.Frames(clearedDuringTheFade ? 15 : 40); // the event comes in the thirteenth frame, the half-second fade after
+        Assert.Equal("Rise", unposed.Animator.CurrentStateName);
+        unposed.Animator.PoseUnobserved = false;
+
+        AssertSamePose(posed.Node, unposed.Node);
+    }
+
+    private sealed class FadeOnSwitch : Component
+    {
+        public void Switch() => GetComponent<Animator>()!.CrossFade("Rise", 0.5f);
+    }
+
     [Fact]
     public void InAPresentedScene_AnUnobservedAnimatorIsPosedAsEver()
     {

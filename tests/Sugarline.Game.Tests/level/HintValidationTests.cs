@@ -44,7 +44,7 @@ public sealed class HintValidationTests
     [Theory]
     [InlineData("\"gesture\": \"hold\"", "\"gesture\": \"swipe\"", "hints[0].gesture", "unknown gesture \"swipe\"; expected one of \"hold\", \"tapBall\"", 5)]
     [InlineData("\"gesture\": \"hold\"", "\"gesture\": \"Hold\"", "hints[0].gesture", "unknown gesture \"Hold\"", 5)]
-    [InlineData("\"gesture\": \"hold\"", "\"gesture\": 1", "hints[0].gesture", "must be one of \"hold\", \"tapBall\", not a number", 5)]
+    [InlineData("\"gesture\": \"hold\"", "\"gesture\": 1", "hints[0].gesture", "must be one of \"hold\", \"tapBall\", not the number 1", 5)]
     [InlineData("{ \"z\": 0, \"gesture\": \"hold\" }", "{ \"gesture\": \"hold\" }", "hints[0]", "missing required properties: 'z'", 5)]
     [InlineData("{ \"z\": 0, \"gesture\": \"hold\" }", "{ \"z\": 0 }", "hints[0]", "missing required properties: 'gesture'", 5)]
     [InlineData("\"z\": 0,", "\"z\": \"start\",", "hints[0].z", "must be a finite number, not the text \"start\"", 5)]

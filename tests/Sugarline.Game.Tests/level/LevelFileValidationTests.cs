@@ -32,8 +32,8 @@ public sealed class LevelFileValidationTests
 
     [Theory]
     [InlineData("\"repeat\": 3 },", "\"repeat\": 3 }", "blocks[1]", "", 6)]
-    [InlineData("\"type\": \"Platform\"", "\"type\": \"Lava\"", "blocks[1].type", "unknown BlockType \"Lava\"; expected one of Ground, Platform", 6)]
-    [InlineData("\"type\": \"Collect_1\"", "\"type\": 1", "lolipops[0].type", "must be one of Base, Collect_1, Collect_2", 10)]
+    [InlineData("\"type\": \"Platform\"", "\"type\": \"Lava\"", "blocks[1].type", "must be one of Ground, Platform, not the text \"Lava\"", 6)]
+    [InlineData("\"type\": \"Collect_1\"", "\"type\": 1", "lolipops[0].type", "must be one of Base, Collect_1, Collect_2, not the number 1", 10)]
     [InlineData("\"size\": [1, 1, 1], \"type\": \"Ground\"", "\"size\": [1, NaN, 1], \"type\": \"Ground\"", "blocks[0]", "", 5)]
     [InlineData("\"size\": [1, 1, 1], \"type\": \"Ground\"", "\"size\": [1, \"NaN\", 1], \"type\": \"Ground\"", "blocks[0].size", "must be a finite number, not the text \"NaN\"", 5)]
     [InlineData("\"size\": [1, 1, 1], \"type\": \"Ground\"", "\"size\": [1, -1, 1], \"type\": \"Ground\"", "blocks[0].size", "every extent must be above 0", 5)]
@@ -70,8 +70,11 @@ public sealed class LevelFileValidationTests
     [InlineData("\"repeat\": 3", "\"repeat\": \"3\"", "blocks[0].repeat", "must be a whole number, not the text \"3\"")]
     [InlineData("\"repeat\": 3", "\"repeat\": 2.5", "blocks[0].repeat", "must be a whole number, not the number 2.5")]
     [InlineData("\"repeat\": 3", "\"repeat\": 1000000000000", "blocks[0].repeat", "must be a whole number from -2,147,483,648 to 2,147,483,647, not the number 1000000000000")]
+    [InlineData("\"repeat\": 3", "\"repeat\": -99999999999999999999", "blocks[0].repeat", "must be a whole number from -2,147,483,648 to 2,147,483,647, not the number -99999999999999999999")]
     [InlineData("\"theme\": { \"track\": \"#FFFFFF\", \"background\": \"#000000\" }", "\"theme\": \"pink\"", "theme", "must be an object { … }, not the text \"pink\"")]
     [InlineData("\"candies\": [ { \"position\": [0, 1, 1] } ]", "\"candies\": { }", "candies", "must be a list [ … ], not an object")]
+    [InlineData("[0, 1, 1]", "5", "candies[0].position", "must be an array [x, y, z], not the number 5")]
+    [InlineData("\"track\": \"#FFFFFF\"", "\"track\": 16777215", "theme.track", "must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", not the number 16777215")]
     [InlineData("\"candies\": [ { \"position\": [0, 1, 1] } ]", "\"candies\": null", "candies", "must be a list [ … ], not null")]
     [InlineData("\"levelEnd\": { \"position\": [0, 2, 5], \"size\": [4, 4, 1] }", "\"levelEnd\": null", "levelEnd", "must be an object { … }, not null")]
     [InlineData("\"length\": 1", "\"length\": 1, \"width\": 2", "ropes[0].width", "unknown field \"width\"; the fields here are position, length")]
@@ -216,6 +219,7 @@ public sealed class LevelFileValidationTests
     [InlineData("utf16", null)]
     [InlineData("latin1", "levels/odd.json, line 2: (file): the file is not UTF-8 text: byte 0xE9 at byte 16 starts no character (save the file as UTF-8)")]
     [InlineData("stray-byte", "levels/odd.json, line 1: (file): the file is not UTF-8 text: byte 0xFF at byte 0 starts no character (save the file as UTF-8)")]
+    [InlineData("utf8-mark-then-latin1", "levels/odd.json, line 2: (file): the file is not UTF-8 text: byte 0xE9 at byte 19 starts no character (save the file as UTF-8)")] // the mark's 3 bytes count
     public void AFileIsReadAsUTF8OrAsItsByteOrderMarkSays_AndOtherBytesAreRefusedWhereTheyStand(string encoding, string? refusal)
     {
         using var content = new ContentFolder();
@@ -226,6 +230,7 @@ public sealed class LevelFileValidationTests
             "utf8-mark" => [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(named)],
             "utf16" => [.. System.Text.Encoding.Unicode.GetPreamble(), .. System.Text.Encoding.Unicode.GetBytes(named)],
             "latin1" => System.Text.Encoding.Latin1.GetBytes(named),
+            "utf8-mark-then-latin1" => [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.Latin1.GetBytes(named)],
             _ => [0xFF, .. System.Text.Encoding.UTF8.GetBytes(named)],
         });
 

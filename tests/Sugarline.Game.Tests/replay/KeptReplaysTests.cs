@@ -53,6 +53,8 @@ public sealed class KeptReplaysTests
         Assert.Equal(text, File.ReadAllText(best + ReplayKeeper.DamagedSuffix + ".2"));
         Assert.Equal(3, ReplayCodec.Read(best).Result.Collected);
         Assert.Contains(captured.Messages(LogLevel.Warning), m => m.StartsWith($"Replay {best} could not be read; kept it as {best}.damaged.2", StringComparison.Ordinal));
+        // The first warning, while the file stays, names the copy it will become, past the one already there.
+        Assert.Contains(captured.Messages(LogLevel.Warning), m => m.EndsWith($"(this file is then kept as {Path.GetFileName(best)}.damaged.2).", StringComparison.Ordinal));
     }
 
     [Fact]

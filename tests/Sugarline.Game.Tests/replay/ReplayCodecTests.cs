@@ -68,6 +68,8 @@ public sealed class ReplayCodecTests
         { "{ \"format\": 2, \"randomState\": [1, -2, 3, 4] }", "not a well-formed replay" },
         { "{ \"format\": \"2\" }", "not a well-formed replay (line 1: format: must be a whole number, not the text \"2\")" },
         { "{\n\"format\": 2,\n\"seed\": -1 }", "(line 3: seed: must be a whole number of 0 or more, not the number -1)" },
+        { "{ \"seed\": 18446744073709551616 }", "(line 1: seed: must be a whole number from 0 to 18,446,744,073,709,551,615, not the number 18446744073709551616)" },
+        { "{ \"clock\": { \"frame\": 9223372036854775808 } }", "(line 1: clock.frame: must be a whole number from -9,223,372,036,854,775,808 to 9,223,372,036,854,775,807, not the number 9223372036854775808)" },
         { "{ \"result\": { \"outcome\": \"Won\" } }", "(line 1: result.outcome: must be one of Unfinished, GameOver, LevelDone, not the text \"Won\")" },
         { "{ \"preferenceInts\": { \"level\": \"x\" } }", "(line 1: preferenceInts: the stored value \"level\" must be a whole number)" },
         { "{ \"preferenceFloats\": { \"musicVolume\": 1e39 } }", "the stored value \"musicVolume\" must be a finite number" },

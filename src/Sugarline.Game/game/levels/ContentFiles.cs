@@ -43,7 +43,13 @@ internal static class ContentFiles
     /// </summary>
     private static string Decode(ReadOnlySpan<byte> bytes, string displayName)
     {
-        if (bytes.StartsWith(Utf8Mark)) bytes = bytes[Utf8Mark.Length..];
+        // Where a byte stands is counted from the file's start, its mark included, as a hex viewer shows it.
+        var skipped = 0;
+        if (bytes.StartsWith(Utf8Mark))
+        {
+            skipped = Utf8Mark.Length;
+            bytes = bytes[skipped..];
+        }
         else if (bytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE]) || bytes.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF]) || bytes.StartsWith((ReadOnlySpan<byte>)[0x00, 0x00, 0xFE, 0xFF]))
         {
             using var reader = new StreamReader(new MemoryStream(bytes.ToArray()), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
@@ -55,7 +61,7 @@ internal static class ContentFiles
             {
                 var line = 1 + bytes[..at].Count((byte)'\n');
                 throw new ContentException(new ContentError(displayName, "(file)", string.Create(CultureInfo.InvariantCulture,
-                    $"the file is not UTF-8 text: byte 0x{bytes[at]:X2} at byte {at:N0} starts no character (save the file as UTF-8)"), line));
+                    $"the file is not UTF-8 text: byte 0x{bytes[at]:X2} at byte {skipped + at:N0} starts no character (save the file as UTF-8)"), line));
             }
             at += used;
         }

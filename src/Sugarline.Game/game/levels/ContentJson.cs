@@ -77,6 +77,28 @@ internal sealed class FiniteSingleConverter : JsonConverter<float>
         return value;
     }
 
+    /// <summary>What stands at the reader in the file's words: "the number 5", "the text \"x\"", "an array", "null".</summary>
+    internal static string Found(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType == JsonTokenType.Number)
+            return "the number " + ContentText.OneLine(System.Text.Encoding.UTF8.GetString(reader.ValueSpan), ContentText.MaxQuotedLength);
+        if (reader.TokenType == JsonTokenType.String && TextOf(ref reader) is { } text) return "the text " + ContentText.Quote(text);
+        return Describe(reader.TokenType);
+    }
+
+    /// <summary>The text of a string token; null when an escape in it makes no character (a lone surrogate).</summary>
+    internal static string? TextOf(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
     internal static string Describe(JsonTokenType token) => token switch
     {
         JsonTokenType.StartArray => "an array",
@@ -94,7 +116,7 @@ internal sealed class Vector3Converter : JsonConverter<Vector3>
     public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         if (reader.TokenType != JsonTokenType.StartArray)
-            throw new JsonException($"must be an array [x, y, z], not {FiniteSingleConverter.Describe(reader.TokenType)}");
+            throw new JsonException($"must be an array [x, y, z], not {FiniteSingleConverter.Found(ref reader)}");
         Span<float> values = stackalloc float[3];
         var count = 0;
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
@@ -124,7 +146,7 @@ internal sealed class ColorConverter : JsonConverter<Color>
         var text = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
         if (!Color.TryParseHex(text, out var color))
             throw new JsonException(text == null
-                ? $"must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", not {FiniteSingleConverter.Describe(reader.TokenType)}"
+                ? $"must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", not {FiniteSingleConverter.Found(ref reader)}"
                 : $"{ContentText.Quote(text)} is not a colour of the form \"#RRGGBB\" or \"#RRGGBBAA\"");
         return color;
     }
@@ -140,13 +162,11 @@ internal sealed class StrictEnumConverter<T> : JsonConverter<T> where T : struct
 {
     public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
-        var allowed = string.Join(", ", Enum.GetNames<T>());
-        if (reader.TokenType != JsonTokenType.String)
-            throw new JsonException($"must be one of {allowed}, not {FiniteSingleConverter.Describe(reader.TokenType)}");
-        var text = reader.GetString()!;
+        string? text = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
         foreach (var name in Enum.GetNames<T>())
             if (name == text) return Enum.Parse<T>(name);
-        throw new JsonException($"unknown {typeof(T).Name} {ContentText.Quote(text)}; expected one of {allowed}");
+        // In the file's words, as the other refusals: the enum's own name is the loader's, not the level maker's.
+        throw new JsonException($"must be one of {string.Join(", ", Enum.GetNames<T>())}, not {FiniteSingleConverter.Found(ref reader)}");
     }
 
     public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToString());

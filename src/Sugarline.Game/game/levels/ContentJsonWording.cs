@@ -37,7 +37,8 @@ internal static partial class ContentJsonWording
         if (UnknownField().Match(problem) is { Success: true } unknown)
             return $"unknown field {ContentText.Quote(unknown.Groups["name"].Value)}{FieldsBeside(root, field, options)}";
         if (Duplicate().IsMatch(problem)) return "is written twice; keep one of them";
-        var expected = ExpectedType(root, field, options) is { } type ? Describe(type, options) : null;
+        var expectedType = ExpectedType(root, field, options);
+        var expected = expectedType is { } type ? Describe(type, options) : null;
         if (NullRefused().IsMatch(problem)) return expected != null ? $"must be {expected}, not null" : "cannot be null";
         if (InvalidStart().Match(problem) is { Success: true } start)
             return $"{start.Groups["c"].Value} starts no value: text goes in double quotes, and a number is finite (NaN and Infinity are not numbers here)";
@@ -46,8 +47,10 @@ internal static partial class ContentJsonWording
             return "must be text made of whole characters (it holds an escape such as \\ud800 that makes none)";
         var found = JsonLineLocator.FindValue(text, field == "(document)" ? "" : field);
         var what = found is { } value ? Found(value.Token, value.Written) : null;
-        if (expected == "a whole number" && found is { Token: JsonTokenType.Number, Written: { } number } && long.TryParse(number, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _))
-            expected = "a whole number from -2,147,483,648 to 2,147,483,647";
+        // A whole number refused is one the field cannot hold (a negative one in a field of 0 or more says so already).
+        if (found is { Token: JsonTokenType.Number, Written: { } number } && WholeNumber().IsMatch(number)
+            && !(number[0] == '-' && IsUnsigned(expectedType)) && RangeOf(expectedType) is { } range)
+            expected = "a whole number " + range;
         if (expected == null) return what != null ? $"cannot be {what}" : "holds a value of the wrong kind";
         // Of the kind asked for, yet refused within (a converter of its own said no): the parser's words are all there is.
         if (what != null && expected.StartsWith(what, StringComparison.Ordinal)) return "holds a value that cannot be read";
@@ -77,6 +80,18 @@ internal static partial class ContentJsonWording
         }
         return Nullable.GetUnderlyingType(type) ?? type;
     }
+
+    [GeneratedRegex(@"^-?[0-9]+$")]
+    private static partial Regex WholeNumber();
+
+    private static bool IsUnsigned(Type? type) => type == typeof(uint) || type == typeof(ulong);
+
+    private static string? RangeOf(Type? type) =>
+        type == typeof(int) ? "from -2,147,483,648 to 2,147,483,647"
+        : type == typeof(long) ? "from -9,223,372,036,854,775,808 to 9,223,372,036,854,775,807"
+        : type == typeof(uint) ? "from 0 to 4,294,967,295"
+        : type == typeof(ulong) ? "from 0 to 18,446,744,073,709,551,615"
+        : null;
 
     [GeneratedRegex(@"(?<name>[^.\[\]]+)|\[(?<index>\d+)\]")]
     private static partial Regex PathPart();

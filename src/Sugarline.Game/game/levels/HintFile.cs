@@ -60,7 +60,7 @@ internal sealed class HintGestureConverter : JsonConverter<HintGesture>
     public override HintGesture Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         if (reader.TokenType != JsonTokenType.String)
-            throw new JsonException($"must be one of {Allowed}, not {FiniteSingleConverter.Describe(reader.TokenType)}");
+            throw new JsonException($"must be one of {Allowed}, not {FiniteSingleConverter.Found(ref reader)}");
         return reader.GetString() switch
         {
             "hold" => HintGesture.Hold,

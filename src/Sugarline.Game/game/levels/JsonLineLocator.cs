@@ -47,16 +47,7 @@ internal static class JsonLineLocator
     private static string? Written(ref Utf8JsonReader reader)
     {
         if (reader.TokenType == JsonTokenType.Number) return Encoding.UTF8.GetString(reader.ValueSpan);
-        if (reader.TokenType != JsonTokenType.String) return null;
-        try
-        {
-            return reader.GetString();
-        }
-        catch (InvalidOperationException)
-        {
-            // An escape that makes no character (a lone surrogate) has no text to show.
-            return null;
-        }
+        return reader.TokenType == JsonTokenType.String ? FiniteSingleConverter.TextOf(ref reader) : null;
     }
 
     private static string PathOfValue(Stack<(string Path, bool IsArray, int NextIndex)> frames, ref string? pendingProperty)

@@ -15,7 +15,7 @@ public static partial class LevelBuilder
         var number = 0;
         foreach (var block in blocks)
         {
-            var step = block.Step ?? new Vector3(0f, 0f, block.Size.Z);
+            var step = block.RowStep();
             for (var i = 0; i < block.Repeat; i++)
                 BuildBlock(root, number++, block.Position + step * i, block.Size, block.Type, palette);
         }

@@ -11,7 +11,7 @@ public static partial class LevelBuilder
         var number = 0;
         foreach (var candy in candies)
         {
-            var step = candy.Step ?? new Vector3(0f, 0f, 1f);
+            var step = candy.RowStep();
             for (var i = 0; i < candy.Repeat; i++)
                 CollectableObjects.MakeCandy(Node(root, $"Candy{number++}", candy.Position + step * i));
         }

@@ -94,7 +94,7 @@ public static partial class LevelBuilder
     /// <summary>The box round every block of a row.</summary>
     private static (Vector3 Min, Vector3 Max) RowFootprint(BlockFile row)
     {
-        var step = row.Step ?? new Vector3(0f, 0f, row.Size.Z);
+        var step = row.RowStep();
         var last = row.Position + step * (row.Repeat - 1);
         var half = row.Size * 0.5f;
         return (Vector3.Min(row.Position, last) - half, Vector3.Max(row.Position, last) + half);

@@ -21,7 +21,7 @@ public static partial class LevelBuilder
         var floorY = 0f;
         foreach (var block in level.Blocks)
         {
-            var step = block.Step ?? new Vector3(0f, 0f, block.Size.Z);
+            var step = block.RowStep();
             var last = block.Position + step * (block.Repeat - 1);
             minZ = MathF.Min(minZ, MathF.Min(block.Position.Z, last.Z) - block.Size.Z * 0.5f);
             maxZ = MathF.Max(maxZ, MathF.Max(block.Position.Z, last.Z) + block.Size.Z * 0.5f);

@@ -55,6 +55,9 @@ public sealed class BlockFile
 
     /// <summary>Offset between repeated blocks; (0, 0, size.z) when absent, a gap-free row along the track.</summary>
     public Vector3? Step { get; init; }
+
+    /// <summary>The offset the row is built with: <see cref="Step"/>, or its default when absent.</summary>
+    public Vector3 RowStep() => Step ?? new Vector3(0f, 0f, Size.Z);
 }
 
 /// <summary>A candy, or a row of candies; it settles onto the block below it shortly after the level is built.</summary>
@@ -65,6 +68,9 @@ public sealed class CandyFile
 
     /// <summary>Offset between repeated candies; (0, 0, 1) when absent.</summary>
     public Vector3? Step { get; init; }
+
+    /// <summary>The offset the row is built with: <see cref="Step"/>, or its default when absent.</summary>
+    public Vector3 RowStep() => Step ?? new Vector3(0f, 0f, 1f);
 }
 
 /// <summary>A rope lying across the track (along x), centred where the level places it; it does not settle.</summary>

@@ -106,7 +106,7 @@ public static class LevelFileLoader
             var field = $"blocks[{i}]";
             if (PositionProblem(block.Position) is { } position) return (field + ".position", position);
             if (SizeProblem(block.Size, MaxSize) is { } size) return (field + ".size", size);
-            if (RowProblem(field, block.Position, block.Repeat, block.Step, new Vector3(0f, 0f, block.Size.Z)) is { } row) return row;
+            if (RowProblem(field, block.Position, block.Repeat, block.Step, block.RowStep()) is { } row) return row;
             if ((elements += block.Repeat) > MaxElements) return TooMany(field, elements);
         }
         for (var i = 0; i < level.Candies.Count; i++)
@@ -114,7 +114,7 @@ public static class LevelFileLoader
             var candy = level.Candies[i];
             var field = $"candies[{i}]";
             if (PositionProblem(candy.Position) is { } position) return (field + ".position", position);
-            if (RowProblem(field, candy.Position, candy.Repeat, candy.Step, new Vector3(0f, 0f, 1f)) is { } row) return row;
+            if (RowProblem(field, candy.Position, candy.Repeat, candy.Step, candy.RowStep()) is { } row) return row;
             if ((elements += candy.Repeat) > MaxElements) return TooMany(field, elements);
         }
         for (var i = 0; i < level.Ropes.Count; i++)
@@ -166,10 +166,10 @@ public static class LevelFileLoader
             return null;
         }
         for (var i = 0; i < level.Blocks.Count; i++)
-            if (Add(level.Blocks[i].Position, level.Blocks[i].Repeat, level.Blocks[i].Step ?? new Vector3(0f, 0f, level.Blocks[i].Size.Z)) is { } problem)
+            if (Add(level.Blocks[i].Position, level.Blocks[i].Repeat, level.Blocks[i].RowStep()) is { } problem)
                 return ($"blocks[{i}]", problem);
         for (var i = 0; i < level.Candies.Count; i++)
-            if (Add(level.Candies[i].Position, level.Candies[i].Repeat, level.Candies[i].Step ?? new Vector3(0f, 0f, 1f)) is { } problem)
+            if (Add(level.Candies[i].Position, level.Candies[i].Repeat, level.Candies[i].RowStep()) is { } problem)
                 return ($"candies[{i}]", problem);
         for (var i = 0; i < level.Ropes.Count; i++)
             if (Add(level.Ropes[i].Position, 1, Vector3.Zero) is { } problem) return ($"ropes[{i}]", problem);
@@ -179,11 +179,11 @@ public static class LevelFileLoader
     }
 
     /// <summary>A row's repeat, its step, and where its last element lands: position + step × (repeat − 1).</summary>
-    private static (string Field, string Problem)? RowProblem(string field, Vector3 position, int repeat, Vector3? step, Vector3 defaultStep)
+    private static (string Field, string Problem)? RowProblem(string field, Vector3 position, int repeat, Vector3? step, Vector3 rowStep)
     {
         if (repeat is < 1 or > MaxRepeat) return (field + ".repeat", $"must be from 1 to {MaxRepeat}, not {repeat}");
         if (step is { } given && OffsetProblem(given) is { } stepProblem) return (field + ".step", stepProblem);
-        var last = position + (step ?? defaultStep) * (repeat - 1);
+        var last = position + rowStep * (repeat - 1);
         if (!Within(last, MaxCoordinate))
             return (field + ".repeat", $"the row's last element would stand at {Vector(last)} (position + step × (repeat − 1)), outside the playable world of ±{Number(MaxCoordinate)}");
         return null;

@@ -107,7 +107,7 @@ public sealed class ReplayKeeper(string replaysFolder, Log log)
         catch (ReplayException e)
         {
             if (_damagedReported.Add((path, File.GetLastWriteTimeUtc(path))))
-                log.Warning(e.Message + $" The next finished run of this level takes its place (this file is then kept as {Path.GetFileName(path)}{DamagedSuffix}).");
+                log.Warning(e.Message + $" The next finished run of this level takes its place (this file is then kept as {Path.GetFileName(FileEntry.AsideName(path, DamagedSuffix))}).");
             return null;
         }
     }
