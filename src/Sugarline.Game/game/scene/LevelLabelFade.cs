@@ -9,6 +9,7 @@ using Sugarline.Engine;
 /// Until the run starts the label stands over the middle of the view, across the track from where it was authored, so
 /// a narrow window does not cut "LEVEL 12" at its right edge; once the run is under way it stays where it stood.
 /// </summary>
+[VisualOnly]
 public sealed class LevelLabelFade : Component
 {
     /// <summary>Distance along the track before the label at which it starts to go, world units.</summary>

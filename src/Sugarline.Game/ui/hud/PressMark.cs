@@ -6,6 +6,7 @@ using Sugarline.Engine;
 /// dot stays under a held finger, so a player sees the press was taken before the bump has risen (and sees where it
 /// went when it raised nothing that moved the ball). Nothing shows outside a run or while the game's time stands still.
 /// </summary>
+[VisualOnly]
 public sealed class PressMark : Component
 {
     public const float RingSeconds = 0.35f;
