@@ -30,6 +30,9 @@ public sealed class GameSession
 
     private readonly Task<ConfigScriptable>? _config;
 
+    /// <summary>The configuration and its levels, read once for the session (waits for the read); null for the demo.</summary>
+    public ConfigScriptable? Config => _config?.GetAwaiter().GetResult();
+
     public LaunchOptions Options { get; }
     public string DataFolder { get; }
     public Log Log { get; }
@@ -206,7 +209,7 @@ public sealed class GameSession
             return;
         }
         // A replay being played is not recorded again (nor does it send analytics); every other session keeps its runs.
-        var config = _config?.GetAwaiter().GetResult();
+        var config = Config;
         if (config != null) NoLevel = NothingToPlay(config);
         if (Replay != null)
         {

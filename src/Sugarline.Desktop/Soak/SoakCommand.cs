@@ -39,7 +39,9 @@ public static class SoakCommand
         Out($"soak: {levels} levels, seed {options.Seed ?? 1}, data folder {session.DataFolder}" + (fault.Kind == SoakFaultKind.None ? "" : $", fault {options.Fault}"));
 
         // With no level to play, no level would ever end: the soak would run on for ever.
-        if (GameSession.NothingToPlay(ConfigLoader.Load(session.ContentFolder, new Log())) is { } why)
+        // The session's configuration, read once: the soak's scene is built from it too.
+        var config = session.Config ?? ConfigLoader.Load(session.ContentFolder, session.Log);
+        if (GameSession.NothingToPlay(config) is { } why)
         {
             session.Log.FlushRepeats(); // held-back lines first: the reason stays the last line
             Console.Error.WriteLine($"sugarline: {why}");
@@ -58,7 +60,7 @@ public static class SoakCommand
             // As a session populates its scene: each run's replay is kept in the data folder (last.json, and each level's best).
             ReplayRecorder.Install(host.Scene, session.ReplayFolder, session.ContentFolder, options.StartImmediately);
             GameSession.InstallGhost(host.Scene, options, session.ReplayFolder, session.ContentFolder);
-            GameScene.Build(host.Scene, new GameSceneOptions { DataFolder = session.DataFolder, StartLevelIndex = options.Level });
+            GameScene.Build(host.Scene, new GameSceneOptions { Config = config, DataFolder = session.DataFolder, StartLevelIndex = options.Level });
             using var levelWatch = new SoakLevelWatch(host.Scene, options.LevelDigests ? LevelDigestLine : null);
             float runStart = 0f;
             bool sampleDue = false;
